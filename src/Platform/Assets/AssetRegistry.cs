@@ -1,0 +1,163 @@
+using System.Reflection;
+using System.Text.Json;
+using Platform.Scene;
+
+namespace Platform.Assets;
+
+/// <summary>
+/// The game's data assets. Files are JSON objects naming their class in "$type"; the rest are the
+/// asset's fields. Assets loaded at start-up are "loaded"; files under a resource folder are read only
+/// when someone asks for their type. A file that does not parse is logged and skipped.
+/// </summary>
+public sealed class AssetRegistry
+{
+    private readonly Engine m_Engine;
+    private readonly List<DataAsset> m_Loaded = [];
+    private readonly Dictionary<string, Type> m_Types = new(StringComparer.Ordinal);
+    private readonly List<string> m_ResourceFolders = [];
+    private List<DataAsset>? m_Resources;
+
+    internal AssetRegistry(Engine engine) => m_Engine = engine;
+
+    public IReadOnlyList<DataAsset> Loaded => m_Loaded;
+
+    public void RegisterType(Type type)
+    {
+        if (!typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type} is not a concrete data asset type.");
+        m_Types[type.Name] = type;
+        if (type.FullName != null) m_Types[type.FullName] = type;
+    }
+
+    public void RegisterTypesFrom(Assembly assembly)
+    {
+        foreach (var t in assembly.GetTypes())
+            if (typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters) RegisterType(t);
+    }
+
+    public T Register<T>(T asset, string? name = null) where T : DataAsset
+    {
+        if (name != null) asset.AssetName = name;
+        else if (asset.AssetName.Length == 0) asset.AssetName = asset.GetType().Name;
+        m_Loaded.Add(asset);
+        return asset;
+    }
+
+    public void Unregister(DataAsset asset) => m_Loaded.Remove(asset);
+
+    /// <summary>Adds a folder whose JSON files are read on demand by <see cref="LoadResources{T}"/>.</summary>
+    public void AddResourceFolder(string folder)
+    {
+        m_ResourceFolders.Add(folder);
+        m_Resources = null;
+    }
+
+    /// <summary>Loads every JSON file of a folder (recursively) as a loaded asset.</summary>
+    public int LoadFolder(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            m_Engine.Log.Error($"Data folder not found: {folder}");
+            return 0;
+        }
+        int count = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var asset = ReadFile(file);
+            if (asset == null) continue;
+            m_Loaded.Add(asset);
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Parses one asset from JSON text; logs and returns none when it cannot.</summary>
+    public DataAsset? Parse(string name, string json, string source = "")
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("$type", out var typeProp) || typeProp.ValueKind != JsonValueKind.String)
+            {
+                m_Engine.Log.Error($"Data asset '{name}'{source}: expected an object with a \"$type\".");
+                return null;
+            }
+            var typeName = typeProp.GetString()!;
+            if (!m_Types.TryGetValue(typeName, out var type))
+            {
+                m_Engine.Log.Error($"Data asset '{name}'{source}: unknown type '{typeName}'.");
+                return null;
+            }
+            var asset = (DataAsset)Activator.CreateInstance(type)!;
+            asset.AssetName = name;
+            FieldJson.Overwrite(asset, root);
+            return asset;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
+        {
+            m_Engine.Log.Error($"Data asset '{name}'{source} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public T? ParseAndRegister<T>(string name, string json) where T : DataAsset
+    {
+        if (Parse(name, json) is not T asset) return null;
+        m_Loaded.Add(asset);
+        return asset;
+    }
+
+    private DataAsset? ReadFile(string file)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Engine.Log.Error($"Data asset file '{file}' could not be read: {e.Message}");
+            return null;
+        }
+        return Parse(Path.GetFileNameWithoutExtension(file), json, $" ({file})");
+    }
+
+    /// <summary>Loaded assets of type <typeparamref name="T"/>, in load order.</summary>
+    public List<T> FindLoaded<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var a in m_Loaded)
+            if (a is T t) list.Add(t);
+        return list;
+    }
+
+    public T? Find<T>(string name) where T : class
+    {
+        foreach (var a in m_Loaded)
+            if (a is T t && a.AssetName == name) return t;
+        return null;
+    }
+
+    /// <summary>Assets of type <typeparamref name="T"/> from the resource folders under <paramref name="path"/> ("" = all).</summary>
+    public List<T> LoadResources<T>(string path) where T : class
+    {
+        if (m_Resources == null)
+        {
+            m_Resources = [];
+            foreach (var folder in m_ResourceFolders)
+            {
+                if (!Directory.Exists(folder)) continue;
+                foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                {
+                    var asset = ReadFile(file);
+                    if (asset != null) m_Resources.Add(asset);
+                }
+            }
+        }
+        var list = new List<T>();
+        foreach (var a in m_Resources)
+            if (a is T t && (path.Length == 0 || a.AssetName.StartsWith(path, StringComparison.Ordinal))) list.Add(t);
+        return list;
+    }
+}

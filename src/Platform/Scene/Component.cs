@@ -1,0 +1,66 @@
+namespace Platform.Scene;
+
+/// <summary>Lower numbers are created and updated first; components without it are 0.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class ExecutionOrderAttribute(int order) : Attribute
+{
+    public int Order { get; } = order;
+}
+
+/// <summary>Marks a private field as carried by data files (JSON), named as the field.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute;
+
+/// <summary>Keeps a public field out of data files.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class NonSerializedFieldAttribute : Attribute;
+
+/// <summary>A part of a scene object. Plain components have no life cycle; see <see cref="Behaviour"/>.</summary>
+public abstract class Component
+{
+    private GameObject? m_GameObject;
+
+    public GameObject GameObject => m_GameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => GameObject.Transform;
+    public string Tag => GameObject.Tag;
+    public string Name => m_GameObject?.Name ?? GetType().Name;
+
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True while the component exists and is not destroyed: the engine's "not none".</summary>
+    public static bool IsAlive(Component? c) => c != null && !c.IsDestroyed;
+
+    internal int ExecutionOrder { get; private set; }
+    internal bool AwakeCalled { get; set; }
+    internal bool DestroyQueued { get; set; }
+    internal bool InBuild { get; set; }
+
+    internal void Attach(GameObject go)
+    {
+        m_GameObject = go;
+        ExecutionOrder = TypeInfoCache.Get(GetType()).ExecutionOrder;
+    }
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>Destroys at the end of the frame (or after <paramref name="delaySeconds"/> of scaled time).</summary>
+    public static void Destroy(GameObject? target, float delaySeconds = 0f) => target?.Engine.Destroy(target, delaySeconds);
+    public static void Destroy(Component? target, float delaySeconds = 0f) => target?.GameObject.Engine.Destroy(target, delaySeconds);
+    public static void DestroyImmediate(GameObject? target) => target?.Engine.DestroyNow(target);
+    public static void DestroyImmediate(Component? target) => target?.GameObject.Engine.DestroyNow(target);
+
+    public static GameObject Instantiate(Template template, Transform? parent = null) => Engine.Require.Instantiate(template, parent);
+
+    public static GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Engine.Require.Instantiate(template, position, rotation, parent);
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}

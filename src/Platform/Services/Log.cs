@@ -1,0 +1,123 @@
+namespace Platform.Services;
+
+public enum LogLevel { Information, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime TimeUtc);
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>One log with pluggable sinks. Messages are written exactly as given.</summary>
+public sealed class Logger
+{
+    private ILogSink[] m_Sinks = [];
+
+    public void AddSink(ILogSink sink) => m_Sinks = [.. m_Sinks, sink];
+
+    public void RemoveSink(ILogSink sink) => m_Sinks = m_Sinks.Where(s => s != sink).ToArray();
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        foreach (var sink in m_Sinks)
+        {
+            try { sink.Write(entry); }
+            catch (Exception) { /* a broken sink must not take the game down */ }
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Information, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+}
+
+/// <summary>
+/// The log of the game that is currently running (see <see cref="Scene.Engine.Current"/>), or a
+/// process-wide fallback log when no game runs.
+/// </summary>
+public static class Log
+{
+    public static readonly Logger Fallback = CreateFallback();
+
+    public static Logger Current => Scene.Engine.Current?.Log ?? Fallback;
+
+    public static void Info(string message) => Current.Info(message);
+    public static void Warning(string message) => Current.Warning(message);
+    public static void Error(string message) => Current.Error(message);
+
+    private static Logger CreateFallback()
+    {
+        var logger = new Logger();
+        logger.AddSink(new ConsoleLogSink());
+        return logger;
+    }
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Information;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinimumLevel) return;
+        var writer = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
+        writer.WriteLine($"[{Prefix(entry.Level)}] {entry.Message}");
+    }
+
+    internal static string Prefix(LogLevel level) => level switch
+    {
+        LogLevel.Information => "info",
+        LogLevel.Warning => "warn",
+        _ => "error",
+    };
+}
+
+/// <summary>Appends lines to a file; opened lazily, so a read-only folder costs one failed attempt.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly string m_Path;
+    private StreamWriter? m_Writer;
+    private bool m_Failed;
+
+    public FileLogSink(string path) => m_Path = path;
+
+    public void Write(in LogEntry entry)
+    {
+        if (m_Failed) return;
+        try
+        {
+            if (m_Writer == null)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
+                m_Writer = new StreamWriter(new FileStream(m_Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            m_Writer.WriteLine($"{entry.TimeUtc:O} [{ConsoleLogSink.Prefix(entry.Level)}] {entry.Message}");
+        }
+        catch (Exception)
+        {
+            m_Failed = true;
+        }
+    }
+
+    public void Dispose() => m_Writer?.Dispose();
+}
+
+/// <summary>Keeps every line in memory, for tests.</summary>
+public sealed class CaptureLogSink : ILogSink
+{
+    private readonly List<LogEntry> m_Entries = [];
+
+    public IReadOnlyList<LogEntry> Entries => m_Entries;
+
+    public void Write(in LogEntry entry) => m_Entries.Add(entry);
+
+    public IEnumerable<string> Messages(LogLevel level) => m_Entries.Where(e => e.Level == level).Select(e => e.Message);
+
+    public bool Contains(LogLevel level, string message) => m_Entries.Any(e => e.Level == level && e.Message == message);
+
+    public int Count(LogLevel level, string message) => m_Entries.Count(e => e.Level == level && e.Message == message);
+
+    public void Clear() => m_Entries.Clear();
+}
