@@ -1,0 +1,91 @@
+using System.Numerics;
+using Platform.Assets;
+using Platform.Hosting;
+using Platform.Scene;
+using Platform.Services;
+
+namespace Platform.Tests.Assets;
+
+public enum Mood { Calm, Angry }
+
+[Serializable]
+public sealed class Stat
+{
+    public string Label = "";
+    public float Value;
+}
+
+public sealed class SampleAsset : DataAsset
+{
+    public int Count = 3;
+    public Mood Mood;
+    public Vector3 Offset;
+    public List<Stat> Stats = [];
+    [SerializeField] private float m_Hidden = 1.5f;
+    private float m_NotCarried = 7f;
+
+    public float Hidden => m_Hidden;
+    public float NotCarried => m_NotCarried;
+}
+
+public sealed class AssetRegistryTests : IDisposable
+{
+    private readonly HeadlessHost m_Host = new();
+
+    public AssetRegistryTests() => m_Host.Engine.Assets.RegisterType(typeof(SampleAsset));
+
+    public void Dispose() => m_Host.Dispose();
+
+    [Fact]
+    public void Json_carries_public_and_marked_private_fields_by_field_name()
+    {
+        var asset = m_Host.Engine.Assets.Parse("s", """
+            { "$type": "SampleAsset", "Count": 9, "Mood": "Angry", "Offset": {"x": 1, "y": 2.5, "z": -3},
+              "Stats": [{"Label": "dmg", "Value": 0.1}], "m_Hidden": 4.25, "m_NotCarried": 99 }
+            """) as SampleAsset;
+        Assert.NotNull(asset);
+        Assert.Equal((9, Mood.Angry, new Vector3(1, 2.5f, -3), 4.25f, 7f), (asset.Count, asset.Mood, asset.Offset, asset.Hidden, asset.NotCarried));
+        Assert.Equal(0.1f, asset.Stats.Single().Value);
+
+        var json = FieldJson.ToJson(asset);
+        Assert.Contains("\"m_Hidden\":4.25", json);
+        Assert.DoesNotContain("m_NotCarried", json);
+        Assert.DoesNotContain("AssetName", json);
+    }
+
+    [Fact]
+    public void Overwrite_keeps_fields_the_json_does_not_name_and_is_all_or_nothing()
+    {
+        var asset = new SampleAsset();
+        FieldJson.Overwrite(asset, """{"Mood": 1}""");
+        Assert.Equal((3, Mood.Angry), (asset.Count, asset.Mood));
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => FieldJson.Overwrite(asset, """{"Count": 5, "Mood": [1]}"""));
+        Assert.Equal(3, asset.Count);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{"Count": 1}""")]
+    [InlineData("""{"$type": "Nope"}""")]
+    [InlineData("""{"$type": "SampleAsset", "Count": "many"}""")]
+    [InlineData("""{"$type": "SampleAsset", "Count": 1""")]
+    public void Bad_asset_text_is_logged_and_skipped(string json)
+    {
+        Assert.Null(m_Host.Engine.Assets.Parse("bad", json));
+        Assert.Single(m_Host.LogCapture.Messages(LogLevel.Error), m => m.Contains("'bad'"));
+    }
+
+    [Fact]
+    public void Resources_load_on_demand_from_their_folder()
+    {
+        var dir = Path.Combine(m_Host.Engine.DataPath, "res");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "One.json"), """{"$type": "SampleAsset", "Count": 1}""");
+        File.WriteAllText(Path.Combine(dir, "Broken.json"), "{");
+        m_Host.Engine.Assets.AddResourceFolder(dir);
+        Assert.Empty(m_Host.Engine.Assets.FindLoaded<SampleAsset>());
+        var found = m_Host.Engine.Assets.LoadResources<SampleAsset>("");
+        Assert.Equal("One", found.Single().AssetName);
+        Assert.Single(m_Host.LogCapture.Messages(LogLevel.Error));
+    }
+}
