@@ -1,0 +1,534 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Platform.Scene;
+using Platform.Services;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// The game's key-value preference store: typed int, float and string values in one SQLite file.
+/// Every set is committed before it returns. All values are also held in memory, so reads never touch
+/// the disk and a store that cannot be written keeps working for the session.
+/// </summary>
+/// <remarks>
+/// Each value keeps its type: reading a key with another type's getter returns the default, and a set
+/// of another type replaces the value and its type. A damaged file is moved aside (never deleted) and
+/// the store starts empty. Write failures are logged once and never thrown; keys that could not be
+/// written are retried with the next set (and on dispose), in one transaction. Main thread only.
+/// </remarks>
+public sealed class PreferenceStore : IDisposable
+{
+    public const string DefaultFileName = "prefs.db";
+
+    private const int SchemaVersion = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private enum Kind : long { Int = 1, Float = 2, String = 3 }
+
+    // Floats are kept as their bits so that equality is exact (NaN, -0).
+    private readonly record struct Entry(Kind Kind, int Bits, string? Text);
+
+    private readonly Logger m_Log;
+    private readonly Dictionary<string, Entry> m_Values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_Dirty = new(StringComparer.Ordinal);
+    private SqliteConnection? m_Connection;
+    private SqliteCommand? m_Upsert;
+    private SqliteCommand? m_Delete;
+    private SqliteCommand? m_DeleteAll;
+    private SqliteParameter? m_UpsertKey;
+    private SqliteParameter? m_UpsertKind;
+    private SqliteParameter? m_UpsertValue;
+    private SqliteParameter? m_DeleteKey;
+    private string? m_UnsavedReason;
+    private bool m_ClearPending;
+    private bool m_WriteErrorLogged;
+    private long m_NextRetryTicks;
+    private bool m_Disposed;
+
+    public PreferenceStore(string folder, Logger log, string fileName = DefaultFileName)
+        : this(folder, log, fileName, forceReadOnly: false) { }
+
+    /// <param name="forceReadOnly">Open as a store whose file cannot be written (tests running as root, where permissions do not bite).</param>
+    internal PreferenceStore(string folder, Logger log, string fileName, bool forceReadOnly)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        m_Log = log;
+        FilePath = Path.GetFullPath(Path.Combine(folder, fileName));
+        Open(forceReadOnly);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>How long to wait after a failed write before the next set tries the disk again.</summary>
+    internal TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>The store of <paramref name="engine"/>, opened in its data folder on first use; the engine disposes it.</summary>
+    public static PreferenceStore For(Engine engine)
+    {
+        var store = engine.GetService<PreferenceStore>();
+        if (store == null)
+        {
+            store = new PreferenceStore(engine.DataPath, engine.Log);
+            engine.SetService(store);
+        }
+        return store;
+    }
+
+    // ---- reads ----
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, Kind.Int, out var e) ? e.Bits : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, Kind.Float, out var e) ? BitConverter.Int32BitsToSingle(e.Bits) : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, Kind.String, out var e) ? e.Text! : defaultValue;
+
+    public bool HasKey(string key)
+    {
+        ThrowIfUnusable(key);
+        return m_Values.ContainsKey(key);
+    }
+
+    private bool TryGet(string key, Kind kind, out Entry entry)
+    {
+        ThrowIfUnusable(key);
+        return m_Values.TryGetValue(key, out entry) && entry.Kind == kind;
+    }
+
+    // ---- writes ----
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, BitConverter.SingleToInt32Bits(value), null));
+
+    /// <summary>A null value is stored as the empty string.</summary>
+    public void SetString(string key, string? value) => Set(key, new Entry(Kind.String, 0, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        ThrowIfUnusable(key);
+        if (m_Values.Remove(key)) Persist(key);
+    }
+
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
+        m_Values.Clear();
+        if (m_Connection == null)
+        {
+            ReportUnsaved();
+            return;
+        }
+        m_Dirty.Clear();
+        m_ClearPending = true;
+        Flush(force: false);
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ThrowIfUnusable(key);
+        if (m_Values.TryGetValue(key, out var old) && old == entry)
+        {
+            // Progress setters often write what is already there: skip the disk.
+            if (HasPending) Flush(force: false);
+            return;
+        }
+        m_Values[key] = entry;
+        Persist(key);
+    }
+
+    private bool HasPending => m_ClearPending || m_Dirty.Count > 0;
+
+    private void Persist(string key)
+    {
+        if (m_Connection == null)
+        {
+            ReportUnsaved();
+            return;
+        }
+        m_Dirty.Add(key);
+        Flush(force: false);
+    }
+
+    /// <summary>Writes the pending keys (usually just the one set) in one transaction; on failure they stay pending.</summary>
+    private void Flush(bool force)
+    {
+        if (m_Connection == null || !HasPending) return;
+        if (!force && Environment.TickCount64 < m_NextRetryTicks) return;
+        bool single = !m_ClearPending && m_Dirty.Count == 1;
+        SqliteTransaction? tx = null;
+        try
+        {
+            if (single)
+            {
+                // Autocommit: one statement is one durable transaction.
+                foreach (var key in m_Dirty) WriteKey(key);
+            }
+            else
+            {
+                tx = m_Connection.BeginTransaction();
+                SetTransaction(tx);
+                if (m_ClearPending) m_DeleteAll!.ExecuteNonQuery();
+                foreach (var key in m_Dirty) WriteKey(key);
+                tx.Commit();
+            }
+            m_Dirty.Clear();
+            m_ClearPending = false;
+            if (m_WriteErrorLogged)
+            {
+                m_WriteErrorLogged = false;
+                m_Log.Info($"Preferences are being saved to {FilePath} again.");
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
+        {
+            m_NextRetryTicks = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+            if (!m_WriteErrorLogged)
+            {
+                m_WriteErrorLogged = true;
+                m_Log.Error($"Preferences could not be saved to {FilePath}: {Describe(ex)}. Changes are kept for this session and saving is retried.");
+            }
+        }
+        finally
+        {
+            if (tx != null)
+            {
+                SetTransaction(null);
+                try { tx.Dispose(); } catch (SqliteException) { /* rollback of a failed write */ }
+            }
+        }
+    }
+
+    private void WriteKey(string key)
+    {
+        if (!m_Values.TryGetValue(key, out var e))
+        {
+            m_DeleteKey!.Value = key;
+            m_Delete!.ExecuteNonQuery();
+            return;
+        }
+        m_UpsertKey!.Value = key;
+        m_UpsertKind!.Value = (long)e.Kind;
+        m_UpsertValue!.Value = e.Kind switch
+        {
+            Kind.Int => e.Bits,
+            // SQLite has no NaN: it is kept as NULL, and loading maps NULL back to NaN.
+            Kind.Float => float.IsNaN(BitConverter.Int32BitsToSingle(e.Bits)) ? DBNull.Value : (double)BitConverter.Int32BitsToSingle(e.Bits),
+            _ => e.Text!,
+        };
+        m_Upsert!.ExecuteNonQuery();
+    }
+
+    private void SetTransaction(SqliteTransaction? tx)
+    {
+        m_Upsert!.Transaction = tx;
+        m_Delete!.Transaction = tx;
+        m_DeleteAll!.Transaction = tx;
+    }
+
+    private void ReportUnsaved()
+    {
+        if (m_WriteErrorLogged) return;
+        m_WriteErrorLogged = true;
+        m_Log.Error($"Preferences cannot be saved to {FilePath}: {m_UnsavedReason}. Changes are kept for this session only.");
+    }
+
+    private void ThrowIfUnusable(string key)
+    {
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+    }
+
+    // ---- opening ----
+
+    private void Open(bool forceReadOnly)
+    {
+        if (forceReadOnly)
+        {
+            m_UnsavedReason = "the store was opened read-only";
+            LoadReadOnly();
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_UnsavedReason = $"the folder cannot be created ({Describe(ex)})";
+            return;
+        }
+
+        try
+        {
+            OpenWritable();
+            return;
+        }
+        catch (Exception ex) when (IsDamage(ex))
+        {
+            CloseConnection();
+            m_Values.Clear();
+            RecoverFromDamage(Describe(ex));
+            return;
+        }
+        catch (Exception ex)
+        {
+            // Not damage (permissions, locks, I/O): keep the file as it is and read what we can.
+            CloseConnection();
+            m_Values.Clear();
+            m_UnsavedReason = Describe(ex);
+        }
+        LoadReadOnly();
+    }
+
+    private void RecoverFromDamage(string reason)
+    {
+        string? movedTo;
+        try
+        {
+            movedTo = MoveAside();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            m_UnsavedReason = "the file is damaged and could not be moved aside";
+            m_WriteErrorLogged = true;
+            m_Log.Error($"Preference store {FilePath} is damaged ({reason}) and could not be moved aside ({Describe(ex)}); using default values, changes will not be saved.");
+            return;
+        }
+        m_Log.Error($"Preference store {FilePath} is damaged ({reason}); moved it to {Path.GetFileName(movedTo)} and started with default values.");
+        try
+        {
+            OpenWritable();
+        }
+        catch (Exception ex)
+        {
+            CloseConnection();
+            m_Values.Clear();
+            m_UnsavedReason = Describe(ex);
+        }
+    }
+
+    private void OpenWritable()
+    {
+        // Check an existing file through a read-only connection first: a writable one would change it
+        // (journal mode, folding its log in on close) before we know it is ours, and a damaged file
+        // should be moved aside exactly as found.
+        bool loaded = false;
+        if (File.Exists(FilePath))
+        {
+            try
+            {
+                using var reader = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadOnly));
+                reader.Open();
+                CheckIntegrity(reader);
+                if (CheckSchema(reader)) Load(reader);
+                loaded = true;
+            }
+            catch (SqliteException ex) when (!IsDamage(ex))
+            {
+                // Reading alone was not enough (a log only a writer may recover): the writer checks below.
+                m_Values.Clear();
+            }
+        }
+
+        var conn = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
+        m_Connection = conn;
+        conn.Open();
+        if (!loaded) CheckIntegrity(conn);
+        bool exists = CheckSchema(conn);
+        // WAL: a commit is one append to the log, and a crash mid-write never damages the main file.
+        // synchronous=NORMAL with WAL: a committed set survives the process being killed (it is in the
+        // OS's file cache); only a power cut can drop the last few sets, and never corrupts the file.
+        // FULL would add an fsync to every set, on the main thread, for every progress change.
+        Execute(conn, "PRAGMA journal_mode=WAL;");
+        Execute(conn, "PRAGMA synchronous=NORMAL;");
+        if (!exists)
+        {
+            Execute(conn, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);");
+            Execute(conn, $"PRAGMA user_version={SchemaVersion};");
+        }
+        if (!loaded) Load(conn);
+
+        m_Upsert = conn.CreateCommand();
+        m_Upsert.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+                               "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
+        m_UpsertKey = m_Upsert.Parameters.AddWithValue("$key", "");
+        m_UpsertKind = m_Upsert.Parameters.AddWithValue("$type", 0L);
+        // No declared type: the value binds as what it is (integer, real or text).
+        m_UpsertValue = m_Upsert.Parameters.AddWithValue("$value", 0L);
+        m_Delete = conn.CreateCommand();
+        m_Delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
+        m_DeleteKey = m_Delete.Parameters.AddWithValue("$key", "");
+        m_DeleteAll = conn.CreateCommand();
+        m_DeleteAll.CommandText = "DELETE FROM prefs;";
+        m_Upsert.Prepare();
+        m_Delete.Prepare();
+        m_DeleteAll.Prepare();
+    }
+
+    /// <summary>Reads the values of a file we may not write; a WAL file in a read-only folder needs the immutable open.</summary>
+    private void LoadReadOnly()
+    {
+        if (!File.Exists(FilePath)) return;
+        string[] sources = [FilePath, new Uri(FilePath).AbsoluteUri + "?immutable=1"];
+        foreach (var source in sources)
+        {
+            try
+            {
+                using var conn = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
+                conn.Open();
+                CheckIntegrity(conn);
+                if (CheckSchema(conn)) Load(conn);
+                return;
+            }
+            catch (Exception ex) when (IsDamage(ex))
+            {
+                m_Values.Clear();
+                m_WriteErrorLogged = true;
+                m_Log.Error($"Preference store {FilePath} is damaged ({Describe(ex)}) and cannot be moved aside; using default values, changes will not be saved.");
+                return;
+            }
+            catch (Exception)
+            {
+                // Whatever stops reading (locks, permissions, a missing native library) must not stop the game.
+                m_Values.Clear();
+            }
+        }
+    }
+
+    private static string ConnectionString(string source, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    {
+        DataSource = source,
+        Mode = mode,
+        // Closing must release the file, so a damaged one can be moved and tests can clean up.
+        Pooling = false,
+        // Seconds to wait for another instance's write lock before the set counts as failed.
+        DefaultTimeout = 2,
+    }.ToString();
+
+    private static void CheckIntegrity(SqliteConnection conn)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check;";
+        var result = cmd.ExecuteScalar() as string;
+        if (result != "ok") throw new InvalidDataException($"integrity check failed: {result}");
+    }
+
+    /// <summary>True when the file holds our table, false when it is empty; throws when it is something else.</summary>
+    private static bool CheckSchema(SqliteConnection conn)
+    {
+        var tables = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table';";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+        long version;
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA user_version;";
+            version = (long)cmd.ExecuteScalar()!;
+        }
+        if (tables.Count == 0 && version == 0) return false;
+        if (version != SchemaVersion || !tables.Contains("prefs"))
+            throw new InvalidDataException($"not a preference store (schema version {version})");
+
+        var columns = new List<string>();
+        using (var cmd = conn.CreateCommand())
+        {
+            cmd.CommandText = "SELECT name FROM pragma_table_info('prefs') ORDER BY cid;";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(0));
+        }
+        if (!columns.SequenceEqual(["key", "type", "value"]))
+            throw new InvalidDataException("not a preference store (unexpected columns)");
+        return true;
+    }
+
+    private void Load(SqliteConnection conn)
+    {
+        int skipped = 0;
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT key, type, value FROM prefs;";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1))
+            {
+                skipped++;
+                continue;
+            }
+            var key = reader.GetString(0);
+            var value = reader.GetValue(2);
+            Entry? entry = (Kind)reader.GetInt64(1) switch
+            {
+                Kind.Int when value is long l && l is >= int.MinValue and <= int.MaxValue => new Entry(Kind.Int, (int)l, null),
+                Kind.Float when value is double d => new Entry(Kind.Float, BitConverter.SingleToInt32Bits((float)d), null),
+                Kind.Float when value is DBNull => new Entry(Kind.Float, BitConverter.SingleToInt32Bits(float.NaN), null),
+                Kind.String when value is string s => new Entry(Kind.String, 0, s),
+                _ => null,
+            };
+            if (entry == null) skipped++;
+            else m_Values[key] = entry.Value;
+        }
+        if (skipped > 0) m_Log.Warning($"Preference store {FilePath}: ignored {skipped} unreadable entries.");
+    }
+
+    /// <summary>Renames the file (and its WAL companions) to "&lt;name&gt;.damaged-&lt;UTC time&gt;"; returns the new path.</summary>
+    private string MoveAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.damaged-{stamp}";
+        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
+            target = $"{FilePath}.damaged-{stamp}-{n}";
+        File.Move(FilePath, target);
+        // A stale log left beside a fresh file would be replayed into it: move it too (or, failing that, delete it).
+        foreach (var suffix in (string[])["-wal", "-shm"])
+        {
+            var companion = FilePath + suffix;
+            if (!File.Exists(companion)) continue;
+            try { File.Move(companion, target + suffix); }
+            catch (IOException) { File.Delete(companion); }
+        }
+        return target;
+    }
+
+    private static bool IsDamage(Exception ex) =>
+        ex is InvalidDataException ||
+        ex is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    private static string Describe(Exception ex) => ex.Message.TrimEnd('.', ' ');
+
+    private static void Execute(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>Runs raw SQL on the open connection (tests: to simulate a full disk).</summary>
+    internal void ExecuteForTest(string sql) => Execute(m_Connection!, sql);
+
+    private void CloseConnection()
+    {
+        m_Upsert?.Dispose();
+        m_Delete?.Dispose();
+        m_DeleteAll?.Dispose();
+        m_Upsert = m_Delete = m_DeleteAll = null;
+        m_Connection?.Dispose();
+        m_Connection = null;
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        Flush(force: true);
+        CloseConnection();
+        m_Disposed = true;
+    }
+}

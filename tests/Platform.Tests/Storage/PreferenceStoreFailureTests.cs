@@ -1,0 +1,194 @@
+using System.Runtime.Versioning;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+using Platform.Services;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+public sealed class PreferenceStoreFailureTests : IDisposable
+{
+    private readonly TempFolder m_Folder = new();
+    private readonly CaptureLogSink m_Capture = new();
+    private readonly Logger m_Log = new();
+
+    public PreferenceStoreFailureTests() => m_Log.AddSink(m_Capture);
+
+    public void Dispose() => m_Folder.Dispose();
+
+    private string StorePath => m_Folder.File(PreferenceStore.DefaultFileName);
+
+    private List<LogEntry> Errors => m_Capture.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+
+    /// <summary>A real store with enough rows to span many pages.</summary>
+    private void WriteBigStore()
+    {
+        using var store = new PreferenceStore(m_Folder.Path, m_Log);
+        for (int i = 0; i < 300; i++) store.SetString($"key{i}", new string((char)('a' + i % 26), 300));
+    }
+
+    private void MakeDamagedFile(string kind)
+    {
+        switch (kind)
+        {
+            case "garbage":
+                File.WriteAllBytes(StorePath, Enumerable.Range(0, 5000).Select(i => (byte)(i * 37 + 11)).ToArray());
+                break;
+            case "bad header with a log":
+                // What a crash leaves (file plus its write-ahead log), then the file's header overwritten.
+                WriteBigStore();
+                using (var live = new PreferenceStore(m_Folder.Path, m_Log))
+                {
+                    live.SetInt("key0", 1);
+                    File.Copy(StorePath, StorePath + ".image");
+                    File.Copy(StorePath + "-wal", StorePath + ".image-wal");
+                }
+                File.Move(StorePath + ".image", StorePath, true);
+                File.Move(StorePath + ".image-wal", StorePath + "-wal", true);
+                using (var f = new FileStream(StorePath, FileMode.Open)) f.Write(new byte[16]);
+                break;
+            case "truncated":
+                WriteBigStore();
+                using (var f = new FileStream(StorePath, FileMode.Open)) f.SetLength(f.Length / 2);
+                break;
+            case "truncated header":
+                WriteBigStore();
+                using (var f = new FileStream(StorePath, FileMode.Open)) f.SetLength(60);
+                break;
+            case "wrong schema":
+                using (var conn = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+                {
+                    conn.Open();
+                    using var cmd = conn.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('x', 1);";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("bad header with a log")]
+    [InlineData("truncated")]
+    [InlineData("truncated header")]
+    [InlineData("wrong schema")]
+    public void A_damaged_file_is_moved_aside_with_one_error_and_the_store_starts_empty(string kind)
+    {
+        MakeDamagedFile(kind);
+        var damagedBytes = File.ReadAllBytes(StorePath);
+        m_Capture.Clear();
+
+        using (var store = new PreferenceStore(m_Folder.Path, m_Log))
+        {
+            var error = Assert.Single(Errors);
+            Assert.Contains("damaged", error.Message);
+            Assert.False(store.HasKey("key0"));
+            Assert.Equal(-1, store.GetInt("CurrentLevel", -1));
+            store.SetInt("CurrentLevel", 3);
+        }
+
+        var moved = Directory.GetFiles(m_Folder.Path, "prefs.db.damaged-*").Select(Path.GetFileName).ToList();
+        var main = Assert.Single(moved, n => !n!.EndsWith("-wal") && !n.EndsWith("-shm"));
+        Assert.Matches(new Regex(@"^prefs\.db\.damaged-\d{8}T\d{6}Z$"), main);
+        Assert.Equal(damagedBytes, File.ReadAllBytes(m_Folder.File(main!)));
+        if (kind == "bad header with a log") Assert.Contains(main + "-wal", moved);
+
+        // The fresh file works and keeps what was set after the damage.
+        using var reopened = new PreferenceStore(m_Folder.Path, m_Log);
+        Assert.Equal(3, reopened.GetInt("CurrentLevel"));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_read_only_store_reads_its_values_keeps_new_ones_for_the_session_and_logs_one_error()
+    {
+        using (var seed = new PreferenceStore(m_Folder.Path, m_Log)) seed.SetInt("CurrentLevel", 5);
+
+        // Root ignores file permissions, so open as a store whose file refuses writes.
+        using (var store = new PreferenceStore(m_Folder.Path, m_Log, PreferenceStore.DefaultFileName, forceReadOnly: true))
+            CheckReadOnlySession(store);
+
+        using var reopened = new PreferenceStore(m_Folder.Path, m_Log);
+        Assert.Equal(5, reopened.GetInt("CurrentLevel"));
+        Assert.False(reopened.HasKey("TutorialNumber"));
+    }
+
+    [NotRootFact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_store_in_a_read_only_folder_behaves_the_same()
+    {
+        using (var seed = new PreferenceStore(m_Folder.Path, m_Log)) seed.SetInt("CurrentLevel", 5);
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead);
+        File.SetUnixFileMode(m_Folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+
+        using (var store = new PreferenceStore(m_Folder.Path, m_Log))
+            CheckReadOnlySession(store);
+
+        File.SetUnixFileMode(m_Folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        using var reopened = new PreferenceStore(m_Folder.Path, m_Log);
+        Assert.Equal(5, reopened.GetInt("CurrentLevel"));
+    }
+
+    private void CheckReadOnlySession(PreferenceStore store)
+    {
+        Assert.Equal(5, store.GetInt("CurrentLevel"));
+        store.SetInt("CurrentLevel", 6);
+        store.SetString("TutorialNumber", "Finished");
+        store.DeleteKey("CurrentLevel");
+        store.SetInt("CurrentLevel", 7);
+        store.DeleteAll();
+        store.SetFloat("ResourceAmountCoins", 3f);
+        Assert.Equal(3f, store.GetFloat("ResourceAmountCoins"));
+        Assert.False(store.HasKey("CurrentLevel"));
+        var error = Assert.Single(Errors);
+        Assert.Contains(StorePath, error.Message);
+    }
+
+    [Fact]
+    public void Writes_refused_by_a_full_disk_are_kept_and_saved_once_space_returns()
+    {
+        using (var store = new PreferenceStore(m_Folder.Path, m_Log) { RetryInterval = TimeSpan.Zero })
+        {
+            store.SetInt("gone", 1);
+            store.SetInt("CurrentLevel", 1);
+            // The file may not grow past its current pages: any set needing a new page fails like a full disk.
+            store.ExecuteForTest("PRAGMA max_page_count = 1;");
+            var big = new string('x', 20_000);
+            store.SetString("big", big);
+            store.SetInt("CurrentLevel", 2);
+            store.DeleteKey("gone");
+            Assert.Equal(big, store.GetString("big"));
+            Assert.Equal(2, store.GetInt("CurrentLevel"));
+            var error = Assert.Single(Errors);
+            Assert.Contains("full", error.Message);
+
+            store.ExecuteForTest("PRAGMA max_page_count = 1000000;");
+            store.SetInt("HighScoreLevel", 2);
+            Assert.Contains(m_Capture.Entries, e => e.Level == LogLevel.Information && e.Message.Contains("again"));
+        }
+        using var reopened = new PreferenceStore(m_Folder.Path, m_Log);
+        Assert.Equal(20_000, reopened.GetString("big").Length);
+        Assert.Equal(2, reopened.GetInt("CurrentLevel"));
+        Assert.Equal(2, reopened.GetInt("HighScoreLevel"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void Pending_writes_are_saved_on_dispose()
+    {
+        using (var store = new PreferenceStore(m_Folder.Path, m_Log) { RetryInterval = TimeSpan.FromHours(1) })
+        {
+            store.SetInt("a", 1);
+            store.ExecuteForTest("PRAGMA max_page_count = 1;");
+            store.SetString("big", new string('y', 20_000));
+            store.ExecuteForTest("PRAGMA max_page_count = 1000000;");
+            store.SetInt("b", 2); // inside the retry interval: stays pending
+        }
+        using var reopened = new PreferenceStore(m_Folder.Path, m_Log);
+        Assert.Equal(20_000, reopened.GetString("big").Length);
+        Assert.Equal(2, reopened.GetInt("b"));
+    }
+}
