@@ -1,0 +1,59 @@
+/// <summary>The developer options of the desktop build.</summary>
+internal sealed class DesktopArguments
+{
+    public const string Usage =
+        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR]\n" +
+        "  --frames N         quit after N frames\n" +
+        "  --screenshot FILE  save the last frame as PNG before quitting\n" +
+        "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder";
+
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
+    public static DesktopArguments? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var result = new DesktopArguments();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                result.Help = true;
+                continue;
+            }
+            if (arg is not ("--frames" or "--screenshot" or "--data-dir"))
+            {
+                error = $"Unknown option '{arg}'.";
+                return null;
+            }
+            if (i + 1 >= args.Count || args[i + 1].Length == 0)
+            {
+                error = $"{arg} needs a value.";
+                return null;
+            }
+            string value = args[++i];
+            switch (arg)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{value}'.";
+                        return null;
+                    }
+                    result.Frames = n;
+                    break;
+                case "--screenshot":
+                    result.ScreenshotPath = value;
+                    break;
+                default:
+                    result.DataDir = value;
+                    break;
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,219 @@
+using Platform.Audio;
+using Platform.Scene;
+using Platform.Services;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Runs a game in a desktop window on the real clock: each frame polls input into the engine, ticks
+/// it with the frame's duration and draws. Owns the engine; set the game up on <see cref="Engine"/>
+/// before <see cref="Run"/>. Like the headless host, it makes its engine <see cref="Engine.Current"/>
+/// on the creating thread, so the game can be set up right after construction.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>raylib's own console chatter is kept to warnings and errors.</summary>
+    public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
+    /// <summary>Exit codes of <see cref="Run"/>.</summary>
+    public const int ExitOk = 0, ExitFailed = 1, ExitNoDisplay = 2;
+
+    private readonly DesktopHostOptions m_Options;
+    private readonly FileLogSink m_FileLog;
+    private readonly DesktopInput m_Input = new();
+    private bool m_Ran;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        m_Options = options;
+        Engine = new Engine(new EngineOptions
+        {
+            DataPath = options.DataPath,
+            RandomSeed = options.RandomSeed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        Engine.Log.AddSink(new ConsoleLogSink());
+        m_FileLog = new FileLogSink(Path.Combine(options.DataPath, "game.log"));
+        Engine.Log.AddSink(m_FileLog);
+        Engine.Current = Engine;
+        try
+        {
+            Directory.CreateDirectory(options.DataPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"The data folder '{options.DataPath}' cannot be created: {e.Message}");
+        }
+    }
+
+    public Engine Engine { get; }
+
+    public Func<string>? StatusText
+    {
+        get => m_Options.StatusText;
+        set => m_Options.StatusText = value;
+    }
+
+    /// <summary>
+    /// Checks for a usable display; when there is none, prints one line saying so to stderr and
+    /// returns false. Opening a window without one would crash the process.
+    /// </summary>
+    public static bool EnsureDisplay()
+    {
+        if (DisplayCheck.IsAvailable(out var problem)) return true;
+        Console.Error.WriteLine($"No display available: {problem}; run under xvfb-run (e.g. xvfb-run -a dotnet run --project src/Game.Desktop) or from a desktop session.");
+        return false;
+    }
+
+    /// <summary>Opens the window and runs until it is closed or the frame limit is reached; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (m_Ran) throw new InvalidOperationException("A desktop host runs once.");
+        m_Ran = true;
+        if (!EnsureDisplay()) return ExitNoDisplay;
+
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Engine.Log.Error("The window could not be opened (no OpenGL 3.3?).");
+            Engine.Dispose();
+            return ExitFailed;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+
+        RaylibAudioBackend? audio = OpenAudio();
+        HapticsService.For(Engine).Backend = new RaylibHapticsBackend();
+        var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile));
+
+        var previous = Engine.Current;
+        Engine.Current = Engine;
+        int exitCode = ExitOk;
+        try
+        {
+            exitCode = Loop(renderer);
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"The game stopped on an unexpected error: {e}");
+            exitCode = ExitFailed;
+        }
+        finally
+        {
+            Engine.Dispose(); // shutdown: quit handlers run and objects are destroyed
+            Engine.Current = previous == Engine ? null : previous;
+            audio?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    private RaylibAudioBackend? OpenAudio()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Engine.Log.Info("No audio device; the game runs silently.");
+            return null;
+        }
+        var backend = new RaylibAudioBackend(Engine.Log);
+        AudioService.For(Engine).Backend = backend;
+        return backend;
+    }
+
+    private int Loop(Renderer renderer)
+    {
+        int fps = -1;
+        int frames = 0;
+        int width = m_Options.Width, height = m_Options.Height;
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose();
+            bool lastFrame = closing || frames + 1 >= (m_Options.MaxFrames ?? int.MaxValue);
+            if (closing && m_Options.ScreenshotPath == null) break;
+
+            if (fps != Engine.TargetFrameRate)
+            {
+                fps = Engine.TargetFrameRate;
+                Raylib.SetTargetFPS(fps);
+            }
+
+            // A minimised window reports 0×0: keep the last real size.
+            if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+            {
+                width = Raylib.GetScreenWidth();
+                height = Raylib.GetScreenHeight();
+            }
+            Engine.ScreenWidth = width;
+            Engine.ScreenHeight = height;
+
+            // The window closing is not a frame of the game: just draw once more for the screenshot.
+            if (!closing)
+            {
+                m_Input.Poll(Engine.Input, height);
+                Engine.Tick(Raylib.GetFrameTime());
+                frames++;
+            }
+
+            Raylib.BeginDrawing();
+            renderer.DrawFrame(width, height, m_Options.Title, Status());
+            bool saved = !lastFrame || m_Options.ScreenshotPath == null || SaveScreenshot(m_Options.ScreenshotPath);
+            Raylib.EndDrawing();
+
+            if (!saved) return ExitFailed;
+            if (lastFrame) return ExitOk;
+        }
+        return ExitOk;
+    }
+
+    private string Status()
+    {
+        if (m_Options.StatusText == null) return "";
+        try
+        {
+            return m_Options.StatusText();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Error($"The status text failed: {e.Message}");
+            m_Options.StatusText = null;
+            return "";
+        }
+    }
+
+    /// <summary>Saves what has been drawn so far this frame.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Engine.Log.Error($"The screenshot '{path}' cannot be written: {e.Message}");
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive(); // or the last batched draws are missing from the image
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Engine.Log.Info($"Screenshot saved to {path}");
+        else Engine.Log.Error($"The screenshot '{path}' could not be written.");
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        Engine.Log.RemoveSink(m_FileLog);
+        m_FileLog.Dispose();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Platform.Desktop;
+
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Game";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+
+    /// <summary>The game's data folder (progress, <c>game.log</c>); created when missing.</summary>
+    public required string DataPath { get; init; }
+
+    public int RandomSeed { get; init; } = Environment.TickCount;
+
+    /// <summary>Quit after this many frames (developer option); none runs until the window closes.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Save the last frame here as PNG before quitting (developer option).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The line shown under the title (the game's current state).</summary>
+    public Func<string>? StatusText { get; set; }
+
+    /// <summary>The UI font, relative to the application folder.</summary>
+    public string FontFile { get; init; } = Path.Combine("Fonts", "DejaVuSans-Bold.ttf");
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Platform.Services;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Draws a frame between the host's BeginDrawing and EndDrawing: first the world, then the screen
+/// overlay (UI). The world is only a painted backdrop so far; the 3D view through the game camera
+/// and the UI canvas slot into <see cref="DrawWorld"/> and <see cref="DrawOverlay"/>.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    /// <summary>UI sizes are given for this screen height and scaled to the window.</summary>
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Glyphs are rasterised at this size; larger text is scaled up from it.</summary>
+    private const int FontBaseSize = 96;
+
+    private static readonly Color SkyTop = new(58, 123, 213, 255);
+    private static readonly Color SkyHorizon = new(176, 221, 250, 255);
+    private static readonly Color GroundNear = new(58, 122, 52, 255);
+    private static readonly Color GroundFar = new(112, 178, 86, 255);
+    private static readonly Color Road = new(150, 140, 128, 255);
+    private static readonly Color RoadEdge = new(96, 84, 72, 255);
+    private static readonly Color Stripe = new(240, 232, 210, 255);
+    private static readonly Color Sun = new(255, 236, 160, 255);
+    private static readonly Color TextFill = new(255, 255, 255, 255);
+    private static readonly Color TextOutline = new(30, 40, 70, 255);
+
+    private Font m_Font;
+    private bool m_OwnsFont;
+
+    /// <summary>Loads the UI font; call after the window is open. A missing or broken file falls back to raylib's built-in font.</summary>
+    public Renderer(Logger log, string fontPath)
+    {
+        if (File.Exists(fontPath))
+        {
+            // LoadFontEx takes only ASCII unless told: ask for Latin-1 too, for names with accents.
+            var codepoints = Enumerable.Range(32, 256 - 32).ToArray();
+            m_Font = Raylib.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
+            m_OwnsFont = Raylib.IsFontValid(m_Font) && m_Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        }
+        if (m_OwnsFont)
+        {
+            Raylib.SetTextureFilter(m_Font.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            log.Error($"The UI font '{fontPath}' could not be loaded; using the built-in font.");
+            m_Font = Raylib.GetFontDefault();
+        }
+    }
+
+    public void DrawFrame(int width, int height, string title, string status)
+    {
+        Raylib.ClearBackground(SkyTop);
+        DrawWorld(width, height);
+        DrawOverlay(width, height, title, status);
+    }
+
+    private static void DrawWorld(int w, int h)
+    {
+        int horizon = (int)(h * 0.46f);
+        Raylib.DrawRectangleGradientV(0, 0, w, horizon, SkyTop, SkyHorizon);
+        Raylib.DrawCircle((int)(w * 0.8f), (int)(horizon * 0.7f), h * 0.04f, Sun);
+        Raylib.DrawRectangleGradientV(0, horizon, w, h - horizon, GroundFar, GroundNear);
+
+        // A road running to the horizon.
+        float cx = w * 0.5f;
+        var farLeft = new Vector2(cx - w * 0.04f, horizon);
+        var farRight = new Vector2(cx + w * 0.04f, horizon);
+        var nearLeft = new Vector2(cx - w * 0.42f, h);
+        var nearRight = new Vector2(cx + w * 0.42f, h);
+        float edge = w * 0.025f;
+        Quad(farLeft - new Vector2(edge * 0.1f, 0), farRight + new Vector2(edge * 0.1f, 0),
+            nearRight + new Vector2(edge, 0), nearLeft - new Vector2(edge, 0), RoadEdge);
+        Quad(farLeft, farRight, nearRight, nearLeft, Road);
+
+        // Centre dashes, longer and wider as they come closer.
+        for (int i = 0; i < 8; i++)
+        {
+            float t0 = Depth(i * 2), t1 = Depth(i * 2 + 1);
+            float y0 = horizon + (h - horizon) * t0, y1 = horizon + (h - horizon) * t1;
+            float half0 = w * (0.003f + 0.012f * t0), half1 = w * (0.003f + 0.012f * t1);
+            Quad(new Vector2(cx - half0, y0), new Vector2(cx + half0, y0),
+                new Vector2(cx + half1, y1), new Vector2(cx - half1, y1), Stripe);
+        }
+    }
+
+    // Fraction of the ground height for dash boundary k, bunching up towards the horizon.
+    private static float Depth(int k) => MathF.Pow(k / 16f, 1.8f);
+
+    /// <summary>A convex quad given clockwise on screen (y down), as two triangles in raylib's order.</summary>
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        Raylib.DrawTriangle(a, d, c, color);
+        Raylib.DrawTriangle(a, c, b, color);
+    }
+
+    private void DrawOverlay(int w, int h, string title, string status)
+    {
+        float scale = h / ReferenceHeight;
+        DrawCentred(title, w * 0.5f, h * 0.12f, 130f * scale, 6f * scale);
+        DrawCentred(status, w * 0.5f, h * 0.12f + 170f * scale, 72f * scale, 4f * scale);
+    }
+
+    private void DrawCentred(string text, float centreX, float top, float size, float outline)
+    {
+        float spacing = size / 24f;
+        var extent = Raylib.MeasureTextEx(m_Font, text, size, spacing);
+        DrawOutlined(text, new Vector2(centreX - extent.X * 0.5f, top), size, spacing, MathF.Max(1f, outline));
+    }
+
+    /// <summary>Text with an outline: the outline colour drawn at eight offsets, then the text on top.</summary>
+    public void DrawOutlined(string text, Vector2 position, float size, float spacing, float outline)
+    {
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            for (int dy = -1; dy <= 1; dy++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                Raylib.DrawTextEx(m_Font, text, position + new Vector2(dx, dy) * outline, size, spacing, TextOutline);
+            }
+        }
+        Raylib.DrawTextEx(m_Font, text, position, size, spacing, TextFill);
+    }
+
+    public void Dispose()
+    {
+        if (!m_OwnsFont) return;
+        m_OwnsFont = false;
+        Raylib.UnloadFont(m_Font);
+    }
+}

@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Desktop;
+
+/// <summary>
+/// Runs the real desktop build as a child process. The window test needs a display (CI starts Xvfb);
+/// without one it reports that and passes without checking anything.
+/// </summary>
+public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
+{
+    private static readonly TimeSpan s_TimeLimit = TimeSpan.FromSeconds(90);
+    private readonly string m_Temp = Directory.CreateTempSubdirectory("desktop-smoke-").FullName;
+
+    [Fact]
+    public void Window_draws_a_frame_that_is_not_blank_and_exits_cleanly()
+    {
+        if (!DisplayUsable(out var why))
+        {
+            output.WriteLine($"Skipped: {why}.");
+            return;
+        }
+        string png = Path.Combine(m_Temp, "out.png");
+
+        var run = RunGame(["--frames", "120", "--screenshot", png, "--data-dir", m_Temp]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        Assert.True(File.Exists(png), "no screenshot written");
+        var (width, height, pixels) = PngPixels.Read(png);
+        Assert.Equal((540, 960), (width, height));
+        Assert.True(pixels.All(p => (p & 0xFF) == 0xFF), "a window capture should be opaque");
+        // The sky, ground, road and outlined text give hundreds of colours; a blank or failed frame gives one or two.
+        Assert.True(pixels.Distinct().Count() > 50, "the screenshot is (nearly) a flat colour");
+        // Top and bottom differ: something was drawn over the clear colour.
+        Assert.NotEqual(pixels[width / 2], pixels[(height - 1) * width + width / 2]);
+        Assert.True(File.Exists(Path.Combine(m_Temp, "game.log")), "no log file in the data folder");
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_2()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            output.WriteLine("Skipped: the display check is for Linux.");
+            return;
+        }
+
+        var run = RunGame(["--frames", "1", "--data-dir", m_Temp], noDisplay: true);
+
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("No display available:", lines[0]);
+        Assert.Contains("xvfb-run", lines[0]);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--screenshot")]
+    public void Bad_options_print_usage_and_exit_with_1(params string[] args)
+    {
+        var run = RunGame(args, noDisplay: true);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("Usage:", run.StdErr);
+    }
+
+    private (int ExitCode, string StdOut, string StdErr) RunGame(string[] args, bool noDisplay = false)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(GameDll());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (noDisplay)
+        {
+            start.Environment["DISPLAY"] = "";
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(s_TimeLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not exit within {s_TimeLimit.TotalSeconds} s.");
+        }
+        process.WaitForExit();
+        output.WriteLine(stdout.Result);
+        output.WriteLine(stderr.Result);
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+
+    /// <summary>The desktop build next to this one: same configuration and framework, found from the repository root.</summary>
+    private static string GameDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Runner.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        string dll = Path.Combine(root.FullName, "src", "Game.Desktop", "bin", configuration, framework, "Game.Desktop.dll");
+        Assert.True(File.Exists(dll), $"The desktop build is missing: {dll}");
+        return dll;
+    }
+
+    /// <summary>Checked here rather than through the game, so a wrong "no display" from the game fails the test.</summary>
+    private static bool DisplayUsable(out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            why = "DISPLAY is not set (run under xvfb-run)";
+            return false;
+        }
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0)
+            {
+                why = "the X display cannot be opened";
+                return false;
+            }
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (DllNotFoundException)
+        {
+            why = "libX11 is not installed";
+            return false;
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Temp, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
