@@ -1,22 +1,38 @@
 /// <summary>
-/// The composition root shared by every host: registers the game's data types, data files, templates
-/// and scenes on an engine. Hosts then load scene 0 (boot), which loads the game scene (1).
+/// The composition root shared by every host: registers the game's data types, data files and scenes
+/// on an engine. Hosts then load scene 0 (boot), which loads the game scene (1) when the SDK is ready.
 /// </summary>
 public static class GameBootstrap
 {
     public const int BootScene = 0;
     public const int GameScene = 1;
 
-    public static void Configure(Engine engine)
+    /// <summary>Where the designer data files are copied next to the game's assembly.</summary>
+    public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
+
+    public static void Configure(Engine engine, string? dataFolder = null)
     {
         engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
-        engine.Scenes.Register(BootScene, "Boot", _ => { });
-        engine.Scenes.Register(GameScene, "Game", _ => { });
+        engine.Assets.LoadFolder(dataFolder ?? DataFolder);
+        engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
+        engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }
 
     /// <summary>Loads the boot scene; the game goes on from there.</summary>
     public static void Start(Engine engine) => engine.Scenes.LoadSceneNow(BootScene);
 
-    /// <summary>A one-line status for hosts that draw nothing else yet (the current game state).</summary>
-    public static string StatusText(Engine engine) => engine.Scenes.ActiveScene?.Name ?? "(no scene)";
+    /// <summary>A one-line status for hosts (the current game state, or the scene while booting).</summary>
+    public static string StatusText(Engine engine)
+    {
+        var previous = Engine.Current;
+        Engine.Current = engine;
+        try
+        {
+            return GameManager.Existing is { } gm ? gm.GameState.ToString() : engine.Scenes.ActiveScene?.Name ?? "";
+        }
+        finally
+        {
+            Engine.Current = previous;
+        }
+    }
 }

@@ -28,6 +28,7 @@ public static class FieldJson
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
         };
         o.Converters.Add(new JsonStringEnumConverter());
+        o.Converters.Add(new CallbackReceiverConverterFactory());
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new Vector3Converter());
         o.Converters.Add(new QuaternionConverter());
@@ -68,6 +69,7 @@ public static class FieldJson
             values.Add((field, prop.Value.Deserialize(field.FieldType, Options)));
         }
         foreach (var (field, value) in values) field.SetValue(target, value);
+        if (target is ISerializationCallbackReceiver receiver) receiver.OnAfterDeserialize();
         if (target is DataAsset asset) asset.OnAfterLoad();
     }
 

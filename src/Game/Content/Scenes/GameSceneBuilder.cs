@@ -1,0 +1,36 @@
+using Platform.Audio;
+
+/// <summary>Scene 1: the managers, in the order their execution priorities give them.</summary>
+public static class GameSceneBuilder
+{
+    public static void Build(Engine engine)
+    {
+        var managers = new GameObject(engine, "Managers");
+
+        var loader = Child(engine, managers, "LevelLoader").AddComponent<LevelLoader>();
+
+        var gm = Child(engine, managers, "GameManager").AddComponent<GameManager>();
+        gm.initGameState = GameStates.Idle;
+        gm.LevelLoader = loader;
+
+        var init = Child(engine, managers, "DataManagerInitializer").AddComponent<DataManagerInitializer>();
+        init.gameData = engine.Assets.Find<GameData>("GameData");
+        init.resourceData = engine.Assets.Find<ResourcesData>("ResourcesData");
+
+        Child(engine, managers, "IOManager").AddComponent<IOManager>();
+        Child(engine, managers, "StorageManager").AddComponent<StorageManager>();
+        Child(engine, managers, "HapticManager").AddComponent<HapticManager>();
+
+        var soundObject = Child(engine, managers, "SoundManager");
+        var sound = soundObject.AddComponent<SoundManager>();
+        sound.MusicSource = soundObject.AddComponent<AudioSource>();
+        sound.OnValidate();
+    }
+
+    private static GameObject Child(Engine engine, GameObject parent, string name)
+    {
+        var go = new GameObject(engine, name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+}

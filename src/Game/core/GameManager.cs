@@ -1,0 +1,151 @@
+using Platform.Tweening;
+
+/// <summary>
+/// Owns the game state and the life of a level: start, complete, fail, pause, resume and the return to
+/// the menu, announced through class-wide events and reported to the publisher SDK.
+/// </summary>
+[ExecutionOrder(-100)]
+public class GameManager : Singleton<GameManager>
+{
+    public static event GameStateEvent OnGameStateChange = delegate { };
+    public static event GameEvent OnLevelLoaded = delegate { };
+    public static event GameEvent OnLevelComplete = delegate { };
+    public static event GameEvent OnLevelFailed = delegate { };
+    public static event GameEvent OnLevelStarted = delegate { };
+    public static event GameEvent OnLevelPaused = delegate { };
+    public static event GameEvent OnLevelResume = delegate { };
+    public static event GameEvent OnLevelRestart = delegate { };
+
+    public static bool isGamePause;
+
+    public GameStates initGameState = GameStates.Idle;
+    public LevelLoader? LevelLoader;
+
+    [NonSerializedField] public GameStates onPauseGameState;
+    [SerializeField] private GameStates m_GameState = GameStates.Idle;
+
+    // A level ends once: the chest's reward and a capsule, or two capsules in one step, must not
+    // complete it twice and skip a level.
+    private bool m_LevelRunning;
+
+    public GameStates GameState
+    {
+        get => m_GameState;
+        set
+        {
+            if (value == m_GameState) return;
+            m_GameState = value;
+            OnGameStateChange(value);
+        }
+    }
+
+    /// <summary>True between <see cref="StartLevel"/> and the level's completion or failure.</summary>
+    public bool IsLevelRunning => m_LevelRunning;
+
+    protected override void OnAwakeEvent()
+    {
+        isGamePause = false;
+        GameObject.Engine.TargetFrameRate = 60;
+        if (StorageManager.Instance.TutorialNumber != "Finished")
+        {
+            GameState = GameStates.Playing;
+            Tween.DelayedCall(0.1f, StartLevel, unscaled: true);
+        }
+        else
+        {
+            GameState = initGameState;
+        }
+        OnGameStateChange(GameState);
+    }
+
+    public void StartLevel()
+    {
+        GameState = GameStates.Playing;
+        m_LevelRunning = true;
+        LoadLevel(true);
+        OnLevelStarted();
+        PublisherSdk.For(GameObject.Engine).LevelStarted(LevelType.Regular, LevelNumber, "");
+    }
+
+    public void LoadLevel(bool i_Baking)
+    {
+        if (LevelLoader == null || LevelLoader.IsDestroyed) return;
+        int count = LevelConfig.Instance?.SavedLevels?.Levels?.PreparedLevels?.Length ?? 0;
+        int index;
+        if (LevelLoader.IsTesting)
+        {
+            index = LevelLoader.m_LevelIndex;
+        }
+        else if (count == 0)
+        {
+            Log.Error("No prepared levels: nothing to build.");
+            return;
+        }
+        else
+        {
+            index = DataManager.GetGameData().CurrentLevel % count;
+        }
+        LevelLoader.LoadLevel(index);
+        if (i_Baking) return;
+        GameState = GameStates.Idle;
+        OnLevelLoaded();
+    }
+
+    public void LevelCompleted()
+    {
+        if (!m_LevelRunning) return;
+        m_LevelRunning = false;
+        GameState = Player.Existing is { IsFinished: true } ? GameStates.Reward : GameStates.GameComplete;
+        Log.Info("LevelComplete");
+        OnLevelComplete();
+        PublisherSdk.For(GameObject.Engine).LevelCompleted(LevelType.Regular, LevelNumber, "");
+        var data = DataManager.GetGameData();
+        data.CurrentLevel = data.CurrentLevel + 1;
+        HapticManager.Haptic(HapticTypes.Success);
+    }
+
+    public void LevelFailed()
+    {
+        if (!m_LevelRunning) return;
+        m_LevelRunning = false;
+        GameState = GameStates.GameOver;
+        OnLevelFailed();
+        HapticManager.Haptic(HapticTypes.Failure);
+        PublisherSdk.For(GameObject.Engine).LevelFailed(LevelType.Regular, LevelNumber, "");
+    }
+
+    public void PauseTheGame()
+    {
+        // A second pause would remember Paused as the state to resume to and trap the game.
+        if (isGamePause) return;
+        isGamePause = true;
+        onPauseGameState = GameState;
+        GameState = GameStates.Paused;
+        OnLevelPaused();
+    }
+
+    public void ResumeTheGame()
+    {
+        if (!isGamePause) return;
+        isGamePause = false;
+        // A level that ended during the pause keeps its end state.
+        if (GameState == GameStates.Paused) GameState = onPauseGameState;
+        OnLevelResume();
+    }
+
+    public void ReloadGame()
+    {
+        GameState = initGameState;
+        OpenMenu();
+        OnLevelRestart();
+    }
+
+    public void OpenMenu()
+    {
+        GameState = GameStates.Idle;
+        HapticManager.Haptic(HapticTypes.Success);
+        if (LevelLoader != null && !LevelLoader.IsDestroyed) LevelLoader.ClearLevel();
+    }
+
+    private long LevelNumber => DataManager.GetGameData().CurrentLevel + 1L;
+}

@@ -1,0 +1,22 @@
+using Platform.Storage;
+
+/// <summary>The player's level progress; every instance reads the same preference keys.</summary>
+public sealed class GameData : DataAsset
+{
+    /// <summary>Levels completed so far (0 before the first win); the level shown is this + 1.</summary>
+    public int CurrentLevel
+    {
+        get => PlayerPrefs.GetInt("CurrentLevel", 0);
+        set
+        {
+            PlayerPrefs.SetInt("CurrentLevel", value);
+            if (HighScoreLevel < value) HighScoreLevel = value;
+        }
+    }
+
+    public int HighScoreLevel
+    {
+        get => PlayerPrefs.GetInt("HighScoreLevel", 0);
+        set => PlayerPrefs.SetInt("HighScoreLevel", value);
+    }
+}

@@ -1,0 +1,36 @@
+using Platform.Hosting;
+using Platform.Storage;
+
+namespace Game.Tests;
+
+/// <summary>Boots the real game on a headless host with a temp data folder.</summary>
+public sealed class GameHarness : IDisposable
+{
+    public GameHarness(Action<Engine>? beforeStart = null, float frameTime = 1f / 60f)
+    {
+        Host = new HeadlessHost(new HeadlessHostOptions { FrameTime = frameTime });
+        GameBootstrap.Configure(Engine);
+        beforeStart?.Invoke(Engine);
+    }
+
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public CaptureLogSink Log => Host.LogCapture;
+
+    /// <summary>Boots scene 0 and steps until the game scene's manager is up.</summary>
+    public GameManager Boot()
+    {
+        GameBootstrap.Start(Engine);
+        Assert.True(Host.RunUntil(() => GameManager.Existing != null, 10), "the game scene did not load");
+        return GameManager.Instance;
+    }
+
+    /// <summary>Marks the tutorial done so the game waits in the menu instead of starting a level.</summary>
+    public GameHarness AsReturningPlayer()
+    {
+        PlayerPrefs.SetString("TutorialNumber", "Finished");
+        return this;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
