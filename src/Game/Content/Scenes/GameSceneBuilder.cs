@@ -24,6 +24,7 @@ public static class GameSceneBuilder
         var soundObject = Child(engine, managers, "SoundManager");
         var sound = soundObject.AddComponent<SoundManager>();
         sound.MusicSource = soundObject.AddComponent<AudioSource>();
+        sound.SoundEffects = GameSounds.Build();
         sound.OnValidate();
     }
 
