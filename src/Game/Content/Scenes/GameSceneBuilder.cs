@@ -25,6 +25,15 @@ public static class GameSceneBuilder
         var sound = soundObject.AddComponent<SoundManager>();
         sound.MusicSource = soundObject.AddComponent<AudioSource>();
         sound.OnValidate();
+
+        AddEconomyAndWeapon(engine, managers);
+    }
+
+    // Currencies and the weapon's stats.
+    private static void AddEconomyAndWeapon(Engine engine, GameObject managers)
+    {
+        Child(engine, managers, "ResourcesManager").AddComponent<ResourcesManager>();
+        Child(engine, managers, "WeaponManager").AddComponent<WeaponManager>();
     }
 
     private static GameObject Child(Engine engine, GameObject parent, string name)
