@@ -26,6 +26,15 @@ public static class GameSceneBuilder
         sound.MusicSource = soundObject.AddComponent<AudioSource>();
         sound.SoundEffects = GameSounds.Build();
         sound.OnValidate();
+
+        AddEconomyAndWeapon(engine, managers);
+    }
+
+    // Currencies and the weapon's stats.
+    private static void AddEconomyAndWeapon(Engine engine, GameObject managers)
+    {
+        Child(engine, managers, "ResourcesManager").AddComponent<ResourcesManager>();
+        Child(engine, managers, "WeaponManager").AddComponent<WeaponManager>();
     }
 
     private static GameObject Child(Engine engine, GameObject parent, string name)
