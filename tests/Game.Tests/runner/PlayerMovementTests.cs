@@ -60,6 +60,23 @@ public sealed class PlayerMovementTests : IDisposable
         m_Game.Host.InputScript = null;
     }
 
+    [Fact]
+    public void The_rig_stands_at_the_track_start_with_a_blocky_body_in_its_holder()
+    {
+        Assert.Equal(Vector3.Zero, m_Rig.Transform.Position);
+        var body = m_Holder.Find(PlayerRigBuilder.BodyName)!;
+        Assert.Equal("Player", body.GameObject.Tag);
+        Assert.Equal(6, body.GameObject.GetComponentsInChildren<Platform.Rendering.MeshRenderer>().Length);
+        Assert.Same(m_Player, Player.Instance);
+
+        // The template copy is the one runner once the first is gone (a second would remove itself).
+        var track = m_Player.PlayerMovement.SplineFollower!.Spline!;
+        GameObject.DestroyImmediate(m_Rig);
+        var copy = m_Game.Engine.Instantiate(PlayerRigBuilder.Register(m_Game.Engine));
+        PlayerRigBuilder.Bind(copy, track);
+        Assert.Same(track, Player.Instance.PlayerMovement.SplineFollower!.Spline);
+    }
+
     [Theory]
     [InlineData(0, 10f)]
     [InlineData(1, 13f)]
