@@ -4,6 +4,10 @@
 /// </summary>
 public class WeaponManager : Singleton<WeaponManager>
 {
+    // The part tables live in the game configuration; a missing asset reads as empty tables.
+    private static UpgradeScriptable[] TopParts => GameConfig.Instance?.GameSettings.WeaponTopUpgrades ?? [];
+    private static UpgradeScriptable[] HandleParts => GameConfig.Instance?.GameSettings.WeaponHandleUpgrades ?? [];
+
     /// <summary>Slowest attack rate, in attacks per second, however far gates push the rate down.</summary>
     public const float MinAttacksPerSecond = 0.5f;
 
@@ -71,8 +75,8 @@ public class WeaponManager : Singleton<WeaponManager>
     {
         _TopLvlNo = i_TopLevel;
         _BottomLvlNo = i_BottomLevel;
-        _KnifeData = Part(WeaponPartTables.Top, i_TopLevel, "top");
-        _HandleData = Part(WeaponPartTables.Handle, i_BottomLevel, "handle");
+        _KnifeData = Part(TopParts, i_TopLevel, "top");
+        _HandleData = Part(HandleParts, i_BottomLevel, "handle");
     }
 
     public void ResetWeaponData()
@@ -85,8 +89,8 @@ public class WeaponManager : Singleton<WeaponManager>
     /// <summary>Big-gate level-up: both parts go to the level, each kept inside its table.</summary>
     public void OnWeaponLevelManualUpgrade(int i_TargetLevel)
     {
-        int top = Math.Clamp(i_TargetLevel, 0, Math.Max(WeaponPartTables.Top.Length - 1, 0));
-        int handle = Math.Clamp(i_TargetLevel, 0, Math.Max(WeaponPartTables.Handle.Length - 1, 0));
+        int top = Math.Clamp(i_TargetLevel, 0, Math.Max(TopParts.Length - 1, 0));
+        int handle = Math.Clamp(i_TargetLevel, 0, Math.Max(HandleParts.Length - 1, 0));
         SetWeaponType(top, handle);
     }
 

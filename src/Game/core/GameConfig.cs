@@ -13,10 +13,16 @@ public sealed class GameConfig : SingletonScriptableObject<GameConfig>
 [Serializable]
 public sealed class GameSettings
 {
-    // The block, weapon-part and reward-material tables join this record with their types.
+    // The block and reward-material tables join this record with their types.
 
     /// <summary>Price of the coin-upgrade button per button level; the last entry repeats for higher levels.</summary>
     public int[] CostToUpgrade = [];
+
+    /// <summary>Weapon-top parts, index = top level.</summary>
+    public UpgradeScriptable[] WeaponTopUpgrades = [];
+
+    /// <summary>Weapon-handle parts, index = handle level.</summary>
+    public UpgradeScriptable[] WeaponHandleUpgrades = [];
 }
 
 /// <summary>The runner character's tuning.</summary>

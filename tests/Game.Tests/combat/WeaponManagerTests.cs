@@ -19,7 +19,7 @@ public sealed class WeaponManagerTests : IDisposable
     // Five tops and three handles; the handle of level n adds n + 1 to every stat.
     private static void UseTables()
     {
-        var tables = WeaponPartTables.Instance!;
+        var tables = GameConfig.Instance!.GameSettings;
         tables.WeaponTopUpgrades = [Part(4, 1, 6), Part(6, 1.5f, 7), Part(8, 2, 8), Part(10, 2.5f, 9), Part(12, 3, 10)];
         tables.WeaponHandleUpgrades = [Part(1, 1, 1), Part(2, 2, 2), Part(3, 3, 3)];
         WeaponManager.Instance.SetWeaponType(0, 0);
@@ -28,7 +28,7 @@ public sealed class WeaponManagerTests : IDisposable
     [Fact]
     public void The_shipped_tables_cover_every_material_and_each_level_beats_the_last()
     {
-        var tables = WeaponPartTables.Instance!;
+        var tables = GameConfig.Instance!.GameSettings;
         int levels = Enum.GetValues<ePickAxeTypes>().Length;
         foreach (var table in new[] { tables.WeaponTopUpgrades, tables.WeaponHandleUpgrades })
         {
