@@ -89,6 +89,7 @@ public class LevelLoader : Singleton<LevelLoader>
         var elements = ElementHolders.GetComponentsInChildren<LevelElement>(true);
         var blocks = ElementHolders.GetComponentsInChildren<Block>(true);
         var pools = PoolManager.Instance;
+        if (pools == null) return; // shutting down
         foreach (var element in elements)
         {
             element.Transform.SetParent(pools.Transform, true);
@@ -104,6 +105,7 @@ public class LevelLoader : Singleton<LevelLoader>
     private void PlacePieces(PreparedLevel level, int slot)
     {
         var pools = PoolManager.Instance;
+        if (pools == null) return; // shutting down
         for (int i = 0; i < level.LevelBlocks.Count; i++)
         {
             var piece = level.LevelBlocks[i];

@@ -19,7 +19,9 @@ public sealed class Pool
     public Pool(Func<GameObject?> factory, int size)
     {
         func = factory;
-        for (int i = 0; i < size; i++) CreateNewObject(factory, free: true);
+        // A factory that makes nothing once will make nothing again: one failure is enough to log.
+        for (int i = 0; i < size; i++)
+            if (CreateNewObject(factory, free: true) == null) break;
     }
 
     /// <summary>The first free object in creation order, else a new one (recorded in use); none when nothing can be made.</summary>

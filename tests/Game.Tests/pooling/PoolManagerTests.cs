@@ -132,7 +132,7 @@ public sealed class PoolManagerTests : IDisposable
     public void A_definition_naming_no_template_gives_an_empty_pool_and_a_clear_error()
     {
         m_Pools.Prebake();
-        Assert.Equal(2, m_Game.Log.Count(LogLevel.Error, PoolManager.NoPrefabMessage));
+        Assert.Equal(1, m_Game.Log.Count(LogLevel.Error, PoolManager.NoPrefabMessage));
         Assert.Contains("No template named 'NoSuchTemplate' to pool.", m_Game.Log.Messages(LogLevel.Warning));
         Assert.Equal(0, m_Pools.AllPools[ePoolItem.Notification].Count);
         Assert.Null(m_Pools.SpawnObject(ePoolItem.Notification));
