@@ -175,19 +175,6 @@ public class PoolManager : Singleton<PoolManager>
             Log.Warning($"No template named '{prefab}' to pool.");
             return null;
         }
-        // One build around the copy: it is parked inactive before its components wake, so they first
-        // wake when it is spawned.
-        engine.BeginBuild();
-        try
-        {
-            var go = engine.Instantiate(template);
-            go.Transform.SetParent(root, true);
-            go.SetActive(false);
-            return go;
-        }
-        finally
-        {
-            engine.EndBuild();
-        }
+        return PooledCopy.Make(engine, template, root);
     }
 }

@@ -50,20 +50,8 @@ public class SimplePooling : Behaviour
             Log.Error("SimplePooling on '" + GameObject.Name + "' has no template to copy.");
             return null;
         }
-        var engine = GameObject.Engine;
-        // Parked inactive inside the build, so the copy's components first wake when it is spawned.
-        engine.BeginBuild();
-        try
-        {
-            var go = engine.Instantiate(prefab);
-            go.Transform.SetParent(Transform, true);
-            go.SetActive(false);
-            Pool.Add(go);
-            return go;
-        }
-        finally
-        {
-            engine.EndBuild();
-        }
+        var go = PooledCopy.Make(GameObject.Engine, prefab, Transform);
+        Pool.Add(go);
+        return go;
     }
 }
