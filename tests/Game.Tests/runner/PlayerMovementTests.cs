@@ -24,7 +24,9 @@ public sealed class PlayerMovementTests : IDisposable
         settings.PlatformLength = 3f;
         settings.HorizontalMovementSmoothness = 2f;
 
-        m_Rig = PlayerRigBuilder.Build(m_Game.Engine, StraightTrack());
+        // The game scene's own rig, moved onto a test track.
+        m_Rig = Player.Instance.GameObject;
+        PlayerRigBuilder.Bind(m_Rig, StraightTrack());
         m_Player = m_Rig.GetComponent<Player>()!;
         m_Holder = m_Rig.Transform.Find(PlayerRigBuilder.HolderName)!;
         // As after the level started: the runner waits for a tap.

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Splines;
 
 /// <summary>Scene 1: the managers, in the order their execution priorities give them.</summary>
 public static class GameSceneBuilder
@@ -7,7 +8,13 @@ public static class GameSceneBuilder
     {
         var managers = new GameObject(engine, "Managers");
 
-        var loader = Child(engine, managers, "LevelLoader").AddComponent<LevelLoader>();
+        var pools = Child(engine, managers, "PoolManager").AddComponent<PoolManager>();
+        pools.TypeLoad = PoolManager.SceneType.OnceLoad;
+        if (engine.Assets.Find<PoolItemsData>("PoolItems") is { } poolItems) pools.PoolItems = poolItems.PoolItems;
+
+        var loaderObject = Child(engine, managers, "LevelLoader");
+        var loader = loaderObject.AddComponent<LevelLoader>();
+        loader._SplineComputer = Child(engine, loaderObject, "TrackSpline").AddComponent<SplineComputer>();
 
         var gm = Child(engine, managers, "GameManager").AddComponent<GameManager>();
         gm.initGameState = GameStates.Idle;
@@ -28,6 +35,9 @@ public static class GameSceneBuilder
         sound.OnValidate();
 
         AddEconomyAndWeapon(engine, managers);
+
+        Child(engine, managers, "InputManager").AddComponent<InputManager>();
+        PlayerRigBuilder.Build(engine, loader._SplineComputer);
     }
 
     // Currencies and the weapon's stats.
