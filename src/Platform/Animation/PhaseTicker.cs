@@ -50,7 +50,7 @@ internal sealed class PhaseTicker<T> where T : class
         }
     }
 
-    private void Run()
+    internal void Run()
     {
         m_Ticking = true;
         try

@@ -175,3 +175,41 @@ public class AnimatorTests : IDisposable
 
     private static void Near(float expected, float actual) => Assert.True(MathF.Abs(expected - actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
+
+public class AnimatorAllocationTests : IDisposable
+{
+    private readonly HeadlessHost m_Host = new(new HeadlessHostOptions { FrameTime = 0.1f });
+
+    public void Dispose()
+    {
+        m_Host.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    [Fact]
+    public void Stepping_with_poses_events_and_triggers_allocates_nothing_once_warm()
+    {
+        var go = new GameObject("runner");
+        new GameObject("Body").Transform.SetParent(go.Transform);
+        go.AddComponent<EventLog>().OnHeard = _ => { };
+        var animator = go.AddComponent<Animator>();
+        var run = new AnimationClip("run", 0.3f, loop: true);
+        run.AddTrack("Body", TransformProperty.LocalRotation, (0f, Vector3.Zero), (0.3f, new Vector3(0, 360, 0)));
+        run.AddEvent(0.1f, "LeftStep");
+        animator.AddState("Run", run);
+        animator.AddState("Action", new AnimationClip("swing", 0.2f)).NextState = "";
+        animator.AddTransition("Action", "Action");
+        var log = go.GetComponent<EventLog>()!;
+        for (int i = 0; i < 5; i++) { animator.SetTrigger("Action"); animator.Evaluate(0.1f); animator.Evaluate(0.3f); animator.Evaluate(0.3f); }
+        log.Heard.Capacity = 1000;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            if (i % 5 == 0) animator.SetTrigger("Action");
+            animator.Evaluate(0.1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(log.Heard.Count > 5);
+    }
+}

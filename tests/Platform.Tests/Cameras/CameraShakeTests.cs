@@ -72,3 +72,33 @@ public class CameraShakeTests : CameraFixture
         }
     }
 }
+
+public class CameraAllocationTests : CameraFixture
+{
+    [Fact]
+    public void The_brain_allocates_nothing_per_frame_once_warm()
+    {
+        var target = new GameObject("target").Transform;
+        var a = NewCamera("a", Vector3.Zero, 1);
+        a.Body = new FramingTransposer { Damping = Vector3.One };
+        a.Follow = target;
+        a.Noise = new CameraNoise();
+        var b = NewCamera("b", Vector3.One);
+        b.LookAt = target;
+        var source = new GameObject("source").AddComponent<ImpulseSource>();
+        Brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 10f);
+        Host.RunFrames(3);
+        b.Priority = 2;
+        source.GenerateImpulse();
+        Host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            target.Position += Vector3.UnitZ;
+            Brain.ManualUpdate();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Brain.IsBlending);
+    }
+}
