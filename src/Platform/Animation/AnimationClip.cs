@@ -73,10 +73,13 @@ public sealed class AnimationClip
     public TransformTrack AddTrack(string path, TransformProperty property, params (float Time, Vector3 Value)[] keys) =>
         AddTrack(path, property, false, keys);
 
+    /// <summary>Adds an event, keeping <see cref="Events"/> in time order (the order events of one step are delivered in).</summary>
     public AnimationEvent AddEvent(float time, string functionName)
     {
         var e = new AnimationEvent(time, functionName);
-        Events.Add(e);
+        int at = Events.Count;
+        while (at > 0 && Events[at - 1].Time > time) at--;
+        Events.Insert(at, e);
         return e;
     }
 

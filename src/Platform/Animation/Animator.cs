@@ -12,12 +12,13 @@ namespace Platform.Animation;
 /// the triggers it used; a trigger nobody uses stays set until <see cref="ResetTrigger"/>); advances
 /// the play head by the frame's scaled time × <see cref="Speed"/> × the state's speed (unscaled with
 /// <see cref="UseUnscaledTime"/>), wrapping looping clips; sets the pose; delivers the events passed
-/// over, in clip order and once per pass (see <see cref="AnimationEvent"/>); and, when a clip that does
+/// over, once per pass in the order of the clip's event list (see <see cref="AnimationEvent"/>); and, when a clip that does
 /// not loop has ended, enters the state's <see cref="AnimatorState.NextState"/>.
 /// </para>
 /// <para>
+/// A clip that does not loop and has no next state holds its last pose without writing it again.
 /// Enabling the animator enters the default state (the first added unless <see cref="DefaultState"/>
-/// names another); disabling it clears its triggers. Parameters set while disabled are kept. A
+/// names another); disabling it clears its triggers (ones set while it is disabled wait for its next step). A
 /// state named by a transition or <see cref="Play"/> that does not exist, or a track whose path finds
 /// no node, logs a warning and is skipped.
 /// </para>
@@ -176,7 +177,8 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        if (advance == 0f && !m_PoseDue && m_EventsAfter >= 0f) return;
+        // Frozen, or a one-shot holding its last pose (left alone, so code may move the nodes now).
+        if (!m_PoseDue && (advance == 0f || (!clip.Loop && m_Time >= clip.Length))) return;
         m_PoseDue = false;
         float time = m_Time + advance;
         if (clip.Loop)

@@ -79,15 +79,22 @@ public sealed class VirtualCamera : Behaviour
         var t = Transform;
         var position = t.Position;
         var rotation = t.Rotation;
+        bool placed = false;
         var follow = Alive(Follow);
-        if (Body != null && follow != null) Body.Place(follow, deltaTime, previousValid, ref position, ref rotation);
+        if (Body != null && follow != null)
+        {
+            Body.Place(follow, deltaTime, previousValid, ref position, ref rotation);
+            placed = true;
+        }
         var lookAt = Alive(LookAt);
         if (lookAt != null)
         {
             var toTarget = lookAt.Position - position;
             if (toTarget.LengthSquared() > 1e-10f) rotation = Scene.Rotation.LookRotation(toTarget, Scene.Rotation.Up);
+            placed = true;
         }
-        t.SetPositionAndRotation(position, rotation);
+        // Only when moved: writing a parented camera's own pose back each frame would drift by rounding.
+        if (placed) t.SetPositionAndRotation(position, rotation);
 
         if (Offset != null) position += Vector3.Transform(Offset.Offset, rotation);
         Noise?.Apply(deltaTime, ref position, ref rotation);

@@ -38,8 +38,8 @@ public class AnimatorTests : IDisposable
         var animator = go.AddComponent<Animator>();
         animator.AddState("Idle", new AnimationClip("idle", 1f, loop: true));
         var run = new AnimationClip("run", 0.6f, loop: true);
-        run.AddEvent(0.1f, "LeftStep");
         run.AddEvent(0.4f, "RightStep");
+        run.AddEvent(0.1f, "LeftStep"); // kept in time order
         animator.AddState("Run", run);
         var swing = new AnimationClip("swing", 0.5f);
         swing.AddEvent(0.2f, "ExecuteAttack");
