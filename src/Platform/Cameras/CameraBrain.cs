@@ -66,7 +66,7 @@ public sealed class CameraBrain : Behaviour
         m_RemoveHandler = null;
     }
 
-    /// <summary>Picks, blends and places the view; the engine calls it once a frame after LateUpdate.</summary>
+    /// <summary>Picks, blends and places the view. The engine calls it once a frame after LateUpdate while the brain is enabled; call it yourself only for a disabled brain.</summary>
     public void ManualUpdate()
     {
         var engine = GameObject.Engine;
