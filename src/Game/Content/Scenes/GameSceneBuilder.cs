@@ -2,7 +2,7 @@ using Platform.Audio;
 using Platform.Splines;
 
 /// <summary>Scene 1: the managers, in the order their execution priorities give them.</summary>
-public static class GameSceneBuilder
+public static partial class GameSceneBuilder
 {
     public static void Build(Engine engine)
     {
