@@ -10,7 +10,10 @@ public static partial class GameSceneBuilder
 
         var pools = Child(engine, managers, "PoolManager").AddComponent<PoolManager>();
         pools.TypeLoad = PoolManager.SceneType.OnceLoad;
-        if (engine.Assets.Find<PoolItemsData>("PoolItems") is { } poolItems) pools.PoolItems = poolItems.PoolItems;
+        // Each area keeps its pooled items in its own file (PoolItems*.json); later files add to earlier ones.
+        foreach (var poolItems in engine.Assets.FindLoaded<PoolItemsData>())
+            foreach (var (id, definition) in poolItems.PoolItems)
+                pools.PoolItems[id] = definition;
 
         var loaderObject = Child(engine, managers, "LevelLoader");
         var loader = loaderObject.AddComponent<LevelLoader>();
