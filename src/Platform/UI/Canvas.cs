@@ -15,6 +15,7 @@ public sealed class Canvas : Behaviour
     private int m_SortingOrder;
     private bool m_Dirty = true;
     private int m_AppliedWidth = -1, m_AppliedHeight = -1;
+    private bool m_AppliedAsRoot;
 
     public RectTransform RectTransform
     {
@@ -84,12 +85,14 @@ public sealed class Canvas : Behaviour
     {
         var engine = GameObject.Engine;
         int w = engine.ScreenWidth, h = engine.ScreenHeight;
-        if (!m_Dirty && w == m_AppliedWidth && h == m_AppliedHeight) return false;
+        bool root = IsRootCanvas;
+        if (!m_Dirty && w == m_AppliedWidth && h == m_AppliedHeight && root == m_AppliedAsRoot) return false;
         if (w <= 0 || h <= 0) return false; // a minimised window: keep the last layout
         m_Dirty = false;
         m_AppliedWidth = w;
         m_AppliedHeight = h;
-        if (!IsRootCanvas) return false;
+        m_AppliedAsRoot = root;
+        if (!root) return false;
 
         var (area, scale) = Fit(w, h, GetComponent<CanvasScaler>());
         m_ScaleFactor = scale;

@@ -36,8 +36,9 @@ public static class ExecuteEvents
         try
         {
             // A copy: handlers may add or remove components.
-            foreach (var c in go.Components)
-                if (c is T) handlers.Add(c);
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T) handlers.Add(components[i]);
             foreach (var c in handlers)
             {
                 if (!IsLive(c)) continue;

@@ -36,25 +36,45 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => m_AnchorMin;
-        set => Relayout(() => m_AnchorMin = value);
+        set
+        {
+            var anchored = AnchoredPosition;
+            m_AnchorMin = value;
+            Relayout(anchored);
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => m_AnchorMax;
-        set => Relayout(() => m_AnchorMax = value);
+        set
+        {
+            var anchored = AnchoredPosition;
+            m_AnchorMax = value;
+            Relayout(anchored);
+        }
     }
 
     public Vector2 Pivot
     {
         get => m_Pivot;
-        set => Relayout(() => m_Pivot = value);
+        set
+        {
+            var anchored = AnchoredPosition;
+            m_Pivot = value;
+            Relayout(anchored);
+        }
     }
 
     public Vector2 SizeDelta
     {
         get => m_SizeDelta;
-        set => Relayout(() => m_SizeDelta = value);
+        set
+        {
+            var anchored = AnchoredPosition;
+            m_SizeDelta = value;
+            Relayout(anchored);
+        }
     }
 
     public Vector2 AnchoredPosition
@@ -121,13 +141,11 @@ public sealed class RectTransform : Component
     /// <summary>Fills the parent: anchors at its corners, no offsets.</summary>
     public void Stretch()
     {
-        Relayout(() =>
-        {
-            m_AnchorMin = Vector2.Zero;
-            m_AnchorMax = Vector2.One;
-            m_SizeDelta = Vector2.Zero;
-        });
-        AnchoredPosition = Vector2.Zero;
+        Sync();
+        m_AnchorMin = Vector2.Zero;
+        m_AnchorMax = Vector2.One;
+        m_SizeDelta = Vector2.Zero;
+        Relayout(Vector2.Zero);
     }
 
     /// <summary>World corners: bottom-left, top-left, top-right, bottom-right (screen pixels for overlay UI).</summary>
@@ -221,10 +239,9 @@ public sealed class RectTransform : Component
         return parentMin + parentSize * anchorPoint;
     }
 
-    private void Relayout(Action change)
+    // After a change of anchors, pivot or size: the pivot goes where the kept anchored position now puts it.
+    private void Relayout(Vector2 anchored)
     {
-        var anchored = AnchoredPosition;
-        change();
         m_AnchorRef = AnchorReference(ParentRect);
         SetLocalXY(m_AnchorRef + anchored);
     }

@@ -14,7 +14,7 @@ public sealed class Sprite
     public const string Circle = "circle";
     /// <summary>Clear in the middle, the image colour towards the edges (the damage flash).</summary>
     public const string Vignette = "vignette";
-    /// <summary>A pointing hand (tutorial hints); the fingertip is at the top-left of the rectangle.</summary>
+    /// <summary>A pointing hand (tutorial hints); the fingertip is near the top edge, left of centre.</summary>
     public const string Hand = "hand";
 
     public Sprite(string name) => Name = name;
