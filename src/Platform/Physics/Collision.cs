@@ -1,0 +1,31 @@
+using System.Numerics;
+using Platform.Scene;
+
+namespace Platform.Physics;
+
+/// <summary>A solid contact reported to <see cref="Behaviour.OnCollisionEnter"/>, as seen from the receiving side.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; }
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>A world-space point of the first contact.</summary>
+    public Vector3 Point { get; }
+
+    /// <summary>Unit normal pointing from the other collider towards the receiving one.</summary>
+    public Vector3 Normal { get; }
+
+    /// <summary>Velocity of the other body minus that of the receiving body, when the contact began.</summary>
+    public Vector3 RelativeVelocity { get; }
+}
