@@ -26,6 +26,6 @@ public sealed class Collision
     /// <summary>Unit normal pointing from the other collider towards the receiving one.</summary>
     public Vector3 Normal { get; }
 
-    /// <summary>Velocity of the other body minus that of the receiving body, when the contact began.</summary>
+    /// <summary>Velocity of the other body minus that of the receiving body going into the step the contact began in.</summary>
     public Vector3 RelativeVelocity { get; }
 }

@@ -28,8 +28,9 @@ internal sealed class PhysicsBody
         }
         else
         {
-            Body.Position = poseSource.Position;
-            Body.Orientation = poseSource.Rotation;
+            // Jitter's pose setters make a dynamic body sit out its next step (and lose its velocity); a new body has nothing to reset.
+            Body.Data.Position = poseSource.Position;
+            Body.Data.Orientation = poseSource.Rotation;
             LastMatrix = poseSource.LocalToWorldMatrix;
             ApplySettings();
             Body.Velocity = owner.StoredVelocity;
@@ -61,6 +62,9 @@ internal sealed class PhysicsBody
     public Matrix4x4 LastMatrix { get; set; }
 
     public JVector PreviousPosition { get; private set; }
+
+    /// <summary>Velocity going into the last step: what a contact that began in it was hit with.</summary>
+    public Vector3 VelocityBefore { get; private set; }
     public JVector Displacement { get; private set; }
     public float DisplacementSquared { get; private set; }
 
@@ -74,8 +78,13 @@ internal sealed class PhysicsBody
         Body.AffectedByGravity = Owner.UseGravity;
         Body.AllowedMotion = ToMotionAxes(Owner.Constraints);
         if (motion == MotionType.Dynamic) Body.SetMassInertia(Owner.Mass);
+        float dt = World.FixedDeltaTime;
+        Body.Damping = (StepDamping(Owner.Drag, dt), StepDamping(Owner.AngularDrag, dt));
         Body.SetActivationState(true);
     }
+
+    /// <summary>Jitter damps a share of the velocity each step; drag is per second: v' = v / (1 + drag·dt).</summary>
+    private static float StepDamping(float drag, float dt) => drag * dt / (1f + drag * dt);
 
     public void SetVelocity(Vector3? linear, Vector3? angular)
     {
@@ -155,6 +164,7 @@ internal sealed class PhysicsBody
         else SyncRigidbody(dt, movers, rebind);
         Fresh = false;
         PreviousPosition = Body.Position;
+        VelocityBefore = Body.Velocity;
     }
 
     /// <summary>Body → transform after the step for dynamic bodies; records how far the body went.</summary>
@@ -237,15 +247,9 @@ internal sealed class PhysicsBody
         var matrix = t.LocalToWorldMatrix;
         if (IsDynamic)
         {
-            bool placed = false;
-            if (rb.TakeMovePosition(out var p)) { Body.Position = p; placed = true; }
-            if (rb.TakeMoveRotation(out var q)) { Body.Orientation = q; placed = true; }
-            if (!placed && (Fresh || matrix != LastMatrix))
-            {
-                // Moved by hand (or before its first step): place the body there.
-                Body.Position = t.Position;
-                Body.Orientation = t.Rotation;
-            }
+            bool hasPosition = rb.TakeMovePosition(out var p), hasTurn = rb.TakeMoveRotation(out var q);
+            if (hasPosition || hasTurn) Place(hasPosition ? p : Body.Position, hasTurn ? q : Body.Orientation);
+            else if (Fresh || matrix != LastMatrix) Place(t.Position, t.Rotation); // moved by hand, or not stepped yet
             ApplyPendingForces(rb, dt);
         }
         else
@@ -256,8 +260,7 @@ internal sealed class PhysicsBody
             var turn = m_TurnTarget ?? t.Rotation;
             if (Fresh)
             {
-                Body.Position = target;
-                Body.Orientation = turn;
+                Place(target, turn);
                 Body.Velocity = JVector.Zero;
                 Body.AngularVelocity = JVector.Zero;
             }
@@ -286,6 +289,22 @@ internal sealed class PhysicsBody
                 rebind.Add(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Teleports the body. Jitter's setters drop its contacts and make it sit out the next step, so they are
+    /// used only when the pose differs, and not at all before the body's first step (it has no contacts yet).
+    /// </summary>
+    private void Place(Vector3 position, Quaternion rotation)
+    {
+        if (Fresh)
+        {
+            Body.Data.Position = position;
+            Body.Data.Orientation = rotation;
+            return;
+        }
+        if (position != (Vector3)Body.Position) Body.Position = position;
+        if (rotation != (Quaternion)Body.Orientation) Body.Orientation = rotation;
     }
 
     private bool OffsetChanged(Collider c)

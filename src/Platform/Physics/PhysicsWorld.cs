@@ -77,6 +77,8 @@ public sealed class PhysicsWorld : IDisposable
 
     internal World Jitter { get; }
 
+    internal float FixedDeltaTime => m_Engine.Time.FixedDeltaTime;
+
     public Vector3 Gravity
     {
         get => Jitter.Gravity;
@@ -207,7 +209,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void Step()
     {
-        float dt = m_Engine.Time.FixedDeltaTime;
+        float dt = FixedDeltaTime;
         for (int i = 0; i < m_Bodies.Count; i++) m_Bodies[i].PreStep(dt, m_Movers, m_Rebind);
         foreach (var c in m_Rebind)
             if (c.World == this) Rebind(c);
@@ -326,9 +328,11 @@ public sealed class PhysicsWorld : IDisposable
         Vector3 point = body1.Position + contact.RelativePosition1;
         // Jitter's normal points from body 1 towards body 2; ours points towards the receiver (a, on body 1).
         Vector3 normal = -(Vector3)contact.Normal;
-        Vector3 relative = (Vector3)body2.Velocity - (Vector3)body1.Velocity;
+        Vector3 relative = Before(body2) - Before(body1);
         m_Events.Add(new ContactEvent(EventKind.CollisionEnter, a, a.Id, b, b.Id, point, normal, relative));
     }
+
+    private static Vector3 Before(RigidBody body) => body.Tag is PhysicsBody b ? b.VelocityBefore : Vector3.Zero;
 
     private static ContactData.Contact FirstContact(ref ContactData data)
     {

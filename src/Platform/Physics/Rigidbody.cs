@@ -17,6 +17,8 @@ public sealed class Rigidbody : Behaviour
     private Vector3 m_Velocity;
     private Vector3 m_AngularVelocity;
     private RigidbodyConstraints m_Constraints;
+    private float m_Drag;
+    private float m_AngularDrag = 0.05f;
 
     // Gathered until the next step, per kind because they scale differently.
     private Vector3 m_Force, m_Acceleration, m_Impulse, m_VelocityChange;
@@ -56,6 +58,27 @@ public sealed class Rigidbody : Behaviour
         set
         {
             m_Mass = value > 1e-6f && float.IsFinite(value) ? value : 1e-6f;
+            Body?.ApplySettings();
+        }
+    }
+
+    /// <summary>Slows the body in proportion to its speed, per second (0: not at all).</summary>
+    public float Drag
+    {
+        get => m_Drag;
+        set
+        {
+            m_Drag = float.IsFinite(value) && value > 0f ? value : 0f;
+            Body?.ApplySettings();
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => m_AngularDrag;
+        set
+        {
+            m_AngularDrag = float.IsFinite(value) && value > 0f ? value : 0f;
             Body?.ApplySettings();
         }
     }
