@@ -70,7 +70,6 @@ public abstract class Collider : Behaviour
     internal RigidBodyShape? Proxy { get; set; }
 
     internal OffsetProxy? Wrapper { get; set; }
-    internal bool ShapeDirty { get; set; }
     internal bool IsMover { get; set; }
     internal Matrix4x4 LastMatrix { get; set; }
     internal Vector3 ShapeScale { get; set; }
@@ -84,8 +83,8 @@ public abstract class Collider : Behaviour
 
     protected internal sealed override void OnDisable() => World?.RemoveCollider(this);
 
-    /// <summary>Size, centre or trigger flag changed: the world rebuilds the shape before its next step.</summary>
-    protected void MarkShapeChanged() => ShapeDirty = true;
+    /// <summary>Size, centre or trigger flag changed: rebuilt at once, so ray casts see it before the next step.</summary>
+    protected void MarkShapeChanged() => World?.Reshape(this);
 
     /// <summary>Makes or resizes this collider's shape for an absolute scale; only called while the shape is detached.</summary>
     internal abstract RigidBodyShape PrepareShape(Vector3 scale);

@@ -129,7 +129,6 @@ internal sealed class PhysicsBody
         c.Body = this;
         c.ShapeScale = scale;
         c.ThinHalfExtent = c.ThinnestHalfExtent(scale);
-        c.ShapeDirty = false;
         c.LastMatrix = c.Transform.LocalToWorldMatrix;
         Colliders.Add(c);
         if (IsDynamic) Body.SetMassInertia(Owner!.Mass);
@@ -195,7 +194,7 @@ internal sealed class PhysicsBody
     {
         var c = Colliders[0];
         var matrix = c.Transform.LocalToWorldMatrix;
-        if (matrix == c.LastMatrix && !c.ShapeDirty)
+        if (matrix == c.LastMatrix)
         {
             if (Driven)
             {
@@ -220,7 +219,7 @@ internal sealed class PhysicsBody
             rebind.Add(c); // moved under a rigid body
             return;
         }
-        if (c.ShapeDirty || Vector3.Abs(c.Transform.LossyScale) != c.ShapeScale)
+        if (Vector3.Abs(c.Transform.LossyScale) != c.ShapeScale)
         {
             Detach(c);
             Attach(c);
@@ -276,14 +275,14 @@ internal sealed class PhysicsBody
             c.IsMover = true;
             movers.Add(c);
             var m = c.Transform.LocalToWorldMatrix;
-            if (m == c.LastMatrix && !c.ShapeDirty) continue;
+            if (m == c.LastMatrix) continue;
             c.LastMatrix = m;
             if (PhysicsWorld.FindRigidbody(c) != rb)
             {
                 rebind.Add(c);
                 continue;
             }
-            if (c.ShapeDirty || Vector3.Abs(c.Transform.LossyScale) != c.ShapeScale || OffsetChanged(c))
+            if (Vector3.Abs(c.Transform.LossyScale) != c.ShapeScale || OffsetChanged(c))
             {
                 // Detach/Attach below edits the list being walked: the world redoes it after the loop.
                 rebind.Add(c);

@@ -182,6 +182,11 @@ public sealed class PhysicsWorld : IDisposable
         if (body.Owner == null) RemoveBody(body);
     }
 
+    internal void Reshape(Collider c)
+    {
+        if (c.World == this) Rebind(c);
+    }
+
     private void Rebind(Collider c)
     {
         Unbind(c);
@@ -460,7 +465,7 @@ public sealed class PhysicsWorld : IDisposable
         m_RayIgnore = null;
         if (!found) return false;
         fraction = lambda;
-        normal = n;
+        normal = -(Vector3)n; // Jitter's points from the capsule into what it hit
         return true;
     }
 
