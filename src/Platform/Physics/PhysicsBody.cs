@@ -159,10 +159,14 @@ internal sealed class PhysicsBody
     /// <summary>Transforms → body before the step. Colliders that may change trigger pairs go to <paramref name="movers"/>.</summary>
     public void PreStep(float dt, List<Collider> movers, List<Collider> rebind)
     {
+        var start = Body.Position;
+        bool fresh = Fresh;
         if (Owner == null) SyncLoneCollider(dt, movers, rebind);
         else SyncRigidbody(dt, movers, rebind);
         Fresh = false;
-        PreviousPosition = Body.Position;
+        // A lone collider placed at its moved transform travelled there (a thrown object); placing a new
+        // collider or a rigid body by hand is not travel.
+        PreviousPosition = Owner == null && !fresh ? start : Body.Position;
         VelocityBefore = Body.Velocity;
     }
 

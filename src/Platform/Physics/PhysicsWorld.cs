@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<IDynamicTreeProxy> m_Hits = [];
     private readonly List<ContactEvent> m_Events = [];
     private readonly List<Behaviour> m_Receivers = [];
+    private readonly Collision m_Collision = new();
     private readonly Dictionary<ulong, Collider> m_ByShapeId = [];
     private Dictionary<long, Pair> m_Pairs = [];
     private Dictionary<long, Pair> m_NextPairs = [];
@@ -368,9 +369,13 @@ public sealed class PhysicsWorld : IDisposable
                 case EventKind.CollisionEnter:
                     if (!live) break;
                     // Seen from each side: the normal points towards the receiver, the velocity is the other's relative to it.
-                    Send(e.Kind, e.A, e.B, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
+                    m_Collision.Set(e.B, e.Point, e.Normal, e.RelativeVelocity);
+                    Send(e.Kind, e.A, e.B, m_Collision);
                     if (e.A.Id == e.IdA && e.B.Id == e.IdB)
-                        Send(e.Kind, e.B, e.A, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
+                    {
+                        m_Collision.Set(e.A, e.Point, -e.Normal, -e.RelativeVelocity);
+                        Send(e.Kind, e.B, e.A, m_Collision);
+                    }
                     break;
                 default:
                     if (!live) break;

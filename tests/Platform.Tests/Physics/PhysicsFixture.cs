@@ -18,13 +18,13 @@ public abstract class PhysicsFixture : IDisposable
     {
         public List<string>? Into;
         public bool SkipStay;
-        public List<Collision> Collisions { get; } = [];
+        public List<(Collider Collider, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity)> Collisions { get; } = [];
         protected internal override void OnTriggerEnter(Collider other) => Into?.Add($"{Name}>Enter:{other.Name}");
         protected internal override void OnTriggerStay(Collider other) { if (!SkipStay) Into?.Add($"{Name}>Stay:{other.Name}"); }
         protected internal override void OnTriggerExit(Collider other) => Into?.Add($"{Name}>Exit:{other.Name}");
         protected internal override void OnCollisionEnter(Collision collision)
         {
-            Collisions.Add(collision);
+            Collisions.Add((collision.Collider, collision.Point, collision.Normal, collision.RelativeVelocity)); // the instance is reused
             Into?.Add($"{Name}>Collision:{collision.GameObject.Name}");
         }
     }

@@ -111,14 +111,16 @@ public sealed class TriggerTests : PhysicsFixture
         protected internal override void OnTriggerEnter(Collider other) => GetComponent<BoxCollider>()!.Enabled = false;
     }
 
-    [Fact]
-    public void Fast_small_projectile_does_not_pass_through_a_thin_trigger_between_steps()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // moved by its transform alone
+    public void Fast_small_projectile_does_not_pass_through_a_thin_trigger_between_steps(bool withBody)
     {
         var shot = new GameObject("shot");
         shot.Transform.Position = new Vector3(0, 0, -2);
         shot.AddComponent<SphereCollider>().Radius = 0.05f;
         shot.GetComponent<SphereCollider>()!.IsTrigger = true;
-        AddBody(shot, kinematic: true);
+        if (withBody) AddBody(shot, kinematic: true);
         Box("pane", Vector3.Zero, new Vector3(2, 2, 0.1f), trigger: true, record: true);
         Host.Step();
         for (int i = 0; i < 3; i++)
