@@ -92,7 +92,10 @@ public sealed class CapsuleCollider : Collider
     internal override Vector3 WorldExtents(Quaternion rotation, Vector3 scale)
     {
         Measure(scale, out float radius, out float cylinder);
-        var axis = Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation)) * (cylinder * 0.5f);
-        return axis + new Vector3(radius);
+        return Extents(radius, cylinder, rotation);
     }
+
+    /// <summary>Half-size of the world box around a capsule whose local Y axis is turned by <paramref name="rotation"/>.</summary>
+    internal static Vector3 Extents(float radius, float cylinder, Quaternion rotation) =>
+        Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation)) * (cylinder * 0.5f) + new Vector3(radius);
 }

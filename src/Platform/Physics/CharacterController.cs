@@ -120,8 +120,7 @@ public sealed class CharacterController : Collider
     internal override Vector3 WorldExtents(Quaternion rotation, Vector3 scale)
     {
         CapsuleCollider.Measure(m_Radius, m_Height, CapsuleDirection.Y, scale, out float radius, out float cylinder);
-        var axis = Vector3.Abs(Vector3.Transform(Vector3.UnitY, rotation)) * (cylinder * 0.5f);
-        return axis + new Vector3(radius);
+        return CapsuleCollider.Extents(radius, cylinder, rotation);
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

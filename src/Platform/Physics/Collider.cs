@@ -43,8 +43,8 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The rigid body this collider moves with: on this object or a parent, if any.</summary>
-    public Rigidbody? AttachedRigidbody => Body != null ? Body.Owner : GetComponentInParent<Rigidbody>(true);
+    /// <summary>The rigid body in the world this collider moves with: on this object or a parent, if any.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner ?? PhysicsWorld.FindRigidbody(this);
 
     /// <summary>World-space box around the volume as its transform stands now.</summary>
     public Bounds Bounds

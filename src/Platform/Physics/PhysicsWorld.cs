@@ -21,7 +21,8 @@ namespace Platform.Physics;
 /// </remarks>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly record struct Pair(Collider A, Collider B);
+    /// <summary>Two colliders touching; <paramref name="Swept"/> when only the mover's path met the other.</summary>
+    private readonly record struct Pair(Collider A, Collider B, bool Swept = false);
 
     private enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
 
@@ -142,7 +143,7 @@ public sealed class PhysicsWorld : IDisposable
         RemoveBody(body);
         rb.Body = null;
         // Its colliders stay in the world: under a rigid body further up, or on their own.
-        foreach (var c in m_Scratch) Bind(c);
+        foreach (var c in m_Scratch) Bind(c, rebound: true);
         m_Scratch.Clear();
     }
 
@@ -157,7 +158,8 @@ public sealed class PhysicsWorld : IDisposable
         return null;
     }
 
-    private void Bind(Collider c)
+    /// <param name="rebound">Already in the world under another body: its trigger pairs go on, so its next move counts.</param>
+    private void Bind(Collider c, bool rebound = false)
     {
         var rb = FindRigidbody(c);
         PhysicsBody body;
@@ -167,7 +169,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
-            body = new PhysicsBody(this, null, c.Transform);
+            body = new PhysicsBody(this, null, c.Transform) { Fresh = !rebound };
             AddBody(body);
         }
         body.Attach(c);
@@ -191,7 +193,7 @@ public sealed class PhysicsWorld : IDisposable
     private void Rebind(Collider c)
     {
         Unbind(c);
-        Bind(c);
+        Bind(c, rebound: true);
     }
 
     private void AddBody(PhysicsBody body)
@@ -232,9 +234,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         var next = m_NextPairs;
         next.Clear();
-        // Pairs where neither side moved cannot have changed.
+        // Pairs where neither side moved cannot have changed (a swept touch is over once the mover stops).
         foreach (var (key, pair) in m_Pairs)
-            if (!pair.A.IsMover && !pair.B.IsMover) next.Add(key, pair);
+            if (!pair.A.IsMover && !pair.B.IsMover && !pair.Swept) next.Add(key, pair);
 
         foreach (var m in m_Movers)
         {
@@ -289,15 +291,17 @@ public sealed class PhysicsWorld : IDisposable
             var otherShape = other.Proxy!;
             JVector otherPosition = otherBody.Body.Position;
             JQuaternion otherOrientation = otherBody.Body.Orientation;
-            bool touching = NarrowPhase.Overlap(shape, otherShape, orientation, otherOrientation, position, otherPosition);
-            if (!touching && sweep)
+            bool swept = false;
+            if (!NarrowPhase.Overlap(shape, otherShape, orientation, otherOrientation, position, otherPosition))
             {
+                // Only a new touch is looked for along the path; a pair that was already touching has ended.
+                if (!sweep || m_Pairs.ContainsKey(key)) continue;
                 JVector still = JVector.Zero;
-                touching = NarrowPhase.Sweep(shape, otherShape, orientation, otherOrientation, start, otherPosition,
-                    travel, still, out _, out _, out _, out float lambda) && lambda <= 1f;
+                if (!NarrowPhase.Sweep(shape, otherShape, orientation, otherOrientation, start, otherPosition,
+                        travel, still, out _, out _, out _, out float lambda) || lambda > 1f) continue;
+                swept = true;
             }
-            if (!touching) continue;
-            into.Add(key, m.Id < other.Id ? new Pair(m, other) : new Pair(other, m));
+            into.Add(key, m.Id < other.Id ? new Pair(m, other, swept) : new Pair(other, m, swept));
         }
         m_Hits.Clear();
     }

@@ -150,4 +150,32 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Contains("runner>Enter:far", Log);
         Assert.Equal(new Vector3(3, 3, 3), runner.GetComponent<BoxCollider>()!.Bounds.Size);
     }
+
+    [Fact]
+    public void Child_colliders_move_with_their_rigid_body_and_stand_alone_once_it_is_gone()
+    {
+        var carrier = new GameObject("carrier");
+        var rb = AddBody(carrier, kinematic: true);
+        carrier.AddComponent<Recorder>().Into = Log;
+        var sensor = Box("sensor", new Vector3(0, 0, 2), Vector3.One, trigger: true, record: true);
+        sensor.Transform.SetParent(carrier.Transform);
+        Box("target", new Vector3(0, 0, 6), Vector3.One, trigger: true, record: true);
+        Assert.Same(rb, sensor.GetComponent<BoxCollider>()!.AttachedRigidbody);
+
+        for (int i = 0; i < 8; i++) // the sensor ends on the target
+        {
+            carrier.Transform.Position += new Vector3(0, 0, 0.5f);
+            Host.Step();
+        }
+        // The body's object hears its child's contacts too.
+        Assert.Equal(["sensor>Enter:target", "carrier>Enter:target", "target>Enter:sensor"], Changes());
+
+        // Without its body the child is a plain collider that still follows its transform.
+        Log.Clear();
+        rb.Enabled = false;
+        Assert.Null(sensor.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        carrier.Transform.Position += new Vector3(0, 0, 5f);
+        Host.RunFrames(2);
+        Assert.Equal(["sensor>Exit:target", "target>Exit:sensor"], Changes());
+    }
 }
