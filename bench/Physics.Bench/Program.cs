@@ -31,7 +31,7 @@ for (int i = 0; i < Projectiles; i++)
     var sphere = shot.AddComponent<SphereCollider>();
     sphere.Radius = 0.1f;
     sphere.IsTrigger = true;
-    shot.AddComponent<Rigidbody>().IsKinematic = true;
+    if (i % 2 == 0) shot.AddComponent<Rigidbody>().IsKinematic = true; // the rest move by their transform alone
     var p = shot.AddComponent<Projectile>();
     p.Lane = new Vector3((i % 12) * 2f - 11f, 0.5f + (i / 12) * 3f, 0);
     p.Offset = i * 0.7f;
@@ -107,7 +107,7 @@ Console.WriteLine($"projectile hits {Projectile.Hits}, gate entries {Runner.Gate
 static void Report(string what, double[] ms, long[] allocated)
 {
     Array.Sort(ms);
-    Console.WriteLine($"{what}: mean {ms.Average():0.000} ms  median {ms[ms.Length / 2]:0.000} ms  p99 {ms[(int)(ms.Length * 0.99)]:0.000} ms  max {ms[^1]:0.000} ms;" +
+    Console.WriteLine($"{what}: mean {ms.Average():0.000} ms  median {ms[ms.Length / 2]:0.000} ms  p99 {ms[(int)(ms.Length * 0.99)]:0.000} ms  max {ms[^1]:0.000} ms ({ms.Count(t => t > 2.0)} over 2 ms);" +
         $"  allocated mean {allocated.Average():0.0} B, max {allocated.Max()} B, {allocated.Count(b => b > 0)} steps allocating");
 }
 
