@@ -1,6 +1,9 @@
 global using System.Numerics;
+global using Platform.Animation;
 global using Platform.Assets;
+global using Platform.Cameras;
 global using Platform.Input;
+global using Platform.Particles;
 global using Platform.Physics;
 global using Platform.Scene;
 global using Platform.Services;

@@ -2,21 +2,32 @@
 public sealed class LevelConfig : SingletonScriptableObject<LevelConfig>
 {
     public SavedLevels? SavedLevels;
-}
+    public RegisteredData RegisteredData = new();
 
-/// <summary>The stored levels; a level's position in <see cref="Levels.PreparedLevels"/> is its slot.</summary>
-public sealed class SavedLevels : DataAsset
-{
-    public Levels Levels = new();
-}
+    /// <summary>The stored levels, never none (empty when the data is missing).</summary>
+    public PreparedLevel[] PreparedLevels => SavedLevels?.Levels?.PreparedLevels ?? [];
 
-[Serializable]
-public sealed class Levels
-{
-    public PreparedLevel[] PreparedLevels = [];
-}
-
-[Serializable]
-public sealed class PreparedLevel
-{
+    public override void OnAfterLoad()
+    {
+        RegisteredData ??= new RegisteredData();
+        if (SavedLevels == null)
+        {
+            Log.Error($"Data asset '{AssetName}': \"SavedLevels\" is missing; no levels to play.");
+            SavedLevels = new SavedLevels();
+        }
+        SavedLevels.Levels ??= new Levels();
+        SavedLevels.Levels.PreparedLevels ??= [];
+        var levels = SavedLevels.Levels.PreparedLevels;
+        for (int slot = 0; slot < levels.Length; slot++)
+        {
+            if (levels[slot] == null)
+            {
+                // Kept as an empty level so later slots, and the settings keyed by slot, stay where they are.
+                Log.Error($"Data asset '{AssetName}': level slot {slot} is empty.");
+                levels[slot] = new PreparedLevel();
+                continue;
+            }
+            levels[slot].Repair($"Data asset '{AssetName}': level slot {slot}");
+        }
+    }
 }

@@ -1,13 +1,23 @@
 using Platform.Audio;
+using Platform.Splines;
 
 /// <summary>Scene 1: the managers, in the order their execution priorities give them.</summary>
-public static class GameSceneBuilder
+public static partial class GameSceneBuilder
 {
     public static void Build(Engine engine)
     {
         var managers = new GameObject(engine, "Managers");
 
-        var loader = Child(engine, managers, "LevelLoader").AddComponent<LevelLoader>();
+        var pools = Child(engine, managers, "PoolManager").AddComponent<PoolManager>();
+        pools.TypeLoad = PoolManager.SceneType.OnceLoad;
+        // Each area keeps its pooled items in its own file (PoolItems*.json); later files add to earlier ones.
+        foreach (var poolItems in engine.Assets.FindLoaded<PoolItemsData>())
+            foreach (var (id, definition) in poolItems.PoolItems)
+                pools.PoolItems[id] = definition;
+
+        var loaderObject = Child(engine, managers, "LevelLoader");
+        var loader = loaderObject.AddComponent<LevelLoader>();
+        loader._SplineComputer = Child(engine, loaderObject, "TrackSpline").AddComponent<SplineComputer>();
 
         var gm = Child(engine, managers, "GameManager").AddComponent<GameManager>();
         gm.initGameState = GameStates.Idle;
@@ -24,7 +34,20 @@ public static class GameSceneBuilder
         var soundObject = Child(engine, managers, "SoundManager");
         var sound = soundObject.AddComponent<SoundManager>();
         sound.MusicSource = soundObject.AddComponent<AudioSource>();
+        sound.SoundEffects = GameSounds.Build();
         sound.OnValidate();
+
+        AddEconomyAndWeapon(engine, managers);
+
+        Child(engine, managers, "InputManager").AddComponent<InputManager>();
+        PlayerRigBuilder.Build(engine, loader._SplineComputer);
+    }
+
+    // Currencies and the weapon's stats.
+    private static void AddEconomyAndWeapon(Engine engine, GameObject managers)
+    {
+        Child(engine, managers, "ResourcesManager").AddComponent<ResourcesManager>();
+        Child(engine, managers, "WeaponManager").AddComponent<WeaponManager>();
     }
 
     private static GameObject Child(Engine engine, GameObject parent, string name)

@@ -1,0 +1,54 @@
+using System.Collections;
+using TavrelLibrary.Core.EasingTools;
+using TavrelLibrary.Core.MathTools;
+
+namespace TavrelLibrary.Core.Actions;
+
+/// <summary>Moves a transform's world position to a point, straight or along a cubic curve.</summary>
+public sealed class Position : TavrelOperation
+{
+    public Vector3 startValue { get; set; }
+    private Action? OnComplete { get; }
+    private Transform target { get; }
+    private Vector3 endValue { get; }
+    private float duration { get; }
+    private float delay { get; }
+    private BezierCurve? bezierCurve { get; }
+
+    /// <param name="isAdd">When true <paramref name="_endValue"/> is an offset from the current position.</param>
+    public Position(Transform target, Vector3 _endValue, float _duration, float _delay, BezierCurve? _bezierCurve,
+        EaseMethod? _easingMethod, Action? _onComplete, bool isAdd)
+    {
+        this.target = target;
+        startValue = target.Position;
+        endValue = isAdd ? _endValue + startValue : _endValue;
+        duration = _duration;
+        delay = _delay;
+        bezierCurve = _bezierCurve;
+        easeMethod = _easingMethod ?? Easing.EaseLinear;
+        OnComplete += _onComplete;
+    }
+
+    public override IEnumerator Execute()
+    {
+        float t = 0f;
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        while (true)
+        {
+            if (!IsAlive(target)) yield break;
+            if (t >= 1f)
+            {
+                target.Position = endValue;
+                OnComplete?.Invoke();
+                yield break;
+            }
+            t += Step(duration);
+            float e = easeMethod(t);
+            t = MathF.Min(t, 1f);
+            target.Position = bezierCurve == null
+                ? startValue + Math.Clamp(e, 0f, 1f) * (endValue - startValue)
+                : BezierCurve.QuadraticBezierCurves(startValue, startValue + bezierCurve.p0, startValue + bezierCurve.p1, endValue, e);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+/// <summary>
+/// Holds the weapon's top and handle levels and the bonuses that gates gave in the current run, and
+/// turns them into damage per hit, time between attacks, throw range and projectile speed.
+/// </summary>
+public class WeaponManager : Singleton<WeaponManager>
+{
+    // The part tables live in the game configuration; a missing asset reads as empty tables.
+    private static UpgradeScriptable[] TopParts => GameConfig.Instance?.GameSettings.WeaponTopUpgrades ?? [];
+    private static UpgradeScriptable[] HandleParts => GameConfig.Instance?.GameSettings.WeaponHandleUpgrades ?? [];
+
+    /// <summary>Slowest attack rate, in attacks per second, however far gates push the rate down.</summary>
+    public const float MinAttacksPerSecond = 0.5f;
+
+    [SerializeField] private float _FireRate;
+    [SerializeField] private float _ShootSpeed = 35f;
+    [SerializeField] private float _DistanceToShoot;
+    [SerializeField] private Vector2 _MinMaxDistance = new(10f, 22f);
+    [SerializeField] private bool _CanShoot;
+    [SerializeField] private float _DamageAmount;
+    [SerializeField] private int _TopLvlNo;
+    [SerializeField] private int _BottomLvlNo;
+    [SerializeField] private UpgradeScriptable? _KnifeData;
+    [SerializeField] private UpgradeScriptable? _HandleData;
+
+    public Vector2 MinMaxDistance => _MinMaxDistance;
+    public bool CanShoot => _CanShoot;
+    public float ShootSpeed => _ShootSpeed;
+
+    /// <summary>
+    /// Seconds between two attacks (the inverse of the attack rate). Gates that take the rate to zero
+    /// or below leave the weapon firing at <see cref="MinAttacksPerSecond"/>.
+    /// </summary>
+    public float FireRate
+    {
+        get
+        {
+            float rate = PartFireRate + _FireRate;
+            return 1f / (rate > MinAttacksPerSecond ? rate : MinAttacksPerSecond);
+        }
+    }
+
+    /// <summary>Throw range in world units; never below 0.</summary>
+    public float DistanceToShoot => NotNegative(PartRange + _DistanceToShoot);
+
+    /// <summary>Damage per hit; never below 0, so a weak weapon cannot heal what it hits.</summary>
+    public float DamageAmount => NotNegative(PartDamage + _DamageAmount);
+
+    public int TopLevel => _TopLvlNo;
+    public int BottomLevel => _BottomLvlNo;
+
+    private float PartFireRate => (_KnifeData?.FireRate ?? 0f) + (_HandleData?.FireRate ?? 0f);
+    private float PartRange => (_KnifeData?.Range ?? 0f) + (_HandleData?.Range ?? 0f);
+    private float PartDamage => (_KnifeData?.Damage ?? 0f) + (_HandleData?.Damage ?? 0f);
+
+    protected override void OnAwakeEvent() => SetWeaponType(0, 0);
+
+    protected override void OnEnable()
+    {
+        GlobalDelegate.OnWeaponDataChanged += OnWeaponDataUpgrade;
+        GlobalDelegate.OnWeaponUpgraded += OnWeaponLevelManualUpgrade;
+        UpgradeScene.OnWeaponUpgraded += OnWeaponLevelUpgrade;
+        GameManager.OnLevelStarted += OnLevelStarted;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        GlobalDelegate.OnWeaponDataChanged -= OnWeaponDataUpgrade;
+        GlobalDelegate.OnWeaponUpgraded -= OnWeaponLevelManualUpgrade;
+        UpgradeScene.OnWeaponUpgraded -= OnWeaponLevelUpgrade;
+        GameManager.OnLevelStarted -= OnLevelStarted;
+    }
+
+    public void SetWeaponType(int i_TopLevel, int i_BottomLevel)
+    {
+        _TopLvlNo = i_TopLevel;
+        _BottomLvlNo = i_BottomLevel;
+        _KnifeData = Part(TopParts, i_TopLevel, "top");
+        _HandleData = Part(HandleParts, i_BottomLevel, "handle");
+    }
+
+    public void ResetWeaponData()
+    {
+        _FireRate = 0f;
+        _DamageAmount = 0f;
+        _DistanceToShoot = 0f;
+    }
+
+    /// <summary>Big-gate level-up: both parts go to the level, each kept inside its table.</summary>
+    public void OnWeaponLevelManualUpgrade(int i_TargetLevel)
+    {
+        int top = Math.Clamp(i_TargetLevel, 0, Math.Max(TopParts.Length - 1, 0));
+        int handle = Math.Clamp(i_TargetLevel, 0, Math.Max(HandleParts.Length - 1, 0));
+        SetWeaponType(top, handle);
+    }
+
+    /// <summary>The merge board changed the weapon slots.</summary>
+    public void OnWeaponLevelUpgrade(int i_TopLevel, int i_BottomLevel) => SetWeaponType(i_TopLevel, i_BottomLevel);
+
+    /// <summary>Applies a signed percentage to the whole current value of one attribute, parts included.</summary>
+    public void OnWeaponDataUpgrade(eUpgradeAttribute i_Target, float i_Amount)
+    {
+        if (!float.IsFinite(i_Amount))
+        {
+            Log.Warning($"Weapon change of {i_Target} by {i_Amount} % ignored.");
+            return;
+        }
+        switch (i_Target)
+        {
+            case eUpgradeAttribute.Range:
+                _DistanceToShoot += (PartRange + _DistanceToShoot) * i_Amount / 100f;
+                break;
+            case eUpgradeAttribute.FireRate:
+                _FireRate += (PartFireRate + _FireRate) * i_Amount / 100f;
+                break;
+            case eUpgradeAttribute.Damage:
+                _DamageAmount += (PartDamage + _DamageAmount) * i_Amount / 100f;
+                break;
+        }
+    }
+
+    public void StartShooting() => _CanShoot = true;
+
+    public void StopShooting() => _CanShoot = false;
+
+    // Gate bonuses last for one run.
+    private void OnLevelStarted() => ResetWeaponData();
+
+    // A level outside the table (a damaged save, a short table) uses the nearest part instead of failing.
+    private static UpgradeScriptable? Part(UpgradeScriptable[] table, int level, string part)
+    {
+        if (table.Length == 0)
+        {
+            Log.Error($"The weapon {part} table is empty.");
+            return null;
+        }
+        if ((uint)level < (uint)table.Length) return table[level];
+        int nearest = Math.Clamp(level, 0, table.Length - 1);
+        Log.Warning($"Weapon {part} level {level} is outside its table ({table.Length} parts); using level {nearest}.");
+        return table[nearest];
+    }
+
+    private static float NotNegative(float value) => value > 0f ? value : 0f;
+}

@@ -1,0 +1,6 @@
+/// <summary>Kinds of thrower.</summary>
+public enum eWeapon
+{
+    Gun = 0,
+    Shotgun = 1,
+}

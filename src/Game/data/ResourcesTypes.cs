@@ -1,0 +1,28 @@
+using Platform.Storage;
+
+/// <summary>One currency as the designers list it; its amount lives in the preference store.</summary>
+[Serializable]
+public sealed class ResourcesTypes
+{
+    /// <summary>Picture name of the HUD icon.</summary>
+    public string? icon;
+
+    /// <summary>Must equal the <see cref="ResourceType"/> name; the entry is found by it.</summary>
+    public string name = "";
+
+    /// <summary>Template of one unit of the currency in the world; may be none.</summary>
+    public string? resourceObject;
+
+    public bool customAddBtn;
+
+    /// <summary>Picture name of the custom add button; may be none.</summary>
+    public string? AddBtn;
+
+    public eSounds SoundFX = eSounds.Money;
+
+    public float amount
+    {
+        get => PlayerPrefs.GetFloat("ResourceAmount" + name, 0f);
+        set => PlayerPrefs.SetFloat("ResourceAmount" + name, value);
+    }
+}

@@ -1,0 +1,5 @@
+public enum eTargetState
+{
+    Available = 0,
+    Unavailable = 1,
+}
