@@ -17,7 +17,7 @@ namespace Platform.Scene;
 /// <item><c>OnDestroy</c> once, when the component or its object is destroyed (end of frame for
 /// <c>Destroy</c>, at once for <c>DestroyImmediate</c>), only if <c>Awake</c> ran.</item>
 /// </list>
-/// Physics callbacks reach every behaviour of both objects, enabled or not.
+/// Physics callbacks (delivered after <c>FixedUpdate</c>) reach every enabled behaviour of both colliders' objects.
 /// </summary>
 public abstract class Behaviour : Component
 {
