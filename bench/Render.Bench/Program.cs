@@ -115,14 +115,16 @@ internal sealed class Probe : Behaviour
     public DesktopHost Host = null!;
     private readonly List<double> m_Frames = [];
     private readonly List<double> m_Draws = [];
-    private long m_Last;
+    private long m_Last, m_Allocated, m_AllocatedAtStart;
     private int m_Seen;
     private RenderStats m_Stats;
 
     protected override void Update()
     {
         long now = Stopwatch.GetTimestamp();
-        if (++m_Seen > WarmUp)
+        m_Allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (++m_Seen == WarmUp) m_AllocatedAtStart = m_Allocated;
+        if (m_Seen > WarmUp)
         {
             m_Frames.Add(Stopwatch.GetElapsedTime(m_Last, now).TotalMilliseconds);
             m_Draws.Add(Host.RenderStats.Milliseconds);
@@ -141,6 +143,7 @@ internal sealed class Probe : Behaviour
         Console.WriteLine($"mode {mode}: {Bench.Blocks} blocks + {Bench.Movers} movers, {m_Frames.Count} frames after {WarmUp} warm-up");
         Console.WriteLine($"  frame    mean {m_Frames.Average():0.00} ms  p50 {Percentile(m_Frames, 0.5):0.00}  p99 {Percentile(m_Frames, 0.99):0.00}  ({1000 / m_Frames.Average():0} fps)");
         Console.WriteLine($"  3D pass  mean {m_Draws.Average():0.00} ms  p99 {Percentile(m_Draws, 0.99):0.00} (CPU side of the renderer)");
+        Console.WriteLine($"  allocated {(m_Allocated - m_AllocatedAtStart) / (double)m_Frames.Count:0} B a frame (whole frame: tick, movers, draw)");
         Console.WriteLine($"  last frame: {m_Stats.Triangles} triangles, {m_Stats.DrawCalls} draw calls, {m_Stats.Instances} instanced, {m_Stats.StaticCells} static cells, {m_Stats.StaticMerges} merges");
     }
 

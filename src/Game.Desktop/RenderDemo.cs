@@ -15,6 +15,7 @@ internal static class RenderDemo
         settings.FogStart = 25f;
         settings.FogEnd = 70f;
 
+        // The window smoke test finds the red sphere through this camera: keep the two in step.
         var camera = Make(engine, "Camera", new Vector3(0f, 7f, -9f));
         camera.AddComponent<Camera>().FieldOfView = 60f;
         camera.Transform.LookAt(new Vector3(0f, 0.5f, 8f));

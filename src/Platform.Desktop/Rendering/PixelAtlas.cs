@@ -134,8 +134,9 @@ internal sealed class PixelAtlas : IDisposable
             }
             case Tile.Track:
             {
-                bool edge = x == 0 || x == 15;
-                return Rgb(0.58f, 0.56f, 0.54f, edge ? 0.7f : 0.86f + 0.16f * n - (Noise(x, y, 41) > 0.9f ? 0.15f : 0f));
+                // Worn slabs: a faint joint on two edges, so a road of blocks reads as paving, not rails.
+                bool joint = x == 0 || y == 15;
+                return Rgb(0.58f, 0.56f, 0.54f, joint ? 0.8f : 0.88f + 0.14f * n - (Noise(x, y, 41) > 0.9f ? 0.12f : 0f));
             }
             case Tile.Pad:
             {

@@ -54,18 +54,10 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    public void Add(object renderer, in Member m)
+    /// <summary>A fingerprint of one member: which renderer, mesh, placement and look.</summary>
+    public static ulong Hash(object renderer, in Member m)
     {
-        var t = m.World.Translation;
-        long key = (long)(int)MathF.Floor(t.X / CellSize) << 32 | (uint)(int)MathF.Floor(t.Z / CellSize);
-        if (!m_Cells.TryGetValue(key, out var cell))
-        {
-            cell = m_Spare.Count > 0 ? m_Spare.Pop() : new Cell();
-            cell.Signature = 14695981039346656037UL;
-            m_Cells[key] = cell;
-        }
-        cell.Members.Add(m);
-        ulong h = cell.Signature;
+        ulong h = 14695981039346656037UL;
         h = Mix(h, (uint)RuntimeHelpers.GetHashCode(renderer));
         h = Mix(h, (uint)RuntimeHelpers.GetHashCode(m.Data));
         h = Mix(h, (uint)m.Data.Version);
@@ -76,8 +68,23 @@ internal sealed class StaticBatcher : IDisposable
         h = Mix(h, w.M41); h = Mix(h, w.M42); h = Mix(h, w.M43);
         h = Mix(h, GpuMesh.Pack(m.Color));
         h = Mix(h, (uint)(m.Tiles.Top | m.Tiles.Side << 8 | m.Tiles.Bottom << 16));
-        h = Mix(h, m.Scale.X); h = Mix(h, m.Scale.Y);
-        cell.Signature = h;
+        h = Mix(h, m.Scale.X);
+        return Mix(h, m.Scale.Y);
+    }
+
+    /// <summary>Adds a member for this frame; <paramref name="hash"/> is its <see cref="Hash"/>.</summary>
+    public void Add(in Member m, ulong hash)
+    {
+        var t = m.World.Translation;
+        long key = (long)(int)MathF.Floor(t.X / CellSize) << 32 | (uint)(int)MathF.Floor(t.Z / CellSize);
+        if (!m_Cells.TryGetValue(key, out var cell))
+        {
+            cell = m_Spare.Count > 0 ? m_Spare.Pop() : new Cell();
+            cell.Signature = 14695981039346656037UL;
+            m_Cells[key] = cell;
+        }
+        cell.Members.Add(m);
+        cell.Signature = (cell.Signature ^ hash) * 1099511628211UL + (ulong)cell.Members.Count;
     }
 
     /// <summary>Frees cells nobody used this frame and merges the changed ones.</summary>

@@ -18,6 +18,9 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Meshes unused for this many frames give their GPU copy back (generated meshes come and go).</summary>
     private const int EvictAfterFrames = 600;
 
+    /// <summary>Frames a changed static renderer waits, drawn instanced, before it is merged again.</summary>
+    private const int SettleFrames = 30;
+
     private static readonly Vector3 s_DefaultSun = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
 
     private readonly Services.Logger m_Log;
@@ -31,6 +34,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Stack<Batch> m_SpareBatches = new();
     private readonly List<BatchKey> m_Stale = [];
     private readonly List<GpuMesh> m_Uploaded = [];
+    private readonly Dictionary<MeshRenderer, StaticState> m_StaticStates = [];
+    private readonly List<MeshRenderer> m_Forget = [];
     private readonly Matrix4x4[] m_One = new Matrix4x4[1];
 
     // Gathered each frame.
@@ -223,12 +228,17 @@ internal sealed class WorldRenderer : IDisposable
                              material.TextureOffset == Vector2.Zero && emission == Vector3.Zero;
             if (mergeable)
             {
-                var data = source.Primitive is { } p ? PrimitiveGeometry.For(p) : source;
-                m_Statics.Add(r, new StaticBatcher.Member
+                var member = new StaticBatcher.Member
                 {
-                    Data = data, Bounds = gpu, World = world, Color = material.Color, Tiles = tiles, Scale = material.TextureScale,
-                });
-                continue;
+                    Data = source.Primitive is { } p ? PrimitiveGeometry.For(p) : source,
+                    Bounds = gpu, World = world, Color = material.Color, Tiles = tiles, Scale = material.TextureScale,
+                };
+                ulong hash = StaticBatcher.Hash(r, member);
+                if (Settled(r, hash))
+                {
+                    m_Statics.Add(member, hash);
+                    continue;
+                }
             }
 
             var centre = Vector3.Transform(gpu.Centre, world);
@@ -254,6 +264,21 @@ internal sealed class WorldRenderer : IDisposable
         }
         m_Statics.EndFrame();
         m_Transparent.Sort(s_FarFirst);
+    }
+
+    /// <summary>
+    /// True when a static renderer has kept its place and look for a while. One that keeps changing (a
+    /// flashing block, a piece being placed) is drawn instanced until it settles, so its cell is not
+    /// merged again every frame; a newly seen one joins at once.
+    /// </summary>
+    private bool Settled(MeshRenderer r, ulong hash)
+    {
+        ref var state = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(m_StaticStates, r, out bool known);
+        if (!known) state.Changed = int.MinValue / 2;
+        else if (state.Hash != hash) state.Changed = m_Frame;
+        state.Hash = hash;
+        state.Seen = m_Frame;
+        return m_Frame - state.Changed > SettleFrames;
     }
 
     private static float Dissolve(Platform.Rendering.Material m)
@@ -309,6 +334,10 @@ internal sealed class WorldRenderer : IDisposable
         }
 
         if (m_Frame % 120 != 0) return;
+        m_Forget.Clear();
+        foreach (var (r, state) in m_StaticStates)
+            if (m_Frame - state.Seen > 120) m_Forget.Add(r);
+        foreach (var r in m_Forget) m_StaticStates.Remove(r);
         for (int i = m_Uploaded.Count - 1; i >= 0; i--)
         {
             if (m_Frame - m_Uploaded[i].LastUsed < EvictAfterFrames) continue;
@@ -442,6 +471,12 @@ internal sealed class WorldRenderer : IDisposable
     // ---- batches ----
 
     private readonly record struct BatchKey(GpuMesh Mesh, PixelAtlas.Entry Tiles, Vector2 Scale, Vector2 Offset, Vector3 Emission, bool Unlit, float Dissolve);
+
+    private struct StaticState
+    {
+        public ulong Hash;
+        public int Changed, Seen;
+    }
 
     private readonly record struct Transparent(float Depth, BatchKey Key, Matrix4x4 Matrix);
 

@@ -62,6 +62,16 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         int green = pixels.Count(p => G(p) > R(p) + 30 && G(p) > B(p) + 30);
         Assert.True(red > 1000, $"{red} red pixels: the sphere is missing");
         Assert.True(green > 10000, $"{green} green pixels: the grass is missing");
+
+        // The engine's own projection (the demo's camera and sphere) lands on the sphere: the GPU's
+        // right-handed view agrees with the left-handed world, not a mirror image of it.
+        using var engine = new Platform.Scene.Engine(new Platform.Scene.EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        var camera = new Platform.Scene.GameObject(engine, "Camera").AddComponent<Platform.Rendering.Camera>();
+        camera.Transform.Position = new System.Numerics.Vector3(0f, 7f, -9f);
+        camera.Transform.LookAt(new System.Numerics.Vector3(0f, 0.5f, 8f));
+        var sphere = camera.WorldToScreenPoint(new System.Numerics.Vector3(-1.6f, 0.9f, 1.5f));
+        uint pixel = pixels[(height - 1 - (int)sphere.Y) * width + (int)sphere.X];
+        Assert.True(R(pixel) > G(pixel) + 80, $"pixel {pixel:X8} at {sphere} should be the red sphere");
     }
 
     private static int R(uint p) => (int)(p >> 24);
