@@ -135,6 +135,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         // See-through surfaces after everything solid, far to near, without hiding each other.
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthMask();
         foreach (var t in m_Transparent)
         {
@@ -144,6 +145,7 @@ internal sealed class WorldRenderer : IDisposable
             calls++;
             triangles += t.Key.Mesh.Triangles;
         }
+        Rlgl.DisableBackfaceCulling();
         DrawLabels(camera, frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
