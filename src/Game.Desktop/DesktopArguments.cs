@@ -2,10 +2,11 @@
 internal sealed class DesktopArguments
 {
     public const string Usage =
-        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--ui-demo]\n" +
+        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--render-demo | --ui-demo]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder\n" +
+        "  --render-demo      show the renderer's demo scene instead of the game\n" +
         "  --ui-demo          show a UI test screen instead of the game";
 
     public int? Frames { get; private set; }
@@ -13,6 +14,7 @@ internal sealed class DesktopArguments
     public string? DataDir { get; private set; }
     public bool Help { get; private set; }
     public bool UiDemo { get; private set; }
+    public bool RenderDemo { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopArguments? Parse(IReadOnlyList<string> args, out string error)
@@ -30,6 +32,11 @@ internal sealed class DesktopArguments
             if (arg == "--ui-demo")
             {
                 result.UiDemo = true;
+                continue;
+            }
+            if (arg == "--render-demo")
+            {
+                result.RenderDemo = true;
                 continue;
             }
             if (arg is not ("--frames" or "--screenshot" or "--data-dir"))

@@ -50,6 +50,14 @@ public sealed class DesktopHost : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>Drawn over the 3D view each frame, in order (the UI); add them before <see cref="Run"/>.</summary>
+    public List<IScreenOverlay> Overlays { get; } = [];
+
+    /// <summary>What the last 3D pass cost (for benchmarks and a developer status line).</summary>
+    public RenderStats RenderStats => m_Renderer?.Stats ?? default;
+
+    private Renderer? m_Renderer;
+
     public Func<string>? StatusText
     {
         get => m_Options.StatusText;
@@ -88,7 +96,8 @@ public sealed class DesktopHost : IDisposable
 
         RaylibAudioBackend? audio = OpenAudio();
         HapticsService.For(Engine).Backend = new RaylibHapticsBackend();
-        var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile));
+        var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile), Overlays);
+        m_Renderer = renderer;
 
         var previous = Engine.Current;
         Engine.Current = Engine;
@@ -109,6 +118,7 @@ public sealed class DesktopHost : IDisposable
             audio?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             renderer.Dispose();
+            m_Renderer = null;
             Raylib.CloseWindow();
         }
         return exitCode;
@@ -162,7 +172,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             Raylib.BeginDrawing();
-            renderer.DrawFrame(width, height, m_Options.Title, Status());
+            renderer.DrawFrame(Engine, width, height, m_Options.Title, Status());
             bool saved = !lastFrame || m_Options.ScreenshotPath == null || SaveScreenshot(m_Options.ScreenshotPath);
             Raylib.EndDrawing();
 

@@ -40,7 +40,7 @@ public static partial class GameSceneBuilder
         AddEconomyAndWeapon(engine, managers);
 
         Child(engine, managers, "InputManager").AddComponent<InputManager>();
-        PlayerRigBuilder.Build(engine, loader._SplineComputer);
+        AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
     }
 
     // Currencies and the weapon's stats.
