@@ -266,6 +266,43 @@ public sealed class GateTests : IDisposable
         Assert.Equal(4, m_Game.Log.Messages(LogLevel.Warning).Count(w => w.StartsWith("Gate ")));
     }
 
+    /// <summary>Stands in for a thrown axe (hits what it touches) or the runner (passes gates).</summary>
+    private sealed class Probe : Behaviour
+    {
+        public bool IsRunner;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (IsRunner && other.CompareTag("Gate")) other.GetComponent<Gate>()?.GateBreached();
+            else if (!IsRunner) other.GetComponent<IDamageReceiver>()?.TakeDamage(10f, Transform.Position);
+        }
+    }
+
+    private void Fly(bool runner)
+    {
+        var go = new GameObject(runner ? "Runner" : "Axe");
+        go.Transform.Position = Spot + new Vector3(0f, 1.5f, -3f);
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        go.AddComponent<SphereCollider>().IsTrigger = true;
+        go.AddComponent<Probe>().IsRunner = runner;
+        for (int i = 0; i < 30; i++)
+        {
+            go.Transform.Position += new Vector3(0f, 0f, 0.2f);
+            m_Game.Host.Step();
+        }
+        GameObject.Destroy(go);
+    }
+
+    [Fact]
+    public void Axes_hit_the_gate_and_the_runner_passes_it_through_its_trigger()
+    {
+        var gate = NewGate(0, settings: [("UpgradeValue", "1"), ("GateStartValue", "4")]);
+        Fly(runner: false);
+        Assert.Equal(4.05f, gate.GateTotalValue, 5);
+        Fly(runner: true);
+        Assert.Equal([(eUpgradeAttribute.FireRate, 4.05f)], m_Raised);
+    }
+
     [Fact]
     public void The_first_development_level_places_stat_gates_of_every_kind()
     {
