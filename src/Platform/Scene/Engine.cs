@@ -268,7 +268,14 @@ public sealed class Engine : IDisposable
 
     // ---- objects ----
 
-    internal void Register(GameObject go) => m_Roots.Add(go);
+    internal void Register(GameObject go)
+    {
+        ObjectsCreated++;
+        m_Roots.Add(go);
+    }
+
+    /// <summary>Scene objects made so far, for checking that play reuses pooled objects instead of making new ones.</summary>
+    public long ObjectsCreated { get; private set; }
 
     internal void AttachRoot(GameObject go)
     {
