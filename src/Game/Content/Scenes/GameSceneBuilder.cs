@@ -41,6 +41,7 @@ public static partial class GameSceneBuilder
 
         Child(engine, managers, "InputManager").AddComponent<InputManager>();
         PlayerRigBuilder.Build(engine, loader._SplineComputer);
+        AddScreens(engine, managers);
     }
 
     // Currencies and the weapon's stats.

@@ -1,0 +1,6 @@
+// Stand-in until the real one lands.
+public class HudManager : Singleton<HudManager>
+{
+    public void ShowHUD(eHud i_Hud) { }
+    public void HideHUD(eHud i_Hud) { }
+}
