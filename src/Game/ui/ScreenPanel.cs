@@ -35,9 +35,6 @@ public abstract class ScreenPanel : Behaviour
         }
     }
 
-    /// <summary>True while the screen is shown and not on its way out.</summary>
-    public bool IsOpen => GameObject.ActiveSelf && isInitialized && !m_Closing;
-
     public virtual void OpenScreen()
     {
         isInitialized = true;

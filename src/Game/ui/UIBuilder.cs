@@ -97,8 +97,12 @@ public static class UIBuilder
         return button;
     }
 
-    /// <summary>A white pickaxe on a clear ground, 16×16, for tinting with a material's colour.</summary>
-    public static Sprite PickaxePicture()
+    private static Sprite? s_Pickaxe;
+
+    /// <summary>A white pickaxe on a clear ground, 16×16, for tinting with a material's colour (one picture for the whole run).</summary>
+    public static Sprite PickaxePicture() => s_Pickaxe ??= MakePickaxe();
+
+    private static Sprite MakePickaxe()
     {
         const int n = 16;
         var pixels = new Color[n * n];
