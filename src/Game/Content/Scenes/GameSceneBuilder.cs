@@ -42,6 +42,7 @@ public static partial class GameSceneBuilder
         Child(engine, managers, "InputManager").AddComponent<InputManager>();
         Child(engine, managers, "PauseControls").AddComponent<PauseControls>();
         AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
+        AddScreens(engine, managers);
     }
 
     // Currencies and the weapon's stats.
