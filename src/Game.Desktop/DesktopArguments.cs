@@ -2,13 +2,14 @@
 internal sealed class DesktopArguments
 {
     public const string Usage =
-        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--render-demo | --ui-demo]\n" +
+        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--autoplay] [--render-demo | --ui-demo]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder\n" +
         "  --level N          build level slot N (0-based) and start it at once\n" +
         "  --state S          open in the menu (menu) or straight in a level (playing)\n" +
         "  --seed N           seed the game's random numbers\n" +
+        "  --autoplay         let the bot play (it holds fire and steers)\n" +
         "  --render-demo      show the renderer's demo scene instead of the game\n" +
         "  --ui-demo          show a UI test screen instead of the game";
 
@@ -19,6 +20,7 @@ internal sealed class DesktopArguments
     public int? Level { get; private set; }
     public string? State { get; private set; }
     public int? Seed { get; private set; }
+    public bool Autoplay { get; private set; }
     public bool UiDemo { get; private set; }
     public bool RenderDemo { get; private set; }
 
@@ -33,6 +35,11 @@ internal sealed class DesktopArguments
             if (arg is "--help" or "-h")
             {
                 result.Help = true;
+                continue;
+            }
+            if (arg == "--autoplay")
+            {
+                result.Autoplay = true;
                 continue;
             }
             if (arg == "--ui-demo")

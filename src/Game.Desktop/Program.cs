@@ -44,6 +44,11 @@ GameBootstrap.Configure(engine, developer: new DeveloperOptions
     State = options.State switch { "menu" => GameStates.Idle, "playing" => GameStates.Playing, _ => null },
     Seed = options.Seed,
 });
+if (options.Autoplay)
+{
+    var bot = new AutoplayBot();
+    host.InputOverride = input => bot.Drive(engine, input);
+}
 if (options.UiDemo) UiDemo.Build(engine);
 else GameBootstrap.Start(engine);
 return host.Run();

@@ -1,3 +1,4 @@
+using Platform.Input;
 using Platform.Audio;
 using Platform.Scene;
 using Platform.Services;
@@ -53,6 +54,9 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Drawn over the 3D view each frame, in order (the UI); add them before <see cref="Run"/>.</summary>
     public List<IScreenOverlay> Overlays { get; } = [];
+
+    /// <summary>Runs after the devices are read each frame and may rewrite the input (an autoplay bot).</summary>
+    public Action<InputState>? InputOverride { get; set; }
 
     /// <summary>What the last 3D pass cost (for benchmarks and a developer status line).</summary>
     public RenderStats RenderStats => m_Renderer?.Stats ?? default;
@@ -172,6 +176,7 @@ public sealed class DesktopHost : IDisposable
                 m_SeenFocus |= focused;
                 if (m_SeenFocus) Engine.SetFocus(focused);
                 m_Input.Poll(Engine.Input, width, height, Raylib.GetFrameTime());
+                InputOverride?.Invoke(Engine.Input);
                 Engine.Tick(Raylib.GetFrameTime());
                 frames++;
             }

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+using Platform.Hosting;
+using Platform.Scene;
+
+// Plays every stored level headless with the autoplay bot and reports what a frame costs.
+//   dotnet run -c Release --project bench/Game.Bench -- [--json] [--level N]
+bool json = args.Contains("--json");
+int? only = null;
+int levelArg = Array.IndexOf(args, "--level");
+if (levelArg >= 0)
+{
+    if (levelArg + 1 >= args.Length || !int.TryParse(args[levelArg + 1], CultureInfo.InvariantCulture, out int n) || n < 0)
+    {
+        Console.Error.WriteLine("--level needs a level slot (0 or more).");
+        return 1;
+    }
+    only = n;
+}
+
+var results = new List<(string Figure, int Level, double Value, string Unit)>();
+void Report(string figure, int level, double value, string unit) => results.Add((figure, level, value, unit));
+
+var startup = Stopwatch.StartNew();
+int levelCount = CountLevels();
+for (int slot = 0; slot < levelCount; slot++)
+{
+    if (only is int o && o != slot) continue;
+    var run = LevelRun.Play(slot);
+    if (slot == (only ?? 0)) Report("startup_headless", slot, (run.FirstInteractive - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds, "ms");
+    Report("sim_fps", slot, run.Frames / run.Seconds, "frames/s");
+    Report("frame_median", slot, run.Median, "ms");
+    Report("frame_p99", slot, run.P99, "ms");
+    Report("alloc_per_frame", slot, run.BytesPerFrame, "B");
+    Report("objects_created_in_play", slot, run.ObjectsCreated, "objects");
+    Report("outcome", slot, run.Outcome, "0 timeout, 1 complete, 2 failed");
+    Report("sim_seconds", slot, run.SimSeconds, "s");
+}
+
+if (json)
+{
+    foreach (var r in results)
+        Console.WriteLine($"{{\"figure\": \"{r.Figure}\", \"level\": {r.Level}, \"value\": {r.Value.ToString("0.###", CultureInfo.InvariantCulture)}, \"unit\": \"{r.Unit}\"}}");
+}
+else
+{
+    Console.WriteLine($"{"figure",-24} {"level",5} {"value",12}  unit");
+    foreach (var r in results) Console.WriteLine($"{r.Figure,-24} {r.Level,5} {r.Value.ToString("0.###", CultureInfo.InvariantCulture),12}  {r.Unit}");
+}
+return 0;
+
+static int CountLevels()
+{
+    using var host = new HeadlessHost();
+    Engine.Current = host.Engine;
+    GameBootstrap.Configure(host.Engine);
+    return LevelConfig.Instance?.PreparedLevels.Length ?? 0;
+}
+
+/// <summary>One level played by the bot, with per-frame timings from the first frame of the run.</summary>
+internal sealed record LevelRun(int Frames, double Seconds, double Median, double P99, double BytesPerFrame, long ObjectsCreated, int Outcome, double SimSeconds, DateTime FirstInteractive)
+{
+    private const int MaxFrames = 60 * 240;
+    private const int WarmFrames = 60;
+
+    public static LevelRun Play(int slot)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { RethrowHookExceptions = false });
+        var engine = host.Engine;
+        Engine.Current = engine;
+        GameBootstrap.Configure(engine, developer: new DeveloperOptions { Level = slot, State = GameStates.Playing, Seed = 1 + slot });
+        GameBootstrap.Start(engine);
+        host.RunUntil(() => GameManager.Existing is { IsLevelRunning: true } && LevelLoader.Existing?.Blocks.Length > 0, 600);
+        var firstInteractive = DateTime.UtcNow;
+
+        var bot = new AutoplayBot();
+        host.InputScript = (_, input) => bot.Drive(engine, input);
+
+        var times = new List<double>(MaxFrames);
+        long objectsAtStart = engine.ObjectsCreated;
+        long allocStart = 0;
+        int frames = 0;
+        var clock = Stopwatch.StartNew();
+        while (frames < MaxFrames && GameManager.Existing is { IsLevelRunning: true })
+        {
+            if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            frames++;
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+        long allocated = frames > WarmFrames ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
+        times.Sort();
+        var state = GameManager.Existing?.GameState;
+        int outcome = frames >= MaxFrames ? 0 : state is GameStates.GameComplete or GameStates.Reward ? 1 : 2;
+        return new LevelRun(frames, Math.Max(seconds, 1e-9), Percentile(times, 0.5), Percentile(times, 0.99),
+            frames > WarmFrames ? allocated / (double)(frames - WarmFrames) : 0, engine.ObjectsCreated - objectsAtStart,
+            outcome, frames * host.FrameTime, firstInteractive);
+    }
+
+    private static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+}
