@@ -158,11 +158,15 @@ public sealed class Engine : IDisposable
     {
         if (!m_PhaseCache.TryGetValue(phase, out var handlers))
         {
-            handlers = m_PhaseHandlers.Where(kv => kv.Key.Item1 == phase).Select(kv => kv.Value).ToArray();
+            handlers = HandlersOf(phase);
             m_PhaseCache[phase] = handlers;
         }
         foreach (var h in handlers) h();
     }
+
+    // Apart from RunPhase: a lambda capturing the phase there would allocate its closure on every call.
+    private Action[] HandlersOf(FramePhase phase) =>
+        m_PhaseHandlers.Where(kv => kv.Key.Item1 == phase).Select(kv => kv.Value).ToArray();
 
     // ---- the frame ----
 
