@@ -1,0 +1,7 @@
+/// <summary>Something the runner attacks with.</summary>
+public interface IWeapon
+{
+    eWeapon CurrentWeapon { get; }
+
+    void ResetWeapon();
+}
