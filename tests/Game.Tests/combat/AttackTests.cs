@@ -11,6 +11,8 @@ public sealed class AttackTests : IDisposable
     private readonly Player m_Player;
     private readonly AnimationCallBack m_CallBack;
     private readonly Transform m_Muzzle;
+    private readonly float m_BootRange;
+    private readonly float m_BootRingScale;
     private int m_Volleys;
 
     public AttackTests()
@@ -18,6 +20,7 @@ public sealed class AttackTests : IDisposable
         m_Game.Boot(); // a new player: the first level starts 0.1 s later
         m_Game.Host.RunSeconds(0.15f);
         Assert.True(GameManager.Instance.IsLevelRunning);
+        (m_BootRange, m_BootRingScale) = (WeaponManager.Instance.DistanceToShoot, AttackRange.Instance.Transform.LocalScale.X);
 
         // The runner stays where it is: only the attack is under test.
         GameConfig.Instance!.CharacterSettings.CharacterSpeed = 0f;
@@ -190,6 +193,8 @@ public sealed class AttackTests : IDisposable
         var effect = m_Player.GetComponentInChildren<Platform.Particles.ParticleSystem>()!;
         var weapon = WeaponManager.Instance;
         Assert.Equal((new Vector2(10, 22), new Vector2(10, 22)), (weapon.MinMaxDistance, ring.MinMaxScale));
+        // From the start the ring showed the weapon the game began with (the shipped level-0 parts).
+        Assert.Equal(m_BootRange, m_BootRingScale, 3);
 
         UpgradeScene.WeaponUpgraded(0, 0);
         m_Game.Host.RunSeconds(0.12f);
