@@ -11,6 +11,9 @@ public class WeaponManager : Singleton<WeaponManager>
     /// <summary>Slowest attack rate, in attacks per second, however far gates push the rate down.</summary>
     public const float MinAttacksPerSecond = 0.5f;
 
+    /// <summary>Smallest damage and range that gates can leave, so later gates still have something to scale.</summary>
+    public const float MinAttributeTotal = 0.1f;
+
     [SerializeField] private float _FireRate;
     [SerializeField] private float _ShootSpeed = 35f;
     [SerializeField] private float _DistanceToShoot;
@@ -108,13 +111,13 @@ public class WeaponManager : Singleton<WeaponManager>
         switch (i_Target)
         {
             case eUpgradeAttribute.Range:
-                _DistanceToShoot += (PartRange + _DistanceToShoot) * i_Amount / 100f;
+                _DistanceToShoot = Scaled(PartRange, _DistanceToShoot, i_Amount, MinAttributeTotal);
                 break;
             case eUpgradeAttribute.FireRate:
-                _FireRate += (PartFireRate + _FireRate) * i_Amount / 100f;
+                _FireRate = Scaled(PartFireRate, _FireRate, i_Amount, MinAttacksPerSecond);
                 break;
             case eUpgradeAttribute.Damage:
-                _DamageAmount += (PartDamage + _DamageAmount) * i_Amount / 100f;
+                _DamageAmount = Scaled(PartDamage, _DamageAmount, i_Amount, MinAttributeTotal);
                 break;
         }
     }
@@ -138,6 +141,16 @@ public class WeaponManager : Singleton<WeaponManager>
         int nearest = Math.Clamp(level, 0, table.Length - 1);
         Log.Warning($"Weapon {part} level {level} is outside its table ({table.Length} parts); using level {nearest}.");
         return table[nearest];
+    }
+
+    // The new bonus after a percentage of the whole value. The total stays at or above the floor: a
+    // total at zero or below would stay stuck there (or worsen on a positive gate) for the rest of the run.
+    private static float Scaled(float parts, float bonus, float percent, float floor)
+    {
+        float total = parts + bonus;
+        total += total * percent / 100f;
+        if (!float.IsFinite(total)) total = float.MaxValue; // huge gates compounded past the float range
+        return (total > floor ? total : floor) - parts;
     }
 
     private static float NotNegative(float value) => value > 0f ? value : 0f;

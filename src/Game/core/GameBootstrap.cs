@@ -17,6 +17,7 @@ public static class GameBootstrap
         engine.Assets.LoadFolder(dataFolder ?? DataFolder);
         DevTemplates.Register(engine.Templates);
         GateTemplates.Register(engine.Templates);
+        CombatTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }

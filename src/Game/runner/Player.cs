@@ -1,38 +1,193 @@
+using System.Globalization;
+using Platform.Tweening;
+
+public delegate void PlayerHealthEvent(float i_Health);
+
 /// <summary>
-/// The runner: drives its movement along the track each frame and starts the run on a tap; its
-/// health, contacts and finish flags.
+/// The runner: its health with a short safe period after each hit, its reactions to what its body
+/// touches (through <see cref="CharacterEventEmitter"/>), the finish flags, and once a frame its
+/// movement along the track and, during play, its attack. A tap starts a stopped run.
 /// </summary>
 public class Player : Singleton<Player>
 {
+    /// <summary>Animator bool that tells the character's animation the runner is running.</summary>
+    public const string RunningParameter = "Running";
+
+    public const float ObstacleDamage = 20f;
+    public const float CapsuleDamage = 20f;
+    public const float BlockDamage = 25f;
+    public const float EnemyDamage = 15f;
+
+    // The first health report waits so the HUD has settled after the level started.
+    private const float HealthReportDelay = 0.1f;
+
+    public static event PlayerHealthEvent OnPlayerHealthChanged = delegate { };
+    public static event GameEvent RewardReached = delegate { };
+
     [SerializeField] private PlayerMovement _PlayerMovement = new();
+    [SerializeField] private PlayerAttack _PlayerAttack = new();
+    [SerializeField] private HealthBar? _HealthBar;
+    [SerializeField] private Animator? _CharacterAnimator;
+    [SerializeField] private bool _CanGetDamage = true;
+    [SerializeField] private float _MaxSafePeriod = 1f;
+    [SerializeField] private float _SafePeriod;
+    [SerializeField] private bool m_EndReached;
+    [SerializeField] private float _CurrentHealth;
     [SerializeField] private bool _IsFinished;
 
-    /// <summary>True once the runner reached the finish reward of the running level.</summary>
+    private Action? m_ReportHealth;
+
+    /// <summary>True once the runner reached the end of the track (the reward part of the finish).</summary>
     public bool IsFinished => _IsFinished;
 
     public PlayerMovement PlayerMovement => _PlayerMovement;
 
+    public PlayerAttack PlayerAttack => _PlayerAttack;
+
+    public float CurrentHealth => _CurrentHealth;
+
+    public bool CanGetDamage => _CanGetDamage;
+
+    /// <summary>True once the runner is in the finish area, where a capsule completes the level.</summary>
+    public bool IsEndReached => m_EndReached;
+
+    public float MaxSafePeriod
+    {
+        get => _MaxSafePeriod;
+        set => _MaxSafePeriod = value;
+    }
+
+    private float PlayerHealth => _PlayerMovement.m_PlayerSettings.PlayerHealth;
+
     internal void SetFinished(bool value) => _IsFinished = value;
+
+    /// <summary>Binds the scene parts a designer would set.</summary>
+    internal void Bind(Animator? characterAnimator, HealthBar? healthBar)
+    {
+        _CharacterAnimator = characterAnimator;
+        _HealthBar = healthBar;
+    }
+
+    protected override void OnAwakeEvent() => _CurrentHealth = PlayerHealth;
 
     protected override void OnEnable()
     {
         _PlayerMovement.StateEnter();
-        GameManager.OnLevelStarted += OnLevelStarted;
+        _PlayerAttack.StateEnter();
         GameManager.OnLevelRestart += OnLevelRestart;
+        GameManager.OnLevelStarted += OnLevelStarted;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        GameManager.OnLevelStarted -= OnLevelStarted;
+        _PlayerAttack.StateExit();
         GameManager.OnLevelRestart -= OnLevelRestart;
+        GameManager.OnLevelStarted -= OnLevelStarted;
     }
 
     protected override void Update()
     {
         _PlayerMovement.Update();
-        if (GameManager.Existing is not { GameState: GameStates.Playing }) return;
-        if (!_PlayerMovement.IsMoving && Input.GetMouseButtonDown(0)) _PlayerMovement.StateEnter();
+        bool playing = GameManager.Existing is { GameState: GameStates.Playing };
+        if (playing)
+        {
+            _PlayerAttack.Update();
+            if (!_PlayerMovement.IsMoving && Input.GetMouseButtonDown(0)) StartMoving();
+        }
+        if (_CharacterAnimator != null && !_CharacterAnimator.IsDestroyed)
+            _CharacterAnimator.SetBool(RunningParameter, playing && _PlayerMovement.IsMoving);
+    }
+
+    // The safe period runs after every other update of the frame.
+    protected override void LateUpdate()
+    {
+        if (_CanGetDamage) return;
+        _SafePeriod -= Time.DeltaTime;
+        if (_SafePeriod <= 0f) _CanGetDamage = true;
+    }
+
+    public void InteractCollectible(Collectible i_Collectible)
+    {
+        if (i_Collectible.CollectibleType == eBlockItem.Money && !i_Collectible.Collected)
+        {
+            SoundManager.Instance.PlaySoundFX(eSounds.Money);
+            HudManager.Existing?.Notification(eNotificationType.Money, "+" + i_Collectible.Value.ToString(CultureInfo.InvariantCulture));
+        }
+        i_Collectible.Collect();
+    }
+
+    public void InteractGate(Gate i_Gate)
+    {
+        SoundManager.Instance.PlaySoundFX(eSounds.GateEgg);
+        i_Gate.GateBreached();
+    }
+
+    public void InteractBigGate(BigGate i_BigGate)
+    {
+        SoundManager.Instance.PlaySoundFX(eSounds.GateEgg);
+        i_BigGate.GateBreached();
+    }
+
+    public void InteractObstacle(Obstacle? i_Obstacle)
+    {
+        i_Obstacle?.ObstacleHit();
+        RecieveDamage(ObstacleDamage);
+    }
+
+    /// <summary>Before the finish area a capsule hurts; inside it, it completes the level.</summary>
+    public void InteractCapsule()
+    {
+        if (!m_EndReached)
+        {
+            RecieveDamage(CapsuleDamage);
+            return;
+        }
+        GameManager.Instance.LevelCompleted();
+        _PlayerMovement.PushedBack();
+        StopMoving();
+    }
+
+    /// <summary>The end of the track: the runner stops and the chest is told to open.</summary>
+    public void GameComplete()
+    {
+        _IsFinished = true;
+        RewardReached();
+        StopMoving();
+    }
+
+    /// <summary>For designers to bind to an event passing one double; the value is not used.</summary>
+    public void EndReached(double _) => m_EndReached = true;
+
+    public void RecieveDamage(float i_Damage)
+    {
+        if (!_CanGetDamage) return;
+        // A runner already down, or a level already over, takes no more hits: no second failure, no
+        // health below zero on the HUD.
+        if (_CurrentHealth <= 0f || GameManager.Existing is not { IsLevelRunning: true }) return;
+        if (!float.IsFinite(i_Damage))
+        {
+            Log.Warning($"Player: damage of {i_Damage} ignored.");
+            return;
+        }
+
+        _CurrentHealth -= i_Damage;
+        if (_HealthBar != null && !_HealthBar.IsDestroyed) _HealthBar.UpdateHealthBar(_CurrentHealth, PlayerHealth);
+        _CanGetDamage = false;
+        _SafePeriod = _MaxSafePeriod;
+        HudManager.Existing?.SetVignette();
+
+        if (_CurrentHealth <= 0f)
+        {
+            _CurrentHealth = 0f;
+            _PlayerMovement.PushedBack();
+            GameManager.Instance.LevelFailed();
+        }
+        else
+        {
+            _PlayerMovement.PushedBack();
+        }
+        OnPlayerHealthChanged(_CurrentHealth);
     }
 
     public void PushBack() => _PlayerMovement.PushedBack();
@@ -42,6 +197,10 @@ public class Player : Singleton<Player>
     public void DeAccelerate() => _PlayerMovement.DeAccelerate();
 
     public void StopAccelerating() => _PlayerMovement.StopAccelerating();
+
+    private void StartMoving() => _PlayerMovement.StateEnter();
+
+    private void StopMoving() => _PlayerMovement.StopMoving();
 
     private void OnLevelStarted() => InitializePlayer();
 
@@ -53,7 +212,16 @@ public class Player : Singleton<Player>
 
     private void InitializePlayer()
     {
-        _PlayerMovement.StopMoving();
+        _CurrentHealth = PlayerHealth;
+        StopMoving();
+        m_EndReached = false;
         _IsFinished = false;
+        _CanGetDamage = true;
+        Tween.DelayedCall(HealthReportDelay, m_ReportHealth ??= ReportHealth, unscaled: true);
+    }
+
+    private void ReportHealth()
+    {
+        if (!IsDestroyed) OnPlayerHealthChanged(_CurrentHealth);
     }
 }

@@ -109,7 +109,15 @@ public sealed class WeaponManagerTests : IDisposable
         GlobalDelegate.WeaponDataUpgrade(eUpgradeAttribute.Range, percent);
 
         Assert.Equal(1f / WeaponManager.MinAttacksPerSecond, m_Weapon.FireRate);
-        Assert.Equal((0f, 0f), (m_Weapon.DamageAmount, m_Weapon.DistanceToShoot));
+        float floor = WeaponManager.MinAttributeTotal;
+        Assert.Equal(floor, m_Weapon.DamageAmount, 5);
+        Assert.Equal(floor, m_Weapon.DistanceToShoot, 5);
+
+        // A later positive gate works from the floor instead of digging the total deeper.
+        GlobalDelegate.WeaponDataUpgrade(eUpgradeAttribute.FireRate, 100f);
+        GlobalDelegate.WeaponDataUpgrade(eUpgradeAttribute.Damage, 100f);
+        Assert.Equal(1f / (2f * WeaponManager.MinAttacksPerSecond), m_Weapon.FireRate, 5);
+        Assert.Equal(2f * floor, m_Weapon.DamageAmount, 5);
     }
 
     [Fact]

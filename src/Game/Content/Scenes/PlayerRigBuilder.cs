@@ -3,18 +3,41 @@ using Platform.Splines;
 
 /// <summary>
 /// The runner's rig: a root carried along the track by a spline follower, holding the
-/// <see cref="Player"/> and its movement, and a character holder child (the sideways offset) with a
-/// blocky placeholder body.
+/// <see cref="Player"/>; a character holder child (the sideways offset) with the range ring and the
+/// blocky body. The body carries the runner's trigger volume and contact dispatch, and the character's
+/// animator (idle, run with footsteps, and the throw whose release event lets the volley go); the right
+/// arm holds the axe, and the thrower's muzzle sits in front at chest height.
 /// </summary>
 public static class PlayerRigBuilder
 {
     public const string TemplateName = "PlayerRig";
     public const string HolderName = "CharacterHolder";
     public const string BodyName = "Body";
+    public const string ThrowerName = "Thrower";
+    public const string MuzzleName = "Muzzle";
+    public const string RingName = "RangeRing";
+    public const string WeaponPivotName = "WeaponPivot";
+    public const string HeldAxeName = "HeldAxe";
+
+    public const string IdleState = "Idle";
+    public const string RunState = "Run";
+
+    /// <summary>Where in the throw clip the axe leaves the hand.</summary>
+    public const float ReleaseTime = 0.17f;
+
+    public static readonly Vector3 MuzzlePosition = new(0f, 1.1f, 0.8f);
+
+    private const int RingSegments = 32;
 
     private static readonly Color Skin = new(0.96f, 0.78f, 0.6f);
     private static readonly Color Shirt = new(0.2f, 0.55f, 0.9f);
     private static readonly Color Trousers = new(0.2f, 0.22f, 0.35f);
+    private static readonly Color RingColour = new(1f, 0.85f, 0.3f);
+
+    // Clips hold no node references, so one set serves every rig.
+    private static readonly AnimationClip s_Idle = IdleClip();
+    private static readonly AnimationClip s_Run = RunClip();
+    private static readonly AnimationClip s_Throw = ThrowClip();
 
     /// <summary>Registers the rig as a template (without a track; bind one with <see cref="Bind"/>).</summary>
     public static Template Register(Engine engine) => engine.Templates.Register(TemplateName, e => Create(e, null));
@@ -51,35 +74,145 @@ public static class PlayerRigBuilder
         var follower = root.AddComponent<SplineFollower>();
         follower.FollowSpeed = 0f; // forward motion comes only from the player's movement
         if (track != null) follower.Spline = track;
+        var player = root.AddComponent<Player>();
 
-        var holder = new GameObject(engine, HolderName);
-        holder.Transform.SetParent(root.Transform, false);
+        var holder = Node(engine, HolderName, root.Transform, Vector3.Zero);
+        RangeRing(engine, holder.Transform);
 
-        var body = new GameObject(engine, BodyName) { Tag = "Player" };
-        body.Transform.SetParent(holder.Transform, false);
+        var body = Node(engine, BodyName, holder.Transform, Vector3.Zero);
+        body.Tag = nameof(eTags.Player);
+        var rigidbody = body.AddComponent<Rigidbody>();
+        rigidbody.IsKinematic = true;
+        rigidbody.UseGravity = false;
+        var volume = body.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = new Vector3(0f, 0.9f, 0f);
+        volume.Size = new Vector3(0.8f, 1.8f, 0.6f);
+        body.AddComponent<CharacterEventEmitter>().Character = player;
+
         var skin = new Material("PlayerSkin", Skin);
         var shirt = new Material("PlayerShirt", Shirt);
         var trousers = new Material("PlayerTrousers", Trousers);
-        Block(engine, body, "LegLeft", new Vector3(-0.15f, 0.35f, 0f), new Vector3(0.25f, 0.7f, 0.25f), trousers);
-        Block(engine, body, "LegRight", new Vector3(0.15f, 0.35f, 0f), new Vector3(0.25f, 0.7f, 0.25f), trousers);
-        Block(engine, body, "Torso", new Vector3(0f, 1.05f, 0f), new Vector3(0.6f, 0.7f, 0.35f), shirt);
-        Block(engine, body, "ArmLeft", new Vector3(-0.42f, 1.05f, 0f), new Vector3(0.2f, 0.65f, 0.2f), shirt);
-        Block(engine, body, "ArmRight", new Vector3(0.42f, 1.05f, 0f), new Vector3(0.2f, 0.65f, 0.2f), shirt);
-        Block(engine, body, "Head", new Vector3(0f, 1.65f, 0f), new Vector3(0.45f, 0.45f, 0.45f), skin);
+        // Limbs hang from pivots at the hip and shoulder, so the clips swing them from there.
+        Limb(engine, body, "LegLeft", new Vector3(-0.15f, 0.7f, 0f), new Vector3(0.25f, 0.7f, 0.25f), trousers);
+        Limb(engine, body, "LegRight", new Vector3(0.15f, 0.7f, 0f), new Vector3(0.25f, 0.7f, 0.25f), trousers);
+        Block(engine, body.Transform, "Torso", new Vector3(0f, 1.05f, 0f), new Vector3(0.6f, 0.7f, 0.35f), shirt);
+        Limb(engine, body, "ArmLeft", new Vector3(-0.42f, 1.35f, 0f), new Vector3(0.2f, 0.65f, 0.2f), shirt);
+        var armRight = Limb(engine, body, "ArmRight", new Vector3(0.42f, 1.35f, 0f), new Vector3(0.2f, 0.65f, 0.2f), shirt);
+        Block(engine, body.Transform, "Head", new Vector3(0f, 1.65f, 0f), new Vector3(0.45f, 0.45f, 0.45f), skin);
 
-        var player = root.AddComponent<Player>();
+        // The held axe: its pivot takes the swing of every volley, the axe itself pops in.
+        var pivot = Node(engine, WeaponPivotName, armRight, new Vector3(0f, -0.6f, 0f));
+        var swing = pivot.AddComponent<Animator>();
+        var heldAxe = Node(engine, HeldAxeName, pivot.Transform, new Vector3(0f, 0.2f, 0f));
+        CombatTemplates.AxeModel(engine, heldAxe.Transform);
+
+        var animator = body.AddComponent<Animator>();
+        animator.AddState(IdleState, s_Idle);
+        animator.AddState(RunState, s_Run);
+        animator.AddState(PlayerAttack.ThrowState, s_Throw).NextState = RunState;
+        animator.AddTransition(IdleState, RunState, new AnimatorCondition(Player.RunningParameter, AnimatorConditionMode.If)).CanTransitionToSelf = false;
+        animator.AddTransition(RunState, IdleState, new AnimatorCondition(Player.RunningParameter, AnimatorConditionMode.IfNot)).CanTransitionToSelf = false;
+        var callBack = body.AddComponent<AnimationCallBack>();
+
+        // Tagged as the runner, so its axes pass through the runner.
+        var throwerObject = Node(engine, ThrowerName, body.Transform, Vector3.Zero);
+        throwerObject.Tag = nameof(eTags.Player);
+        var thrower = throwerObject.AddComponent<KnifeThrower>();
+        thrower.ShootPos = Node(engine, MuzzleName, throwerObject.Transform, MuzzlePosition).Transform;
+
         player.PlayerMovement.Bind(follower, holder.Transform);
+        player.PlayerAttack.Bind(swing, callBack, [thrower], heldAxe.Transform, ReleaseTime);
+        player.Bind(animator, null);
         return root;
     }
 
-    private static void Block(Engine engine, GameObject parent, string name, Vector3 position, Vector3 size, Material material)
+    // A dashed ring of radius 1 on the ground, scaled to the range by AttackRange.
+    private static void RangeRing(Engine engine, Transform holder)
+    {
+        var ring = Node(engine, RingName, holder, new Vector3(0f, 0.02f, 0f));
+        var material = new Material("RangeRing", RingColour);
+        float dash = 2f * MathF.PI / RingSegments * 0.6f;
+        for (int i = 0; i < RingSegments; i++)
+        {
+            float angle = 360f * i / RingSegments;
+            var at = Rotation.Euler(0f, angle, 0f);
+            var dashObject = Block(engine, ring.Transform, "Dash", Rotation.Rotate(at, Vector3.UnitZ), new Vector3(dash, 0.004f, 0.02f), material);
+            dashObject.Transform.LocalRotation = at;
+        }
+
+        var fx = Node(engine, "RangeFX", holder, new Vector3(0f, 0.1f, 0f)).AddComponent<ParticleSystem>();
+        fx.Looping = false;
+        fx.PlayOnAwake = false;
+        fx.Duration = 0.5f;
+        fx.RateOverTime = 0f;
+        fx.Bursts.Add(new ParticleBurst(0f, 24));
+        fx.StartLifetime = new ParticleRange(0.4f, 0.7f);
+        fx.StartSpeed = new ParticleRange(1f, 3f);
+        fx.StartSize = new ParticleRange(0.1f, 0.2f);
+        fx.StartColor = RingColour;
+        fx.Shape = ParticleShape.Sphere(0.5f);
+        fx.MaxParticles = 32;
+        ring.AddComponent<AttackRange>().Bind(fx);
+    }
+
+    private static AnimationClip IdleClip()
+    {
+        var clip = new AnimationClip(IdleState, 1f, loop: true);
+        foreach (var limb in new[] { "LegLeft", "LegRight", "ArmLeft", "ArmRight" })
+            clip.AddTrack(limb, TransformProperty.LocalRotation, (0f, Vector3.Zero), (1f, Vector3.Zero));
+        return clip;
+    }
+
+    // Legs and the free arm swing in opposition; a footstep as each foot comes down.
+    private static AnimationClip RunClip()
+    {
+        const float length = 0.5f;
+        var forward = new Vector3(-35f, 0f, 0f);
+        var back = new Vector3(35f, 0f, 0f);
+        var clip = new AnimationClip(RunState, length, loop: true);
+        clip.AddTrack("LegLeft", TransformProperty.LocalRotation, true, (0f, forward), (length / 2, back), (length, forward));
+        clip.AddTrack("LegRight", TransformProperty.LocalRotation, true, (0f, back), (length / 2, forward), (length, back));
+        clip.AddTrack("ArmLeft", TransformProperty.LocalRotation, true, (0f, back), (length / 2, forward), (length, back));
+        clip.AddTrack("ArmRight", TransformProperty.LocalRotation, (0f, Vector3.Zero), (length, Vector3.Zero));
+        clip.AddEvent(length / 4, nameof(CharacterEventEmitter.LeftStep));
+        clip.AddEvent(length * 3 / 4, nameof(CharacterEventEmitter.RightStep));
+        return clip;
+    }
+
+    // The right arm goes back over the shoulder and whips forward; the axe leaves at the release time.
+    private static AnimationClip ThrowClip()
+    {
+        var clip = new AnimationClip(PlayerAttack.ThrowState, 0.3f);
+        clip.AddTrack("ArmRight", TransformProperty.LocalRotation,
+            (0f, Vector3.Zero), (0.1f, new Vector3(150f, 0f, 0f)), (ReleaseTime, new Vector3(250f, 0f, 0f)), (0.3f, new Vector3(360f, 0f, 0f)));
+        clip.AddEvent(ReleaseTime, nameof(AnimationCallBack.ExecuteAttack));
+        return clip;
+    }
+
+    private static GameObject Node(Engine engine, string name, Transform parent, Vector3 position)
     {
         var go = new GameObject(engine, name);
-        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = position;
+        return go;
+    }
+
+    // A pivot node with its block hanging below it.
+    private static Transform Limb(Engine engine, GameObject body, string name, Vector3 pivot, Vector3 size, Material material)
+    {
+        var node = Node(engine, name, body.Transform, pivot);
+        Block(engine, node.Transform, name + "Block", new Vector3(0f, -size.Y / 2f, 0f), size, material);
+        return node.Transform;
+    }
+
+    private static GameObject Block(Engine engine, Transform parent, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var go = Node(engine, name, parent, position);
         go.Transform.LocalScale = size;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Get(PrimitiveMesh.Cube);
         renderer.Material = material;
+        return go;
     }
 }

@@ -1,6 +1,7 @@
-/// <summary>A thrower of projectiles.</summary>
+/// <summary>Something the runner attacks with.</summary>
 public interface IWeapon
 {
     eWeapon CurrentWeapon { get; }
+
     void ResetWeapon();
 }

@@ -1,0 +1,223 @@
+namespace Game.Tests.combat;
+
+/// <summary>The runner's attack in a booted, running level: volleys, axe flight, hits and the range ring.</summary>
+public sealed class AttackTests : IDisposable
+{
+    private const float Range = 10f;
+    private const float Damage = 10f;
+    private const float FrameTime = 1f / 60f;
+
+    private readonly GameHarness m_Game = new();
+    private readonly Player m_Player;
+    private readonly AnimationCallBack m_CallBack;
+    private readonly Transform m_Muzzle;
+    private readonly float m_BootRange;
+    private readonly float m_BootRingScale;
+    private int m_Volleys;
+
+    public AttackTests()
+    {
+        m_Game.Boot(); // a new player: the first level starts 0.1 s later
+        m_Game.Host.RunSeconds(0.15f);
+        Assert.True(GameManager.Instance.IsLevelRunning);
+        (m_BootRange, m_BootRingScale) = (WeaponManager.Instance.DistanceToShoot, AttackRange.Instance.Transform.LocalScale.X);
+
+        // The runner stays where it is: only the attack is under test.
+        GameConfig.Instance!.CharacterSettings.CharacterSpeed = 0f;
+        // Four attacks a second, damage 10, range 10.
+        UseTables(new UpgradeScriptable { Damage = 7, FireRate = 2, Range = 6 }, new UpgradeScriptable { Damage = 9, FireRate = 3, Range = 8 });
+
+        m_Player = Player.Instance;
+        m_CallBack = m_Player.GameObject.GetComponentInChildren<AnimationCallBack>()!;
+        m_CallBack.OnExecuteAttack += CountVolley;
+        m_Muzzle = m_Player.Transform.Find(string.Join('/', PlayerRigBuilder.HolderName, PlayerRigBuilder.BodyName,
+            PlayerRigBuilder.ThrowerName, PlayerRigBuilder.MuzzleName))!;
+    }
+
+    public void Dispose()
+    {
+        m_CallBack.OnExecuteAttack -= CountVolley;
+        m_Game.Dispose();
+    }
+
+    private static void UseTables(params UpgradeScriptable[] tops)
+    {
+        var tables = GameConfig.Instance!.GameSettings;
+        tables.WeaponTopUpgrades = tops;
+        tables.WeaponHandleUpgrades = [new UpgradeScriptable { Damage = 3, FireRate = 2, Range = 4 }];
+        WeaponManager.Instance.SetWeaponType(0, 0);
+    }
+
+    private void CountVolley() => m_Volleys++;
+
+    private void Hold(int frames)
+    {
+        m_Game.Host.InputScript = (_, input) => input.SetPointer(new Vector2(270, 400), true);
+        m_Game.Host.RunFrames(frames);
+        m_Game.Host.InputScript = (_, input) => input.SetPointer(new Vector2(270, 400), false);
+    }
+
+    private static AxeAmmo[] ArmedAxes() => GameObject.FindObjectsOfType<AxeAmmo>().Where(a => a.IsArmed).ToArray();
+
+    private static int AllAxes() => GameObject.FindObjectsOfType<AxeAmmo>(includeInactive: true).Length;
+
+    /// <summary>One volley; steps until its axes are in the air (the throw releases them part-way through).</summary>
+    private AxeAmmo[] Throw()
+    {
+        int before = m_Volleys;
+        Hold(1);
+        Assert.True(m_Game.Host.RunUntil(() => m_Volleys > before, 60), "no volley");
+        return ArmedAxes();
+    }
+
+    private static TestTarget Target(Vector3 at, string tag = "Untagged", bool receiver = true)
+    {
+        var go = new GameObject("Target") { Tag = tag };
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1f, 1f, 0.2f);
+        return receiver ? go.AddComponent<TestTarget>() : null!;
+    }
+
+    private sealed class TestTarget : Behaviour, IDamageReceiver
+    {
+        public readonly List<(float Damage, Vector3 At)> Hits = [];
+        public float CurrentHealth => 100f;
+        public void TakeDamage(float Damage, Vector3 i_HitPos) => Hits.Add((Damage, i_HitPos));
+    }
+
+    [Fact]
+    public void Holding_fires_a_volley_each_interval_and_a_release_freezes_the_countdown()
+    {
+        Assert.Equal(0.25f, WeaponManager.Instance.FireRate, 5);
+        int axes = AllAxes();
+
+        Hold(54); // 0.9 s: volleys at 0, 0.25, 0.5 and 0.75 s
+        m_Game.Host.RunFrames(20); // the last throw lets go
+        Assert.Equal(4, m_Volleys);
+
+        // The countdown waits while the finger is up, and goes on from there at the next touch.
+        float left = m_Player.PlayerAttack.CurrentDelayAttack;
+        Assert.InRange(left, 0.01f, 0.25f);
+        m_Game.Host.RunSeconds(0.5f);
+        Assert.Equal(left, m_Player.PlayerAttack.CurrentDelayAttack);
+        Hold(1);
+        Assert.Equal(left - FrameTime, m_Player.PlayerAttack.CurrentDelayAttack, 5);
+        m_Game.Host.RunFrames(20);
+        Assert.Equal(4, m_Volleys);
+        Hold((int)MathF.Ceiling(left / FrameTime) + 1);
+        m_Game.Host.RunFrames(20);
+        Assert.Equal(5, m_Volleys);
+
+        Assert.Equal(axes, AllAxes()); // every axe came from the pool made at start
+
+        // Outside play, no volley whatever the input.
+        GameManager.Instance.GameState = GameStates.Paused;
+        Hold(60);
+        m_Game.Host.RunFrames(20);
+        Assert.Equal(5, m_Volleys);
+    }
+
+    [Fact]
+    public void An_axe_flies_straight_ahead_at_the_shoot_speed_and_returns_to_its_pool_after_its_range()
+    {
+        var axe = Assert.Single(Throw());
+        var start = axe.Transform.Position;
+        Assert.Equal(m_Muzzle.Position, start);
+        Assert.Equal(Damage, axe.DamageAmount);
+        Assert.Equal("Player", axe.GameObject.Tag); // the thrower's tag
+
+        float lastZ = start.Z;
+        int frames = 0;
+        while (axe.IsArmed && frames++ < 120)
+        {
+            lastZ = axe.Transform.Position.Z;
+            m_Game.Host.Step();
+            if (!axe.IsArmed) break;
+            var p = axe.Transform.Position;
+            Assert.Equal(35f * FrameTime, p.Z - lastZ, 3);
+            Assert.Equal((start.X, start.Y), (p.X, p.Y));
+        }
+
+        // Gone on the first frame past the range, measured along z.
+        Assert.True(lastZ - start.Z <= Range && lastZ - start.Z + 35f * FrameTime > Range, $"returned after {lastZ - start.Z}");
+        Assert.False(axe.GameObject.ActiveSelf);
+        Assert.Equal(CombatTemplates.AxeName + " Pool", axe.Transform.Parent!.GameObject.Name);
+    }
+
+    [Fact]
+    public void An_axe_hits_the_first_receiver_it_touches_once_and_passes_everything_else()
+    {
+        var ahead = m_Muzzle.Position;
+        var runnerTagged = Target(ahead + new Vector3(0, 0, 2f), tag: "Player");
+        Target(ahead + new Vector3(0, 0, 3f), receiver: false);
+        // Two receivers close enough for the axe to touch both in one step.
+        var first = Target(ahead + new Vector3(0, 0, 5f));
+        var second = Target(ahead + new Vector3(0, 0, 5.3f));
+
+        var axe = Assert.Single(Throw());
+        Assert.True(m_Game.Host.RunUntil(() => !axe.IsArmed, 60));
+
+        Assert.Empty(runnerTagged.Hits);
+        var hit = Assert.Single(first.Hits.Concat(second.Hits));
+        Assert.Equal(Damage, hit.Damage);
+        Assert.InRange(hit.At.Z, ahead.Z + 4f, ahead.Z + 5.5f);
+        Assert.False(axe.GameObject.ActiveSelf); // back in its pool
+
+        var burst = GameObject.FindObjectsOfType<PooledEffect>().Single();
+        Assert.Equal(hit.At, burst.Transform.Position);
+        Assert.Equal(new Vector3(0.6f), burst.Transform.LocalScale);
+        m_Game.Host.RunSeconds(0.6f);
+        Assert.False(burst.GameObject.ActiveSelf); // the burst goes back too
+    }
+
+    [Theory]
+    [InlineData(1, new[] { 0f })]
+    [InlineData(3, new[] { -2f, 0f, 2f })]
+    [InlineData(0, new float[0])]
+    public void A_volley_launches_the_throwers_axes_side_by_side(int bullets, float[] offsets)
+    {
+        var thrower = (KnifeThrower)m_Player.PlayerAttack.Throwers[0];
+        thrower.TotalBullets = bullets;
+        thrower.ResetWeaponData();
+
+        var axes = Throw().Select(a => a.Transform.Position.X - m_Muzzle.Position.X).Order().ToArray();
+        Assert.Equal(offsets, axes);
+    }
+
+    [Fact]
+    public void The_ring_follows_the_range_at_once_on_board_changes_and_with_its_effect_after_gates()
+    {
+        var ring = AttackRange.Instance;
+        var effect = m_Player.GetComponentInChildren<Platform.Particles.ParticleSystem>()!;
+        var weapon = WeaponManager.Instance;
+        Assert.Equal((new Vector2(10, 22), new Vector2(10, 22)), (weapon.MinMaxDistance, ring.MinMaxScale));
+        // From the start the ring showed the weapon the game began with (the shipped level-0 parts).
+        Assert.Equal(m_BootRange, m_BootRingScale, 3);
+
+        UpgradeScene.WeaponUpgraded(0, 0);
+        m_Game.Host.RunSeconds(0.12f);
+        Assert.Equal(new Vector3(Range), ring.Transform.LocalScale);
+        Assert.False(effect.IsPlaying);
+
+        // A range gate grows the ring; a damage gate replays the effect though the size stays.
+        GlobalDelegate.WeaponDataUpgrade(eUpgradeAttribute.Range, 50f);
+        m_Game.Host.RunSeconds(0.7f);
+        Assert.Equal(15f, ring.Transform.LocalScale.X, 3);
+        m_Game.Host.RunSeconds(1f);
+        GlobalDelegate.WeaponDataUpgrade(eUpgradeAttribute.Damage, 50f);
+        m_Game.Host.RunSeconds(0.15f);
+        Assert.True(effect.IsPlaying);
+        Assert.Equal(15f, ring.Transform.LocalScale.X, 3);
+
+        // A big-gate level-up heard by the ring before the weapon manager still shows the new range.
+        UseTables(new UpgradeScriptable { Damage = 7, FireRate = 2, Range = 6 }, new UpgradeScriptable { Damage = 9, FireRate = 3, Range = 12 });
+        weapon.Enabled = false;
+        weapon.Enabled = true;
+        GlobalDelegate.WeaponLevelUpgrade(1);
+        m_Game.Host.RunSeconds(0.7f);
+        Assert.Equal(weapon.DistanceToShoot, ring.Transform.LocalScale.X, 3);
+        Assert.Equal(21f, weapon.DistanceToShoot, 3); // 12 + 4, and the run's +5
+    }
+}
