@@ -34,7 +34,8 @@ public sealed class StoredLevelTests : IDisposable
 
         var spline = loader.SplineComputer!;
         Assert.Equal(length, spline.Length, 0);
-        Assert.Equal(LevelConfig.Instance!.PreparedLevels[slot].LevelBlocks.Count, loader.Blocks.Length);
+        // Track pieces and interactive elements (walls, gates) together make up the stored pieces.
+        Assert.Equal(LevelConfig.Instance!.PreparedLevels[slot].LevelBlocks.Count, loader.Blocks.Length + loader.LevelElements.Length);
         Assert.All(loader.Blocks, b =>
         {
             Assert.True(b.GameObject.ActiveInHierarchy);

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Platform.Scene;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Text drawn in the world at its object's position, always turned to face the camera (gate values,
+/// capsule numbers). Hidden behind nearer geometry like any other surface. Desktop only; inert headless.
+/// </summary>
+public sealed class TextLabel3D : Behaviour
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Height of a line of text in world units (before the object's scale).</summary>
+    public float Size { get; set; } = 1f;
+
+    public Color OutlineColor { get; set; } = new(0.1f, 0.12f, 0.2f);
+
+    /// <summary>Outline thickness as a fraction of <see cref="Size"/>; 0 draws none.</summary>
+    public float Outline { get; set; } = 0.06f;
+
+    /// <summary>Where the text's centre sits, relative to the object (in its local axes).</summary>
+    public Vector3 Offset { get; set; }
+}
