@@ -167,8 +167,8 @@ public class Wall : Behaviour
             foreach (var entry in items.EnumerateArray())
             {
                 if (entry.ValueKind != JsonValueKind.Object
-                    || !entry.TryGetProperty("x", out var x) || !x.TryGetInt32(out int cx)
-                    || !entry.TryGetProperty("y", out var y) || !y.TryGetInt32(out int cy))
+                    || !entry.TryGetProperty("x", out var x) || !TryReadInt(x, out int cx)
+                    || !entry.TryGetProperty("y", out var y) || !TryReadInt(y, out int cy))
                     throw new JsonException("a cell without whole-number x and y");
 
                 var cell = new Items(cx, cy, null, eBlockType.None);
@@ -187,10 +187,16 @@ public class Wall : Behaviour
         return cells;
     }
 
+    private static bool TryReadInt(JsonElement value, out int number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
+    }
+
     private static bool TryReadType(JsonElement value, out eBlockType type)
     {
         type = eBlockType.None;
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number))
+        if (TryReadInt(value, out int number))
         {
             if (!Enum.IsDefined((eBlockType)number)) return false;
             type = (eBlockType)number;
