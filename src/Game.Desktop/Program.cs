@@ -17,16 +17,33 @@ if (options.Help)
 // Before anything else: without a display there is nothing to run, and the window would crash.
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
 
+// The demo keeps its log away from the player's data folder.
+string dataPath = options.DataDir ?? (options.RenderDemo ? Path.Combine(Path.GetTempPath(), "render-demo") : DataFolders.Default(GameInfo.DataFolderName));
 using var host = new DesktopHost(new DesktopHostOptions
 {
-    Title = GameInfo.Title,
-    DataPath = Path.GetFullPath(options.DataDir ?? DataFolders.Default(GameInfo.DataFolderName)),
+    Title = options.RenderDemo ? "Render demo" : GameInfo.Title,
+    DataPath = Path.GetFullPath(dataPath),
     MaxFrames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
 });
 var engine = host.Engine;
+if (options.RenderDemo)
+{
+    RenderDemo.Build(engine);
+    host.StatusText = () =>
+    {
+        var s = host.RenderStats;
+        return $"{s.Triangles / 1000.0:0.0}k tris, {s.DrawCalls} calls, {s.Milliseconds:0.0} ms";
+    };
+    return host.Run();
+}
 host.StatusText = () => GameBootstrap.StatusText(engine);
-GameBootstrap.Configure(engine);
+GameBootstrap.Configure(engine, developer: new DeveloperOptions
+{
+    Level = options.Level,
+    State = options.State switch { "menu" => GameStates.Idle, "playing" => GameStates.Playing, _ => null },
+    Seed = options.Seed,
+});
 if (options.UiDemo) UiDemo.Build(engine);
 else GameBootstrap.Start(engine);
 return host.Run();

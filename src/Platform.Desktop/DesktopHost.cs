@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopHostOptions m_Options;
     private readonly FileLogSink m_FileLog;
     private readonly DesktopInput m_Input = new();
+    private bool m_SeenFocus;
     private bool m_Ran;
 
     public DesktopHost(DesktopHostOptions options)
@@ -49,6 +50,14 @@ public sealed class DesktopHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>Drawn over the 3D view each frame, in order (the UI); add them before <see cref="Run"/>.</summary>
+    public List<IScreenOverlay> Overlays { get; } = [];
+
+    /// <summary>What the last 3D pass cost (for benchmarks and a developer status line).</summary>
+    public RenderStats RenderStats => m_Renderer?.Stats ?? default;
+
+    private Renderer? m_Renderer;
 
     public Func<string>? StatusText
     {
@@ -88,7 +97,8 @@ public sealed class DesktopHost : IDisposable
 
         RaylibAudioBackend? audio = OpenAudio();
         HapticsService.For(Engine).Backend = new RaylibHapticsBackend();
-        var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile));
+        var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile), Overlays);
+        m_Renderer = renderer;
 
         var previous = Engine.Current;
         Engine.Current = Engine;
@@ -109,6 +119,7 @@ public sealed class DesktopHost : IDisposable
             audio?.Dispose();
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             renderer.Dispose();
+            m_Renderer = null;
             Raylib.CloseWindow();
         }
         return exitCode;
@@ -156,13 +167,17 @@ public sealed class DesktopHost : IDisposable
             // The window closing is not a frame of the game: just draw once more for the screenshot.
             if (!closing)
             {
-                m_Input.Poll(Engine.Input, height);
+                // Focus is only trusted once the window has had it: under a bare X server it never does.
+                bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                m_SeenFocus |= focused;
+                if (m_SeenFocus) Engine.SetFocus(focused);
+                m_Input.Poll(Engine.Input, width, height, Raylib.GetFrameTime());
                 Engine.Tick(Raylib.GetFrameTime());
                 frames++;
             }
 
             Raylib.BeginDrawing();
-            renderer.DrawFrame(width, height, m_Options.Title, Status());
+            renderer.DrawFrame(Engine, width, height, m_Options.Title, Status());
             bool saved = !lastFrame || m_Options.ScreenshotPath == null || SaveScreenshot(m_Options.ScreenshotPath);
             Raylib.EndDrawing();
 

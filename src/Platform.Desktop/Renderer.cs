@@ -1,13 +1,15 @@
 using System.Numerics;
+using Platform.Scene;
+using Color = Raylib_cs.Color;
 using Platform.Services;
 using Raylib_cs;
 
 namespace Platform.Desktop;
 
 /// <summary>
-/// Draws a frame between the host's BeginDrawing and EndDrawing: first the world, then the screen
-/// overlay (UI). The world is only a painted backdrop so far; the 3D view through the game camera
-/// and the UI canvas slot into <see cref="DrawWorld"/> and <see cref="DrawOverlay"/>.
+/// Draws a frame between the host's BeginDrawing and EndDrawing: the world through the main camera (a
+/// painted backdrop when there is no camera), then the screen overlays (<see cref="IScreenOverlay"/>:
+/// the UI), then the title and status lines on top.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -28,12 +30,17 @@ public sealed class Renderer : IDisposable
     private static readonly Color TextFill = new(255, 255, 255, 255);
     private static readonly Color TextOutline = new(30, 40, 70, 255);
 
+    private readonly Logger m_Log;
+    private readonly List<IScreenOverlay> m_Overlays;
+    private readonly WorldRenderer? m_World;
     private Font m_Font;
     private bool m_OwnsFont;
 
     /// <summary>Loads the UI font; call after the window is open. A missing or broken file falls back to raylib's built-in font.</summary>
-    public Renderer(Logger log, string fontPath)
+    public Renderer(Logger log, string fontPath, IEnumerable<IScreenOverlay>? overlays = null)
     {
+        m_Log = log;
+        m_Overlays = overlays?.ToList() ?? [];
         if (File.Exists(fontPath))
         {
             // LoadFontEx takes only ASCII unless told: ask for Latin-1 too, for names with accents.
@@ -50,17 +57,40 @@ public sealed class Renderer : IDisposable
             log.Error($"The UI font '{fontPath}' could not be loaded; using the built-in font.");
             m_Font = Raylib.GetFontDefault();
         }
+        m_World = WorldRenderer.Create(log, m_Font);
     }
 
-    public void DrawFrame(int width, int height, string title, string status)
+    /// <summary>The UI font (DejaVu Sans Bold, or raylib's built-in one when the file is missing).</summary>
+    public Font Font => m_Font;
+
+    /// <summary>What the last 3D pass cost; all zero while there is no camera.</summary>
+    public RenderStats Stats => m_World?.Stats ?? default;
+
+    public void DrawFrame(Engine engine, int width, int height, string title, string status)
     {
-        Raylib.ClearBackground(SkyTop);
-        DrawWorld(width, height);
-        DrawOverlay(width, height, title, status);
-        UiRenderer.Draw(Scene.Engine.Current, m_Font, width, height);
+        if (m_World == null || !m_World.Draw(engine, width, height))
+        {
+            Raylib.ClearBackground(SkyTop);
+            DrawBackdrop(width, height);
+        }
+        for (int i = 0; i < m_Overlays.Count; i++)
+        {
+            try
+            {
+                m_Overlays[i].Draw(engine, this, width, height);
+            }
+            catch (Exception e)
+            {
+                m_Log.Error($"The screen overlay {m_Overlays[i].GetType().Name} failed and is switched off: {e}");
+                m_Overlays.RemoveAt(i--);
+            }
+        }
+        // The game's own UI replaces the plain title and status lines once it draws anything.
+        if (UiRenderer.Draw(engine, m_Font, width, height) == 0) DrawOverlay(width, height, title, status);
     }
 
-    private static void DrawWorld(int w, int h)
+    /// <summary>The painted stand-in for a world with no camera.</summary>
+    private static void DrawBackdrop(int w, int h)
     {
         int horizon = (int)(h * 0.46f);
         Raylib.DrawRectangleGradientV(0, 0, w, horizon, SkyTop, SkyHorizon);
@@ -129,6 +159,11 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        m_World?.Dispose();
+        UiRenderer.Unload();
+        foreach (var overlay in m_Overlays)
+            if (overlay is IDisposable d) d.Dispose();
+        m_Overlays.Clear();
         if (!m_OwnsFont) return;
         m_OwnsFont = false;
         Raylib.UnloadFont(m_Font);

@@ -24,10 +24,10 @@ public static class UiRenderer
     private static Texture2D? s_Vignette;
     private static readonly Vector2[] s_Fan = new Vector2[64];
 
-    /// <summary>Draws the UI of <paramref name="engine"/> (nothing without one) on a <paramref name="width"/>×<paramref name="height"/> window.</summary>
-    public static void Draw(Engine? engine, Font font, int width, int height)
+    /// <summary>Draws the UI of <paramref name="engine"/> (nothing without one) on a <paramref name="width"/>×<paramref name="height"/> window; returns how many items it drew.</summary>
+    public static int Draw(Engine? engine, Font font, int width, int height)
     {
-        if (engine == null) return;
+        if (engine == null) return 0;
         var list = UiSystem.For(engine).BuildDrawList();
         for (int i = 0; i < list.Count; i++)
         {
@@ -35,6 +35,7 @@ public static class UiRenderer
             if (item.Kind == UiDrawKind.Text) DrawText(in item, font, height);
             else DrawImage(in item, height);
         }
+        return list.Count;
     }
 
     /// <summary>Frees the textures made for pictures; call before the window closes.</summary>

@@ -28,6 +28,9 @@ public sealed class GameSettings
 
     /// <summary>Weapon-handle parts, index = handle level.</summary>
     public UpgradeScriptable[] WeaponHandleUpgrades = [];
+
+    /// <summary>How the reward screen shows each material, index = part level.</summary>
+    public MaterialUI[] AllMaterialUI = [];
 }
 
 /// <summary>The runner character's tuning.</summary>

@@ -2,4 +2,6 @@
 public class HudManager : Singleton<HudManager>
 {
     public void Notification(eNotificationType i_Type, string i_Message) { }
+    public void ShowHUD(eHud i_Hud) { }
+    public void HideHUD(eHud i_Hud) { }
 }

@@ -69,7 +69,8 @@ public sealed class InputState
     {
         m_PrevPointerHeld = m_PointerHeld;
         m_PrevHeld.Clear();
-        m_PrevHeld.UnionWith(m_Held);
+        // A plain loop: UnionWith takes IEnumerable and would box the enumerator every frame.
+        foreach (var key in m_Held) m_PrevHeld.Add(key);
     }
 }
 

@@ -2,12 +2,17 @@ using System.Numerics;
 
 namespace Platform.Rendering;
 
-/// <summary>The built-in shapes; each is unit-sized around its origin (a cube is 1×1×1, a plane 1×1 facing +y).</summary>
+/// <summary>
+/// The built-in shapes, around their origin: a cube is 1×1×1, a sphere 1 across, a cylinder and a capsule
+/// 1 across and 2 tall, a plane 1×1 facing +y, a quad 1×1 facing -z. <see cref="PrimitiveGeometry"/> has their vertices.
+/// </summary>
 public enum PrimitiveMesh { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
 
 /// <summary>
 /// A mesh to draw: a primitive, or generated triangles (positions, normals, UVs, optional colours,
 /// indices). Backends upload a generated mesh once and again after <see cref="MarkChanged"/>.
+/// Triangles wind clockwise seen from the front (back faces are culled); UV (0, 0) is the texture's
+/// bottom-left; the desktop backend takes at most 65,535 vertices per mesh.
 /// </summary>
 public sealed class Mesh
 {

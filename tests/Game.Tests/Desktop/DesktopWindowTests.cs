@@ -38,6 +38,47 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Render_demo_draws_the_lit_scene_through_its_camera()
+    {
+        if (!DisplayUsable(out var why))
+        {
+            output.WriteLine($"Skipped: {why}.");
+            return;
+        }
+        string png = Path.Combine(m_Temp, "demo.png");
+
+        var run = RunGame(["--render-demo", "--frames", "60", "--screenshot", png, "--data-dir", m_Temp]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var (width, height, pixels) = PngPixels.Read(png);
+        Assert.Equal((540, 960), (width, height));
+        Assert.DoesNotContain("[error]", run.StdOut + run.StdErr);
+        // Coarse colour buckets (3 bits a channel) that cover a fair share of the frame: sky, grass, dirt,
+        // road, blocks... A blank frame or the painted backdrop alone gives only a few.
+        var buckets = pixels.GroupBy(p => (p >> 29, (p >> 21) & 7, (p >> 13) & 7)).Count(g => g.Count() > pixels.Length / 500);
+        Assert.True(buckets >= 12, $"only {buckets} colour groups: the 3D scene was not drawn");
+        // The red sphere only exists in the 3D scene; grass-green comes from the textured ground.
+        int red = pixels.Count(p => R(p) > G(p) + 80 && R(p) > B(p) + 80);
+        int green = pixels.Count(p => G(p) > R(p) + 30 && G(p) > B(p) + 30);
+        Assert.True(red > 1000, $"{red} red pixels: the sphere is missing");
+        Assert.True(green > 10000, $"{green} green pixels: the grass is missing");
+
+        // The engine's own projection (the demo's camera and sphere) lands on the sphere: the GPU's
+        // right-handed view agrees with the left-handed world, not a mirror image of it.
+        using var engine = new Platform.Scene.Engine(new Platform.Scene.EngineOptions { ScreenWidth = width, ScreenHeight = height });
+        var camera = new Platform.Scene.GameObject(engine, "Camera").AddComponent<Platform.Rendering.Camera>();
+        camera.Transform.Position = new System.Numerics.Vector3(0f, 7f, -9f);
+        camera.Transform.LookAt(new System.Numerics.Vector3(0f, 0.5f, 8f));
+        var sphere = camera.WorldToScreenPoint(new System.Numerics.Vector3(-1.6f, 0.9f, 1.5f));
+        uint pixel = pixels[(height - 1 - (int)sphere.Y) * width + (int)sphere.X];
+        Assert.True(R(pixel) > G(pixel) + 80, $"pixel {pixel:X8} at {sphere} should be the red sphere");
+    }
+
+    private static int R(uint p) => (int)(p >> 24);
+    private static int G(uint p) => (int)(p >> 16) & 0xFF;
+    private static int B(uint p) => (int)(p >> 8) & 0xFF;
+
+    [Fact]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_2()
     {
         if (!OperatingSystem.IsLinux())

@@ -34,7 +34,6 @@ public sealed class StoredLevelTests : IDisposable
 
         var spline = loader.SplineComputer!;
         Assert.Equal(length, spline.Length, 0);
-        // Track pieces and interactive elements (walls, gates) together make up the stored pieces.
         Assert.Equal(LevelConfig.Instance!.PreparedLevels[slot].LevelBlocks.Count, loader.Blocks.Length + loader.LevelElements.Length);
         Assert.All(loader.Blocks, b =>
         {

@@ -40,7 +40,9 @@ public static partial class GameSceneBuilder
         AddEconomyAndWeapon(engine, managers);
 
         Child(engine, managers, "InputManager").AddComponent<InputManager>();
-        PlayerRigBuilder.Build(engine, loader._SplineComputer);
+        Child(engine, managers, "PauseControls").AddComponent<PauseControls>();
+        AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
+        AddScreens(engine, managers);
     }
 
     // Currencies and the weapon's stats.

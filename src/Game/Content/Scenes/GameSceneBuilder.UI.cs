@@ -1,0 +1,159 @@
+using Platform.Tweening;
+using Platform.UI;
+using static UIBuilder;
+
+public static partial class GameSceneBuilder
+{
+    // The screens a player meets, one per game state, plus the named pop-ups, laid out for portrait
+    // 1080×1920. The HUD gets its own canvas between the screens and the pop-ups.
+    private static void AddScreens(Engine engine, GameObject managers)
+    {
+        var uiObject = Child(engine, managers, "UIManager");
+        var screens = uiObject.AddComponent<ScreenManager>();
+        uiObject.AddComponent<UIManager>();
+        new GameObject(engine, "EventSystem").AddComponent<EventSystem>();
+
+        var gameCanvas = Canvas(engine, "GameCanvas", 0);
+        var home = HomeScreen(gameCanvas);
+        var game = InLevelScreen(gameCanvas);
+        var win = EndScreen<WinScreen>(gameCanvas, GameStates.GameComplete, "WinScreen", "LEVEL COMPLETE", Gold,
+            "Great run!", "CONTINUE", Green);
+        var fail = EndScreen<FailScreen>(gameCanvas, GameStates.GameOver, "FailScreen", "LEVEL FAILED", Red,
+            "Out of health...", "TRY AGAIN", Orange);
+        var reward = RewardScreen(gameCanvas);
+        var pause = PauseScreen(gameCanvas);
+        screens.canvasScreenGroupsGameSate.Add(new CanvasScreenGroupGameState
+        {
+            Canvas = gameCanvas.GameObject,
+            Screens = [home, game, win, fail, reward, pause],
+        });
+
+        Canvas(engine, "HudCanvas", 10);
+
+        var popups = Canvas(engine, "PopupCanvas", 20);
+        var help = HelpScreen(popups);
+        popups.GameObject.SetActive(false);
+        screens.canvasScreenGroups.Add(new CanvasScreenGroup { Canvas = popups.GameObject, Screens = [help] });
+
+        static HomeScreen HomeScreen(Canvas canvas)
+        {
+            var screen = Screen<HomeScreen>(canvas, "HomeScreen");
+            screen.m_Screen = GameStates.Idle;
+            var t = screen.Transform;
+            var banner = Panel(t, "TitleBanner", new Vector2(980, 240), new Vector2(0, -190), Blue, new Vector2(0.5f, 1f));
+            var title = Label(banner.Transform, "Title", GameInfo.Title.ToUpperInvariant(), 130, new Vector2(0, 5));
+            title.ColorGradientPreset = Gold;
+            title.OutlineWidth = 10;
+            // The merge board builds itself here.
+            Area(t, "BoardHolder", new Vector2(1000, 1150), new Vector2(0, -40));
+            Button(t, "HelpButton", "?", new Vector2(140, 140), new Vector2(110, 110), Orange,
+                () => UIManager.Instance.ShowScreen(eScreen.ExampleScreen, false), new Vector2(0f, 0f));
+            return screen;
+        }
+
+        static GameScreen InLevelScreen(Canvas canvas)
+        {
+            var screen = Screen<GameScreen>(canvas, "GameScreen");
+            screen.m_Screen = GameStates.Playing;
+            var t = screen.Transform;
+            var pill = Panel(t, "LevelPill", new Vector2(520, 150), new Vector2(0, -150), Blue.WithAlpha(0.9f), new Vector2(0.5f, 1f));
+            pill.RaycastTarget = false;
+            screen._LevelText = Label(pill.Transform, "LevelText", "LEVEL 1", 100, Vector2.Zero, 480);
+            Button(t, "PauseButton", "II", new Vector2(130, 130), new Vector2(-100, -150), Orange,
+                () => GameManager.Instance.PauseTheGame(), new Vector2(1f, 1f));
+
+            var hint = Area(t, "TapHint", new Vector2(800, 400), new Vector2(0, 380), new Vector2(0.5f, 0f)).GameObject;
+            var tapText = Label(hint.Transform, "TapText", "TAP TO START", 90, new Vector2(0, 120));
+            tapText.Color = Color.White;
+            var hand = Area(hint.Transform, "Hand", new Vector2(200, 200), new Vector2(40, -70)).GameObject.AddComponent<Image>();
+            hand.Sprite = new Sprite(Sprite.Hand);
+            hand.RaycastTarget = false;
+            hand.Transform.TweenScale(1.15f, 0.45f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad).SetUnscaled();
+            screen._Tutorial = hint;
+            return screen;
+        }
+
+        static T EndScreen<T>(Canvas canvas, GameStates state, string name, string heading, TextColorGradient headingLook,
+            string line, string action, Color actionColor) where T : ScreenBaseGameState, new()
+        {
+            var screen = Screen<T>(canvas, name, bouncing: true);
+            screen.m_Screen = state;
+            var t = screen.Transform;
+            Backdrop(t);
+            var card = Panel(t, "Card", new Vector2(920, 760), new Vector2(0, 60), Cream);
+            var title = Label(card.Transform, "Title", heading, 110, new Vector2(0, 230), 860);
+            title.ColorGradientPreset = headingLook;
+            title.OutlineWidth = 9;
+            var sub = Label(card.Transform, "Line", line, 64, new Vector2(0, 50), 820);
+            sub.Color = Ink;
+            sub.OutlineWidth = 0;
+            Button(card.Transform, "ContinueButton", action, new Vector2(600, 180), new Vector2(0, -200), actionColor,
+                () => GameManager.Instance.ReloadGame());
+            return screen;
+        }
+
+        static RewardScreen RewardScreen(Canvas canvas)
+        {
+            var screen = Screen<RewardScreen>(canvas, "RewardScreen", bouncing: true);
+            screen.m_Screen = GameStates.Reward;
+            var t = screen.Transform;
+            Backdrop(t);
+            var card = Panel(t, "Card", new Vector2(920, 1140), new Vector2(0, 40), Cream);
+            var title = Label(card.Transform, "Title", "NEW MATERIAL!", 110, new Vector2(0, 440), 860);
+            title.ColorGradientPreset = Gold;
+            title.OutlineWidth = 9;
+            var frame = Panel(card.Transform, "PictureFrame", new Vector2(380, 380), new Vector2(0, 170), Blue);
+            frame.RaycastTarget = false;
+            var picture = Area(frame.Transform, "TargetImage", new Vector2(320, 320), Vector2.Zero).GameObject.AddComponent<Image>();
+            picture.Sprite = PickaxePicture();
+            picture.RaycastTarget = false;
+            screen._TargetImage = picture;
+            screen._TargetName = Label(card.Transform, "TargetName", "", 96, new Vector2(0, -80), 860);
+            screen._TargetName.ColorGradientPreset = Gold;
+            var about = Label(card.Transform, "TargetDefination", "", 52, new Vector2(0, -210), 820);
+            about.Color = Ink;
+            about.OutlineWidth = 0;
+            screen._TargetDefination = about;
+            Button(card.Transform, "ContinueButton", "CLAIM", new Vector2(600, 180), new Vector2(0, -420), Green,
+                () => GameManager.Instance.ReloadGame());
+            return screen;
+        }
+
+        static PauseScreen PauseScreen(Canvas canvas)
+        {
+            var screen = Screen<PauseScreen>(canvas, "PauseScreen");
+            screen.m_Screen = GameStates.Paused;
+            var t = screen.Transform;
+            Backdrop(t);
+            var card = Panel(t, "Card", new Vector2(820, 620), new Vector2(0, 60), Cream);
+            var title = Label(card.Transform, "Title", "PAUSED", 120, new Vector2(0, 160), 760);
+            title.ColorGradientPreset = Gold;
+            title.OutlineWidth = 9;
+            Button(card.Transform, "ResumeButton", "RESUME", new Vector2(560, 180), new Vector2(0, -120), Blue,
+                () => GameManager.Instance.ResumeTheGame());
+            return screen;
+        }
+
+        static ScreenBase HelpScreen(Canvas canvas)
+        {
+            var screen = Screen<ScreenBase>(canvas, "ExampleScreen", bouncing: true);
+            screen.m_Screen = eScreen.ExampleScreen;
+            screen.OnValidate();
+            var t = screen.Transform;
+            Backdrop(t);
+            var card = Panel(t, "Card", new Vector2(900, 980), new Vector2(0, 40), Cream);
+            var title = Label(card.Transform, "Title", "HOW TO PLAY", 100, new Vector2(0, 360), 840);
+            title.ColorGradientPreset = Gold;
+            title.OutlineWidth = 9;
+            var rules = Label(card.Transform, "Rules",
+                "Drag to steer.\nHold to throw axes.\nHit gates to raise them,\nthen run through them.\nMerge parts for a better axe.",
+                56, new Vector2(0, 40), 820);
+            rules.RectTransform.SizeDelta = new Vector2(820, 420);
+            rules.Color = Ink;
+            rules.OutlineWidth = 0;
+            Button(card.Transform, "CloseButton", "OK", new Vector2(420, 170), new Vector2(0, -360), Green,
+                () => UIManager.Instance.HideScreen(eScreen.ExampleScreen, false));
+            return screen;
+        }
+    }
+}

@@ -1,0 +1,2 @@
+/// <summary>The menu: the upgrade board and the way into the next level.</summary>
+public sealed class HomeScreen : ScreenBaseGameState;

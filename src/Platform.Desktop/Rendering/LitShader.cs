@@ -1,0 +1,231 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The lit surface shader in two flavours sharing one fragment stage: merged static geometry (world-space
+/// vertices with baked colour, shade and tile) and instanced meshes (per-instance matrix with the colour
+/// packed in its spare row, tile and UV transform per batch). One directional light plus ambient, a
+/// little sky shading on upward faces, a dark foot on each object, emission, a pixel dissolve and
+/// linear distance fog.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    /// <summary>How dark the bottom of an object is against its top (a cheap contact shadow).</summary>
+    public const float FootShade = 0.72f;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragShade;
+        flat in vec2 fragTile;
+        uniform sampler2D texture0;
+        uniform vec2 tileExtent;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 emission;
+        uniform vec2 surface;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+        void main()
+        {
+            // Repeat inside the tile, half a texel in from its edges so neighbours never bleed in.
+            vec2 t = fract(fragTexCoord);
+            t.y = 1.0 - t.y;
+            t = clamp(t, vec2(0.5 / 16.0), vec2(1.0 - 0.5 / 16.0));
+            vec4 texel = texture(texture0, fragTile + t * tileExtent);
+            vec3 base = texel.rgb * mix(vec3(1.0), fragColor.rgb, texel.a);
+            vec3 n = normalize(fragNormal);
+            vec3 lit = base;
+            if (surface.x < 0.5)
+            {
+                float sun = max(dot(n, -lightDir), 0.0);
+                float sky = 0.78 + 0.22 * n.y;
+                lit = base * (ambient * sky + lightColor * sun) * fragShade;
+            }
+            if (surface.y > 0.0)
+            {
+                float cut = hash(floor(fragTexCoord * 16.0) + floor(n.xz * 1.5 + 2.0) * 17.0);
+                if (cut < surface.y) discard;
+                if (cut < surface.y + 0.07) lit = mix(lit, vec3(1.0, 0.62, 0.25) + emission, 0.85);
+            }
+            lit += emission;
+            float d = distance(fragPosition, viewPos);
+            float fog = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
+            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    private const string StaticVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragShade;
+        flat out vec2 fragTile;
+
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = vertexNormal;
+            fragColor = vec4(vertexColor.rgb, 1.0);
+            fragShade = vertexColor.a;
+            fragTile = vertexTexCoord2;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 tileTop;
+        uniform vec2 tileSide;
+        uniform vec2 tileBottom;
+        uniform vec4 uvTransform;
+        uniform vec2 shadeRange;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragShade;
+        flat out vec2 fragTile;
+
+        void main()
+        {
+            // The instance colour rides in the matrix's spare row; put the row back before using it.
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 scale2 = vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz));
+            vec3 n = normalize(mat3(m) * (vertexNormal / max(scale2, vec3(1e-8))));
+            fragPosition = world.xyz;
+            fragNormal = n;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = tint * vertexColor;
+            fragShade = mix(FOOT, 1.0, clamp((vertexPosition.y - shadeRange.x) * shadeRange.y, 0.0, 1.0));
+            fragTile = n.y > 0.5 ? tileTop : (n.y < -0.5 ? tileBottom : tileSide);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public readonly Shader Static;
+    public readonly Shader Instanced;
+
+    private readonly Locations m_Static, m_Instanced;
+    private readonly int m_TileTop, m_TileSide, m_TileBottom, m_UvTransform, m_ShadeRange;
+
+    private LitShader(Shader staticShader, Shader instanced)
+    {
+        Static = staticShader;
+        Instanced = instanced;
+        m_Static = new Locations(Static);
+        m_Instanced = new Locations(Instanced);
+        m_TileTop = Raylib.GetShaderLocation(Instanced, "tileTop");
+        m_TileSide = Raylib.GetShaderLocation(Instanced, "tileSide");
+        m_TileBottom = Raylib.GetShaderLocation(Instanced, "tileBottom");
+        m_UvTransform = Raylib.GetShaderLocation(Instanced, "uvTransform");
+        m_ShadeRange = Raylib.GetShaderLocation(Instanced, "shadeRange");
+    }
+
+    /// <summary>Compiles both shaders; null (after logging) when the driver refuses them.</summary>
+    public static unsafe LitShader? Load(Services.Logger log)
+    {
+        string foot = FootShade.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        var staticShader = Raylib.LoadShaderFromMemory(StaticVertex, Fragment);
+        var instanced = Raylib.LoadShaderFromMemory(InstancedVertex.Replace("FOOT", foot), Fragment);
+        if (!Raylib.IsShaderValid(staticShader) || !Raylib.IsShaderValid(instanced) ||
+            staticShader.Id == Rlgl.GetShaderIdDefault() || instanced.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Error("The 3D shaders did not compile; the world is drawn as a painted backdrop.");
+            if (Raylib.IsShaderValid(staticShader) && staticShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(staticShader);
+            if (Raylib.IsShaderValid(instanced) && instanced.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(instanced);
+            return null;
+        }
+        // raylib 5.5 feeds the instance matrices to the attribute at the model-matrix slot.
+        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
+        return new LitShader(staticShader, instanced);
+    }
+
+    /// <summary>Frame-wide values, for both flavours.</summary>
+    public void SetFrame(in FrameLighting f)
+    {
+        m_Static.SetFrame(Static, f);
+        m_Instanced.SetFrame(Instanced, f);
+        // Static geometry has its tiles, shade and colour baked into the vertices.
+        SetSurface(Static, m_Static, Vector3.Zero, false, 0f);
+    }
+
+    /// <summary>What one instanced batch looks like.</summary>
+    public void SetBatch(in PixelAtlas.Entry tiles, Vector2 scale, Vector2 offset, float minY, float height, Vector3 emission, bool unlit, float dissolve)
+    {
+        Raylib.SetShaderValue(Instanced, m_TileTop, PixelAtlas.Origin(tiles.Top), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Instanced, m_TileSide, PixelAtlas.Origin(tiles.Side), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Instanced, m_TileBottom, PixelAtlas.Origin(tiles.Bottom), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Instanced, m_UvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Instanced, m_ShadeRange, new Vector2(minY, height > 1e-6f ? 1f / height : 0f), ShaderUniformDataType.Vec2);
+        SetSurface(Instanced, m_Instanced, emission, unlit, dissolve);
+    }
+
+    private static void SetSurface(Shader shader, Locations at, Vector3 emission, bool unlit, float dissolve)
+    {
+        Raylib.SetShaderValue(shader, at.Emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, at.Surface, new Vector2(unlit ? 1f : 0f, dissolve), ShaderUniformDataType.Vec2);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Static);
+        Raylib.UnloadShader(Instanced);
+    }
+
+    private readonly struct Locations(Shader s)
+    {
+        private readonly int m_TileExtent = Raylib.GetShaderLocation(s, "tileExtent");
+        private readonly int m_LightDir = Raylib.GetShaderLocation(s, "lightDir");
+        private readonly int m_LightColor = Raylib.GetShaderLocation(s, "lightColor");
+        private readonly int m_Ambient = Raylib.GetShaderLocation(s, "ambient");
+        private readonly int m_ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+        private readonly int m_FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        private readonly int m_FogRange = Raylib.GetShaderLocation(s, "fogRange");
+        public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
+        public readonly int Surface = Raylib.GetShaderLocation(s, "surface");
+
+        public void SetFrame(Shader shader, in FrameLighting f)
+        {
+            Raylib.SetShaderValue(shader, m_TileExtent, PixelAtlas.TileExtent, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, m_LightDir, f.LightDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, m_LightColor, f.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, m_Ambient, f.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, m_ViewPos, f.ViewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, m_FogColor, f.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, m_FogRange, f.FogRange, ShaderUniformDataType.Vec2);
+        }
+    }
+}
+
+/// <summary>The light, ambient and fog of one frame, in world space.</summary>
+internal readonly record struct FrameLighting(Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Vector3 ViewPosition, Vector3 FogColor, Vector2 FogRange);

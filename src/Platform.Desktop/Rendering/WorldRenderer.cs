@@ -1,0 +1,499 @@
+using System.Numerics;
+using Platform.Rendering;
+using Platform.Scene;
+using Raylib_cs;
+using PMesh = Platform.Rendering.Mesh;
+using RColor = Raylib_cs.Color;
+using SColor = Platform.Scene.Color;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Draws the scene graph through its main camera: static renderers merged per ground cell, the rest
+/// instanced per mesh and look, transparent ones after them from far to near, then lines and text labels.
+/// Returns false from <see cref="Draw"/> when there is nothing to look through (no enabled camera).
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    /// <summary>Meshes unused for this many frames give their GPU copy back (generated meshes come and go).</summary>
+    private const int EvictAfterFrames = 600;
+
+    /// <summary>Frames a changed static renderer waits, drawn instanced, before it is merged again.</summary>
+    private const int SettleFrames = 30;
+
+    private static readonly Vector3 s_DefaultSun = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
+
+    private readonly Services.Logger m_Log;
+    private readonly LitShader m_Shader;
+    private readonly PixelAtlas m_Atlas;
+    private readonly Font m_Font;
+    private Raylib_cs.Material m_StaticMaterial, m_InstancedMaterial;
+    private readonly StaticBatcher m_Statics = new();
+
+    private readonly Dictionary<BatchKey, Batch> m_Batches = [];
+    private readonly Stack<Batch> m_SpareBatches = new();
+    private readonly List<BatchKey> m_Stale = [];
+    private readonly List<GpuMesh> m_Uploaded = [];
+    private readonly Dictionary<MeshRenderer, StaticState> m_StaticStates = [];
+    private readonly List<MeshRenderer> m_Forget = [];
+    private readonly Matrix4x4[] m_One = new Matrix4x4[1];
+
+    // Gathered each frame.
+    private readonly List<MeshRenderer> m_Renderers = [];
+    private readonly List<TextLabel3D> m_Labels = [];
+    private readonly List<LineRenderer> m_Lines = [];
+    private readonly List<Transparent> m_Transparent = [];
+    private readonly List<(float Depth, TextLabel3D Label)> m_SortedLabels = [];
+    private Camera? m_Camera, m_AnyCamera;
+    private Light? m_Light;
+    private int m_Frame;
+
+    private static readonly Comparison<Transparent> s_FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<(float Depth, TextLabel3D Label)> s_FarFirstLabel = (a, b) => b.Depth.CompareTo(a.Depth);
+
+    private WorldRenderer(Services.Logger log, LitShader shader, Font font)
+    {
+        m_Log = log;
+        m_Shader = shader;
+        m_Font = font;
+        m_Atlas = new PixelAtlas();
+        m_StaticMaterial = MakeMaterial(shader.Static, m_Atlas.Texture);
+        m_InstancedMaterial = MakeMaterial(shader.Instanced, m_Atlas.Texture);
+    }
+
+    /// <summary>Null when the GPU cannot run the shaders (logged); the caller keeps its painted backdrop.</summary>
+    public static WorldRenderer? Create(Services.Logger log, Font font)
+    {
+        var shader = LitShader.Load(log);
+        return shader == null ? null : new WorldRenderer(log, shader, font);
+    }
+
+    public RenderStats Stats { get; private set; }
+
+    private static unsafe Raylib_cs.Material MakeMaterial(Shader shader, Texture2D texture)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        m.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
+        m.Maps[(int)MaterialMapIndex.Diffuse].Color = new RColor(255, 255, 255, 255);
+        return m;
+    }
+
+    /// <summary>Draws the world between the host's BeginDrawing and EndDrawing; false when there is no camera.</summary>
+    public bool Draw(Engine engine, int width, int height)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_Frame++;
+        Gather(engine);
+        var camera = m_Camera ?? m_AnyCamera;
+        if (camera == null)
+        {
+            Stats = default;
+            return false;
+        }
+
+        var settings = RenderSettings.For(engine);
+        float aspect = height > 0 ? width / (float)height : 1f;
+        float near = MathF.Max(camera.NearClip, 0.01f);
+        float far = MathF.Max(camera.FarClip, near + 0.01f);
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        var worldToCamera = camera.Transform.WorldToLocalMatrix;
+        var frustum = new Frustum(worldToCamera, fov, aspect, near, far);
+        var eye = camera.Transform.Position;
+
+        DrawSky(settings, worldToCamera, fov, width, height);
+        Sort(frustum);
+
+        // Flush the 2D sky before the matrices change, then set up the 3D pass.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GpuSpace.Perspective(fov, aspect, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GpuSpace.View(worldToCamera));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GpuSpace.CullFront);
+
+        m_Shader.SetFrame(Lighting(settings, eye));
+        var (calls, triangles) = m_Statics.Draw(frustum, m_StaticMaterial);
+        int instances = 0;
+        foreach (var (key, batch) in m_Batches)
+        {
+            if (batch.Count == 0) continue;
+            SetBatch(key);
+            Raylib.DrawMeshInstanced(key.Mesh.Mesh, m_InstancedMaterial, batch.Matrices, batch.Count);
+            calls++;
+            instances += batch.Count;
+            triangles += key.Mesh.Triangles * batch.Count;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines(eye);
+        Rlgl.DrawRenderBatchActive();
+
+        // See-through surfaces after everything solid, far to near, without hiding each other.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var t in m_Transparent)
+        {
+            SetBatch(t.Key);
+            m_One[0] = t.Matrix;
+            Raylib.DrawMeshInstanced(t.Key.Mesh.Mesh, m_InstancedMaterial, m_One, 1);
+            calls++;
+            triangles += t.Key.Mesh.Triangles;
+        }
+        Rlgl.DisableBackfaceCulling();
+        DrawLabels(camera, frustum);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(GpuSpace.CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+
+        EndFrame();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Stats = new RenderStats(calls, triangles, instances + m_Transparent.Count, m_Statics.CellCount, m_Statics.Merges, ms);
+        return true;
+    }
+
+    // ---- gathering ----
+
+    private void Gather(Engine engine)
+    {
+        m_Renderers.Clear();
+        m_Labels.Clear();
+        m_Lines.Clear();
+        m_Camera = m_AnyCamera = null;
+        m_Light = null;
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+    }
+
+    private void Visit(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveSelf) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer r when r.Enabled:
+                    m_Renderers.Add(r);
+                    break;
+                case TextLabel3D label when label.Enabled && !string.IsNullOrEmpty(label.Text):
+                    m_Labels.Add(label);
+                    break;
+                case LineRenderer line when line.Enabled && line.PositionCount > 1:
+                    m_Lines.Add(line);
+                    break;
+                case Camera c when c.Enabled:
+                    if (c.IsMain) m_Camera ??= c;
+                    m_AnyCamera ??= c;
+                    break;
+                case Light l when l.Enabled && l.Type == LightType.Directional:
+                    m_Light ??= l;
+                    break;
+            }
+        }
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].GameObject);
+    }
+
+    /// <summary>Hands static renderers to the batcher, culls and groups the rest.</summary>
+    private void Sort(in Frustum frustum)
+    {
+        foreach (var batch in m_Batches.Values) batch.Count = 0;
+        m_Transparent.Clear();
+        m_Statics.BeginFrame();
+        foreach (var r in m_Renderers)
+        {
+            var material = r.Material;
+            var source = r.Mesh;
+            if (material == null || source == null) continue;
+            var gpu = Gpu(source);
+            if (gpu == null) continue;
+            gpu.LastUsed = m_Frame;
+
+            var tiles = m_Atlas.Find(material.Texture, m_Log);
+            var world = r.Transform.LocalToWorldMatrix;
+            float dissolve = Dissolve(material);
+            var emission = new Vector3(material.Emission.R, material.Emission.G, material.Emission.B);
+            bool mergeable = r.IsStatic && !material.Transparent && !material.Unlit && dissolve <= 0f &&
+                             material.TextureOffset == Vector2.Zero && emission == Vector3.Zero;
+            if (mergeable)
+            {
+                var member = new StaticBatcher.Member
+                {
+                    Data = source.Primitive is { } p ? PrimitiveGeometry.For(p) : source,
+                    Bounds = gpu, World = world, Color = material.Color, Tiles = tiles, Scale = material.TextureScale,
+                };
+                ulong hash = StaticBatcher.Hash(r, member);
+                if (Settled(r, hash))
+                {
+                    m_Statics.Add(member, hash);
+                    continue;
+                }
+            }
+
+            var centre = Vector3.Transform(gpu.Centre, world);
+            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+                new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+            if (!frustum.Sees(centre, gpu.Radius * scale)) continue;
+
+            var key = new BatchKey(gpu, tiles, material.TextureScale, material.TextureOffset, emission, material.Unlit, dissolve);
+            var matrix = GpuSpace.Instance(world, material.Color.ToVector4());
+            if (material.Transparent)
+            {
+                m_Transparent.Add(new Transparent(frustum.Depth(centre), key, matrix));
+                continue;
+            }
+            if (!m_Batches.TryGetValue(key, out var b))
+            {
+                b = m_SpareBatches.Count > 0 ? m_SpareBatches.Pop() : new Batch();
+                m_Batches[key] = b;
+            }
+            b.Add(matrix);
+        }
+        m_Statics.EndFrame();
+        m_Transparent.Sort(s_FarFirst);
+    }
+
+    /// <summary>
+    /// True when a static renderer has kept its place and look for a while. One that keeps changing (a
+    /// flashing block, a piece being placed) is drawn instanced until it settles, so its cell is not
+    /// merged again every frame; a newly seen one joins at once.
+    /// </summary>
+    private bool Settled(MeshRenderer r, ulong hash)
+    {
+        ref var state = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(m_StaticStates, r, out bool known);
+        if (!known) state.Changed = int.MinValue / 2;
+        else if (state.Hash != hash) state.Changed = m_Frame;
+        state.Hash = hash;
+        state.Seen = m_Frame;
+        return m_Frame - state.Changed > SettleFrames;
+    }
+
+    private static float Dissolve(Platform.Rendering.Material m)
+    {
+        float d = m.HasFloat("_DissolveAmount") ? m.GetFloat("_DissolveAmount") : m.GetFloat("_Dissolve");
+        return float.IsNaN(d) ? 0f : Math.Clamp(d, 0f, 1f);
+    }
+
+    private GpuMesh? Gpu(PMesh source)
+    {
+        if (source.BackendHandle is GpuMesh g && g.Owner == this && !g.IsDisposed)
+        {
+            if (g.Version == source.Version) return g.Broken ? null : g;
+            g.Dispose();
+        }
+        var gpu = GpuMesh.From(source, m_Log) ?? new GpuMesh { Broken = true };
+        gpu.Owner = this;
+        gpu.Version = source.Version;
+        source.BackendHandle = gpu;
+        if (!gpu.Broken) m_Uploaded.Add(gpu);
+        return gpu.Broken ? null : gpu;
+    }
+
+    private void SetBatch(in BatchKey k) =>
+        m_Shader.SetBatch(k.Tiles, k.Scale, k.Offset, k.Mesh.MinY, k.Mesh.Height, k.Emission, k.Unlit, k.Dissolve);
+
+    private FrameLighting Lighting(RenderSettings s, Vector3 eye)
+    {
+        var direction = s_DefaultSun;
+        var color = new Vector3(1f, 0.97f, 0.9f);
+        if (m_Light != null)
+        {
+            var forward = m_Light.Transform.Forward;
+            if (forward.LengthSquared() > 1e-8f) direction = Vector3.Normalize(forward);
+            color = new Vector3(m_Light.Color.R, m_Light.Color.G, m_Light.Color.B) * MathF.Max(0f, m_Light.Intensity);
+        }
+        var fogRange = s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero;
+        return new FrameLighting(direction, color, Rgb(s.Ambient), eye, Rgb(s.FogColor), fogRange);
+    }
+
+    private static Vector3 Rgb(SColor c) => new(c.R, c.G, c.B);
+
+    private void EndFrame()
+    {
+        // Batches nobody filled this frame go back to the spare pile (scrolling offsets make new keys each frame).
+        m_Stale.Clear();
+        foreach (var (key, batch) in m_Batches)
+            if (batch.Count == 0) m_Stale.Add(key);
+        foreach (var key in m_Stale)
+        {
+            m_SpareBatches.Push(m_Batches[key]);
+            m_Batches.Remove(key);
+        }
+
+        if (m_Frame % 120 != 0) return;
+        m_Forget.Clear();
+        foreach (var (r, state) in m_StaticStates)
+            if (m_Frame - state.Seen > 120) m_Forget.Add(r);
+        foreach (var r in m_Forget) m_StaticStates.Remove(r);
+        for (int i = m_Uploaded.Count - 1; i >= 0; i--)
+        {
+            if (m_Frame - m_Uploaded[i].LastUsed < EvictAfterFrames) continue;
+            m_Uploaded[i].Dispose();
+            m_Uploaded.RemoveAt(i);
+        }
+    }
+
+    // ---- sky, lines, labels ----
+
+    private static void DrawSky(RenderSettings s, in Matrix4x4 worldToCamera, float fov, int width, int height)
+    {
+        // The horizon's screen row: where a far, level point straight ahead lands.
+        var forward = new Vector3(worldToCamera.M13, worldToCamera.M23, worldToCamera.M33); // camera +z in world
+        var level = new Vector3(forward.X, 0f, forward.Z);
+        int horizon = height / 2;
+        if (level.LengthSquared() > 1e-6f)
+        {
+            var v = Vector3.TransformNormal(Vector3.Normalize(level), worldToCamera);
+            float f = 1f / MathF.Tan(fov * Scene.Rotation.Deg2Rad * 0.5f);
+            float ny = v.Z > 1e-4f ? v.Y * f / v.Z : (forward.Y > 0 ? -1f : 1f) * 4f;
+            horizon = (int)Math.Clamp((1f - ny) * 0.5f * height, -height, 2f * height);
+        }
+        else if (forward.Y < 0f)
+        {
+            horizon = -height; // looking straight down: no sky
+        }
+        var top = ToRaylib(s.SkyTop);
+        var low = ToRaylib(s.SkyHorizon);
+        Raylib.ClearBackground(low);
+        if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizon, top, low);
+    }
+
+    private void DrawLines(Vector3 eye)
+    {
+        if (m_Lines.Count == 0) return;
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var line in m_Lines)
+        {
+            int count = line.PositionCount;
+            int segments = line.Loop ? count : count - 1;
+            for (int i = 0; i < segments; i++)
+            {
+                var a = line.WorldPosition(i);
+                var b = line.WorldPosition((i + 1) % count);
+                float ta = i / (float)segments, tb = (i + 1) / (float)segments;
+                var dir = b - a;
+                var side = Vector3.Cross(dir, eye - (a + b) * 0.5f);
+                if (side.LengthSquared() < 1e-12f) continue;
+                side = Vector3.Normalize(side) * 0.5f;
+                float wa = Lerp(line.StartWidth, line.EndWidth, ta), wb = Lerp(line.StartWidth, line.EndWidth, tb);
+                var ca = SColor.LerpUnclamped(line.StartColor, line.EndColor, ta);
+                var cb = SColor.LerpUnclamped(line.StartColor, line.EndColor, tb);
+                Vertex(a - side * wa, ca);
+                Vertex(b - side * wb, cb);
+                Vertex(b + side * wb, cb);
+                Vertex(a + side * wa, ca);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private static void Vertex(Vector3 p, SColor c)
+    {
+        Rlgl.Color4f(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawLabels(Camera camera, in Frustum frustum)
+    {
+        if (m_Labels.Count == 0) return;
+        m_SortedLabels.Clear();
+        foreach (var label in m_Labels)
+        {
+            var at = label.Transform.TransformPoint(label.Offset);
+            float size = label.Size * label.Transform.LossyScale.Y;
+            if (size <= 0f || !frustum.Sees(at, size * label.Text.Length)) continue;
+            m_SortedLabels.Add((frustum.Depth(at), label));
+        }
+        m_SortedLabels.Sort(s_FarFirstLabel);
+
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        float fontSize = m_Font.BaseSize;
+        foreach (var (_, label) in m_SortedLabels)
+        {
+            var at = label.Transform.TransformPoint(label.Offset);
+            float k = label.Size * label.Transform.LossyScale.Y / fontSize;
+            // Text space is pixels with y down: map x to the camera's right and y to its down; squash z.
+            var billboard = new Matrix4x4(
+                right.X * k, right.Y * k, right.Z * k, 0f,
+                -up.X * k, -up.Y * k, -up.Z * k, 0f,
+                0f, 0f, 0f, 0f,
+                at.X, at.Y, at.Z, 1f);
+            float spacing = fontSize / 24f;
+            var extent = Raylib.MeasureTextEx(m_Font, label.Text, fontSize, spacing);
+            var origin = -extent * 0.5f;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(GpuSpace.ToRaylib(billboard));
+            float outline = label.Outline * fontSize;
+            if (outline > 0f)
+            {
+                var oc = ToRaylib(label.OutlineColor);
+                for (int dx = -1; dx <= 1; dx++)
+                    for (int dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0)
+                            Raylib.DrawTextEx(m_Font, label.Text, origin + new Vector2(dx, dy) * outline, fontSize, spacing, oc);
+            }
+            Raylib.DrawTextEx(m_Font, label.Text, origin, fontSize, spacing, ToRaylib(label.Color));
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private static RColor ToRaylib(SColor c) =>
+        new((byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f), (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
+
+    public unsafe void Dispose()
+    {
+        m_Statics.Dispose();
+        foreach (var g in m_Uploaded) g.Dispose();
+        m_Uploaded.Clear();
+        // The materials share the atlas and the shaders: free those once, then just the map arrays.
+        Raylib.MemFree(m_StaticMaterial.Maps);
+        Raylib.MemFree(m_InstancedMaterial.Maps);
+        m_Atlas.Dispose();
+        m_Shader.Dispose();
+    }
+
+    // ---- batches ----
+
+    private readonly record struct BatchKey(GpuMesh Mesh, PixelAtlas.Entry Tiles, Vector2 Scale, Vector2 Offset, Vector3 Emission, bool Unlit, float Dissolve);
+
+    private struct StaticState
+    {
+        public ulong Hash;
+        public int Changed, Seen;
+    }
+
+    private readonly record struct Transparent(float Depth, BatchKey Key, Matrix4x4 Matrix);
+
+    private sealed class Batch
+    {
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+            Matrices[Count++] = m;
+        }
+    }
+}
+
+/// <summary>What the last 3D pass cost: draw calls, triangles, instanced objects, static cells and merges so far, CPU time.</summary>
+public readonly record struct RenderStats(int DrawCalls, int Triangles, int Instances, int StaticCells, int StaticMerges, double Milliseconds);
