@@ -1,9 +1,9 @@
 using Platform.Rendering;
 
 /// <summary>
-/// Templates of the walls and the big gate: voxel blocks per material (ores carry specks of their
-/// ore), the blocks' hit and burst effects, the soul and its cart, the wall piece, and the big gate
-/// with its bars, labels and the conveyor lane that brings the souls to it.
+/// Templates of the walls and the big gate: voxel blocks per material (pixel-textured cubes; ores
+/// show specks of their ore's colour), the blocks' hit and burst effects, the soul and its cart, the
+/// wall piece, and the big gate with its bars, labels and the conveyor lane that brings the souls to it.
 /// </summary>
 public static class WallTemplates
 {
@@ -20,30 +20,24 @@ public static class WallTemplates
     /// <summary>How far the conveyor lane runs back from the gate along -z.</summary>
     public const float ConveyorLength = 40f;
 
-    private enum Pattern { Plain, Speckled, Ore, Grass, Log }
-
-    private static readonly (ePoolItem Pool, eBlockType Type, Color Main, Color Detail, Pattern Pattern, bool Clear)[] s_Blocks =
+    // Textures are the renderer's pixel tiles; the colour tints their tinted pixels (ore specks take it,
+    // the rock around them keeps its own).
+    private static readonly (ePoolItem Pool, eBlockType Type, string Texture, Color Colour)[] s_Blocks =
     [
-        (ePoolItem.DirtBlock_Object, eBlockType.Dirt, new(0.47f, 0.33f, 0.22f), new(0.38f, 0.26f, 0.17f), Pattern.Speckled, false),
-        (ePoolItem.RockBlock_Object, eBlockType.Stone, new(0.52f, 0.52f, 0.54f), new(0.42f, 0.42f, 0.44f), Pattern.Speckled, false),
-        (ePoolItem.GrassBlock_Object, eBlockType.Grass, new(0.47f, 0.33f, 0.22f), new(0.36f, 0.66f, 0.24f), Pattern.Grass, false),
-        (ePoolItem.BedRockBlock_Object, eBlockType.Bedrock, new(0.22f, 0.22f, 0.24f), new(0.36f, 0.36f, 0.38f), Pattern.Speckled, false),
-        (ePoolItem.SandBlock_Object, eBlockType.Sand, new(0.86f, 0.80f, 0.58f), new(0.78f, 0.72f, 0.50f), Pattern.Speckled, false),
-        (ePoolItem.GravelBlock_Object, eBlockType.Gravel, new(0.55f, 0.52f, 0.50f), new(0.40f, 0.37f, 0.36f), Pattern.Speckled, false),
-        (ePoolItem.GoldBlock_Object, eBlockType.GoldOre, new(0.52f, 0.52f, 0.54f), new(0.98f, 0.82f, 0.20f), Pattern.Ore, false),
-        (ePoolItem.IronBlock_Object, eBlockType.IronOre, new(0.52f, 0.52f, 0.54f), new(0.85f, 0.68f, 0.55f), Pattern.Ore, false),
-        (ePoolItem.CoalOreBlock_Object, eBlockType.CoalOre, new(0.52f, 0.52f, 0.54f), new(0.12f, 0.12f, 0.12f), Pattern.Ore, false),
-        (ePoolItem.WoodBlock_Object, eBlockType.WoodLog, new(0.42f, 0.31f, 0.18f), new(0.70f, 0.56f, 0.34f), Pattern.Log, false),
-        (ePoolItem.DiamondBlock_Object, eBlockType.DiamondOre, new(0.52f, 0.52f, 0.54f), new(0.40f, 0.92f, 0.90f), Pattern.Ore, false),
-        (ePoolItem.RedStoneBlock_Object, eBlockType.RedStoneOre, new(0.52f, 0.52f, 0.54f), new(0.85f, 0.08f, 0.06f), Pattern.Ore, false),
-        // Ice is the see-through block: glassy, with lighter frost streaks.
-        (ePoolItem.IceBlock_Object, eBlockType.Ice, new(0.62f, 0.80f, 0.98f, 0.75f), new(0.86f, 0.94f, 1f, 0.85f), Pattern.Speckled, true),
-    ];
-
-    // Front-face specks (the runner comes from -z), in cube units from the face's centre.
-    private static readonly Vector2[] s_Specks =
-    [
-        new(-0.28f, 0.26f), new(0.22f, 0.30f), new(0.02f, -0.02f), new(-0.30f, -0.28f), new(0.30f, -0.22f),
+        (ePoolItem.DirtBlock_Object, eBlockType.Dirt, "dirt", Color.White),
+        (ePoolItem.RockBlock_Object, eBlockType.Stone, "stone", Color.White),
+        (ePoolItem.GrassBlock_Object, eBlockType.Grass, "grass", Color.White),
+        (ePoolItem.BedRockBlock_Object, eBlockType.Bedrock, "stone", new(0.38f, 0.38f, 0.42f)),
+        (ePoolItem.SandBlock_Object, eBlockType.Sand, "sand", Color.White),
+        (ePoolItem.GravelBlock_Object, eBlockType.Gravel, "stone", new(0.86f, 0.80f, 0.74f)),
+        (ePoolItem.GoldBlock_Object, eBlockType.GoldOre, "ore", new(0.98f, 0.82f, 0.20f)),
+        (ePoolItem.IronBlock_Object, eBlockType.IronOre, "ore", new(0.88f, 0.70f, 0.56f)),
+        (ePoolItem.CoalOreBlock_Object, eBlockType.CoalOre, "ore", new(0.12f, 0.12f, 0.12f)),
+        (ePoolItem.WoodBlock_Object, eBlockType.WoodLog, "wood", Color.White),
+        (ePoolItem.DiamondBlock_Object, eBlockType.DiamondOre, "ore", new(0.40f, 0.92f, 0.90f)),
+        (ePoolItem.RedStoneBlock_Object, eBlockType.RedStoneOre, "ore", new(0.90f, 0.10f, 0.08f)),
+        // Ice is the see-through block.
+        (ePoolItem.IceBlock_Object, eBlockType.Ice, "white", new(0.66f, 0.84f, 1f, 0.7f)),
     ];
 
     private static readonly (ePoolItem Pool, int Count, float Speed, float Size)[] s_Effects =
@@ -75,12 +69,10 @@ public static class WallTemplates
 
     public static void Register(TemplateRegistry templates)
     {
-        foreach (var block in s_Blocks)
+        foreach (var (pool, type, texture, colour) in s_Blocks)
         {
-            var main = new Material(block.Pool + " Main", block.Main) { Transparent = block.Clear };
-            var detail = new Material(block.Pool + " Detail", block.Detail) { Transparent = block.Clear };
-            var (type, pattern) = (block.Type, block.Pattern);
-            templates.Register(block.Pool.ToString(), engine => BlockTemplate(engine, type, main, detail, pattern));
+            var look = new Material(pool.ToString(), colour) { Texture = texture, Transparent = colour.A < 1f };
+            templates.Register(pool.ToString(), engine => BlockTemplate(engine, type, look));
         }
         foreach (var (pool, count, speed, size) in s_Effects)
             templates.Register(pool.ToString(), engine => EffectTemplate(engine, pool, count, speed, size));
@@ -88,7 +80,7 @@ public static class WallTemplates
         var soulGlow = new Material("Soul", new Color(0.65f, 1f, 0.95f)) { Emission = new Color(0.4f, 0.95f, 0.85f), Unlit = true };
         templates.Register(SoulName, engine => SoulTemplate(engine, soulGlow));
 
-        var cartBody = new Material("Cart", new Color(0.45f, 0.45f, 0.5f));
+        var cartBody = new Material("Cart", new Color(0.65f, 0.65f, 0.7f)) { Texture = "metal" };
         var cartWheel = new Material("Cart Wheel", new Color(0.15f, 0.15f, 0.17f));
         templates.Register(CartName, engine => CartTemplate(engine, cartBody, cartWheel));
 
@@ -98,53 +90,32 @@ public static class WallTemplates
         for (int i = 0; i < pictures.Length; i++)
             pictures[i] = new Material(((ePickAxeTypes)i).ToString(), s_WeaponColours[i]) { Unlit = true };
         var gateLooks = new GateLooks(
-            Frame: new Material("Big Gate Frame", new Color(0.30f, 0.22f, 0.40f)),
+            Frame: new Material("Big Gate Frame", new Color(0.55f, 0.45f, 0.75f)) { Texture = "metal" },
             Panel: new Material("Big Gate Panel", new Color(0.55f, 0.35f, 0.95f, 0.35f)) { Transparent = true },
             BarBack: new Material("Big Gate Bar", new Color(0.12f, 0.10f, 0.16f)),
             PowerFill: new Material("Big Gate Power", new Color(1f, 0.55f, 0.15f)) { Emission = new Color(0.5f, 0.25f, 0.05f) },
             TailFill: new Material("Big Gate Souls", new Color(0.45f, 0.95f, 0.90f)) { Emission = new Color(0.2f, 0.5f, 0.45f) },
-            Belt: new Color(0.25f, 0.25f, 0.28f),
-            Slat: new Material("Conveyor Slat", new Color(0.38f, 0.38f, 0.42f)),
+            Belt: new Color(0.95f, 0.80f, 0.30f),
             Pictures: pictures);
         templates.Register(BigGateName, engine => BigGateTemplate(engine, gateLooks));
     }
 
     private sealed record GateLooks(Material Frame, Material Panel, Material BarBack, Material PowerFill, Material TailFill,
-        Color Belt, Material Slat, Material[] Pictures);
+        Color Belt, Material[] Pictures);
 
     // ---- blocks ----
 
-    private static GameObject BlockTemplate(Engine engine, eBlockType type, Material main, Material detail, Pattern pattern)
+    private static GameObject BlockTemplate(Engine engine, eBlockType type, Material look)
     {
         var root = new GameObject(engine, type + " Block") { Tag = nameof(eTags.Block) };
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = new Vector3(BlockSize);
         collider.IsTrigger = true;
 
-        // The body is what a hit shakes; its pieces are sized in world units.
+        // The body is what a hit shakes.
         var body = new GameObject(engine, "Body");
         body.Transform.SetParent(root.Transform, false);
-        Cube(engine, body, "Cube", Vector3.Zero, new Vector3(BlockSize), main);
-        float face = -BlockSize / 2f;
-        switch (pattern)
-        {
-            case Pattern.Grass:
-                // A green cap over the dirt, hanging a little down the front.
-                Cube(engine, body, "Grass", new Vector3(0, BlockSize * 0.4f, 0), new Vector3(BlockSize + 0.02f, BlockSize * 0.22f, BlockSize + 0.02f), detail);
-                Cube(engine, body, "Fringe", new Vector3(-0.3f, BlockSize * 0.24f, face), new Vector3(0.3f, 0.18f, 0.04f), detail);
-                break;
-            case Pattern.Log:
-                // Bark stripes down the sides, light rings on the cut ends.
-                for (int i = -1; i <= 1; i++)
-                    Cube(engine, body, "Bark", new Vector3(i * 0.5f, 0, face), new Vector3(0.16f, BlockSize, 0.04f), detail);
-                Cube(engine, body, "Rings", new Vector3(0, BlockSize / 2f, 0), new Vector3(BlockSize * 0.7f, 0.04f, BlockSize * 0.7f), detail);
-                break;
-            default:
-                float speck = pattern == Pattern.Ore ? 0.34f : 0.26f;
-                foreach (var p in s_Specks)
-                    Cube(engine, body, "Speck", new Vector3(p.X * BlockSize, p.Y * BlockSize, face), new Vector3(speck, speck, 0.06f), detail);
-                break;
-        }
+        Cube(engine, body, "Cube", Vector3.Zero, new Vector3(BlockSize), look);
 
         var health = root.AddComponent<BlockHealth>();
         var breakable = root.AddComponent<BreakableBlock>();
@@ -332,15 +303,13 @@ public static class WallTemplates
     private static void ConveyorLane(Engine engine, GameObject gate, GateLooks looks)
     {
         var strip = Cube(engine, gate, "Conveyor", new Vector3(Soul.LaneX, 0.05f, -ConveyorLength / 2f),
-            new Vector3(1.6f, 0.1f, ConveyorLength), new Material("Conveyor Belt", looks.Belt) { Texture = "conveyor" });
+            new Vector3(1.6f, 0.1f, ConveyorLength), new Material("Conveyor Belt", looks.Belt) { Texture = "arrow" });
         // Each belt scrolls its own copy of the material.
         var belt = strip.GetComponent<MeshRenderer>()!.Material;
         belt.TextureScale = new Vector2(1f, ConveyorLength / 2f);
         var conveyor = strip.AddComponent<Conveyor>();
         conveyor.conv = belt;
         conveyor.speed = 1f;
-        for (float z = 1f; z < ConveyorLength; z += 2f)
-            Cube(engine, gate, "Slat", new Vector3(Soul.LaneX, 0.11f, -z), new Vector3(1.7f, 0.04f, 0.2f), looks.Slat);
     }
 
     private static GameObject Cube(Engine engine, GameObject parent, string name, Vector3 position, Vector3 size, Material material)
