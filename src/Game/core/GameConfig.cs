@@ -13,8 +13,6 @@ public sealed class GameConfig : SingletonScriptableObject<GameConfig>
 [Serializable]
 public sealed class GameSettings
 {
-    // The reward-material table joins this record with its type.
-
     [SerializeField] private BlockData[] _AllBlockData = [];
 
     /// <summary>Every breakable block material: hit points, effects, colours and picture.</summary>
