@@ -18,6 +18,7 @@ public static class GameBootstrap
         DevTemplates.Register(engine.Templates);
         GateTemplates.Register(engine.Templates);
         CombatTemplates.Register(engine.Templates);
+        WallTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }

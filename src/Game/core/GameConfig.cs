@@ -13,7 +13,10 @@ public sealed class GameConfig : SingletonScriptableObject<GameConfig>
 [Serializable]
 public sealed class GameSettings
 {
-    // The block and reward-material tables join this record with their types.
+    [SerializeField] private BlockData[] _AllBlockData = [];
+
+    /// <summary>Every breakable block material: hit points, effects, colours and picture.</summary>
+    public BlockData[] AllBlockData => _AllBlockData;
 
     /// <summary>Price of the coin-upgrade button per button level; the last entry repeats for higher levels.</summary>
     public int[] CostToUpgrade = [];

@@ -1,0 +1,5 @@
+// Stand-in until the real one lands.
+public class CameraManager : Singleton<CameraManager>
+{
+    public void Shake(Vector3 i_Force) { }
+}
