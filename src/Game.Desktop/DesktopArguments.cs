@@ -2,15 +2,17 @@
 internal sealed class DesktopArguments
 {
     public const string Usage =
-        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR]\n" +
+        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--ui-demo]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
-        "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder";
+        "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder\n" +
+        "  --ui-demo          show a UI test screen instead of the game";
 
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? DataDir { get; private set; }
     public bool Help { get; private set; }
+    public bool UiDemo { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopArguments? Parse(IReadOnlyList<string> args, out string error)
@@ -23,6 +25,11 @@ internal sealed class DesktopArguments
             if (arg is "--help" or "-h")
             {
                 result.Help = true;
+                continue;
+            }
+            if (arg == "--ui-demo")
+            {
+                result.UiDemo = true;
                 continue;
             }
             if (arg is not ("--frames" or "--screenshot" or "--data-dir"))

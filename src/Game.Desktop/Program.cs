@@ -27,5 +27,6 @@ using var host = new DesktopHost(new DesktopHostOptions
 var engine = host.Engine;
 host.StatusText = () => GameBootstrap.StatusText(engine);
 GameBootstrap.Configure(engine);
-GameBootstrap.Start(engine);
+if (options.UiDemo) UiDemo.Build(engine);
+else GameBootstrap.Start(engine);
 return host.Run();

@@ -57,6 +57,7 @@ public sealed class Renderer : IDisposable
         Raylib.ClearBackground(SkyTop);
         DrawWorld(width, height);
         DrawOverlay(width, height, title, status);
+        UiRenderer.Draw(Scene.Engine.Current, m_Font, width, height);
     }
 
     private static void DrawWorld(int w, int h)

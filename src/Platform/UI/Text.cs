@@ -1,0 +1,70 @@
+using System.Numerics;
+using Platform.Scene;
+
+namespace Platform.UI;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// A text label: the text (lines split at '\n'), its size in canvas units, alignment in its
+/// rectangle, an outline, a drop shadow and an optional colour-gradient preset that replaces the
+/// fill colour (the colour's alpha still applies).
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string m_Value = "";
+
+    public string Value
+    {
+        get => m_Value;
+        set => m_Value = value ?? "";
+    }
+
+    public void SetText(string value) => Value = value;
+
+    public float FontSize { get; set; } = 48f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Shrinks the text (never grows it) to fit the rectangle's width.</summary>
+    public bool AutoSize { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Outline thickness in canvas units; 0 = none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public bool Shadow { get; set; }
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+
+    /// <summary>Shadow offset in canvas units (y up).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(4f, -4f);
+
+    public TextColorGradient? ColorGradientPreset { get; set; }
+
+    internal override void Describe(ref UiDrawItem item, float unitScale, float opacity)
+    {
+        item.Kind = UiDrawKind.Text;
+        item.Text = m_Value;
+        item.FontSize = FontSize * unitScale;
+        item.Alignment = Alignment;
+        item.AutoSize = AutoSize;
+        item.OutlineWidth = OutlineWidth * unitScale;
+        item.OutlineColor = Fade(OutlineColor, opacity);
+        item.Shadow = Shadow;
+        item.ShadowColor = Fade(ShadowColor, opacity);
+        item.ShadowOffset = ShadowOffset * unitScale;
+        item.HasGradient = ColorGradientPreset != null;
+        if (ColorGradientPreset is { } g)
+        {
+            item.GradientTop = Fade(g.Top, opacity);
+            item.GradientBottom = Fade(g.Bottom, opacity);
+        }
+    }
+
+    private static Color Fade(Color c, float opacity) => c.WithAlpha(c.A * opacity);
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Platform.Scene;
+using Platform.Tweening;
+using Platform.UI;
+
+namespace Platform.Tests.UI;
+
+public class DrawListTests
+{
+    [Fact]
+    public void Items_come_in_drawing_order_with_group_alphas_multiplied_and_hidden_things_left_out()
+    {
+        using var g = new UiGame();
+        var screen = g.Panel("screen", new Vector2(1080, 1920));
+        var outer = screen.GameObject.AddComponent<CanvasGroup>();
+        outer.Alpha = 0.5f;
+        var card = g.Panel("card", new Vector2(400, 200), parent: screen.Transform);
+        card.Color = new Color(1, 0, 0, 0.8f);
+        card.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var label = card.GameObject.AddComponent<Text>(); // a second graphic on the same object draws after the first
+        label.Value = "Hi";
+        label.OutlineWidth = 4;
+        label.OutlineColor = new Color(0, 0, 0, 1);
+        g.Element("empty text", new Vector2(10, 10)).GameObject.AddComponent<Text>();
+        var off = g.Panel("off", new Vector2(10, 10));
+        off.GameObject.SetActive(false);
+        var clear = g.Panel("clear", new Vector2(10, 10));
+        clear.Alpha = 0f;
+
+        var list = UiSystem.For(g.Engine).BuildDrawList();
+        Assert.Equal(new Graphic[] { screen, card, label }, list.Items.ToArray().Select(i => i.Source));
+        Assert.Equal(0.5f, list[0].Color.A, 4);
+        Assert.Equal(0.8f * 0.25f, list[1].Color.A, 4);
+        Assert.Equal(0.25f, list[2].OutlineColor.A, 4);
+        Assert.Equal(2f, list[2].OutlineWidth, 4); // 4 units at half scale
+        Assert.Equal(new Vector2(200, 100), list[1].Size);
+        Assert.Equal(new Vector2(270, 480), list[1].Center);
+
+        // A group that ignores its parents starts afresh.
+        card.GameObject.GetComponent<CanvasGroup>()!.IgnoreParentGroups = true;
+        list = UiSystem.For(g.Engine).BuildDrawList();
+        Assert.Equal(0.8f * 0.5f, list[1].Color.A, 4);
+    }
+
+    [Fact]
+    public void Fill_amount_and_alpha_stay_in_range_and_tweens_drive_them()
+    {
+        using var g = new UiGame();
+        var bar = g.Panel("bar", new Vector2(400, 40));
+        bar.Type = ImageType.Filled;
+        foreach (var (given, kept) in new[] { (1.5f, 1f), (-0.2f, 0f), (float.NaN, 0f), (0.25f, 0.25f) })
+        {
+            bar.FillAmount = given;
+            Assert.Equal(kept, bar.FillAmount);
+        }
+        var group = bar.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 3f;
+        Assert.Equal(1f, group.Alpha);
+
+        bar.TweenFill(1f, 0.5f);
+        group.TweenAlpha(0f, 0.5f);
+        g.Host.RunSeconds(0.6f);
+        Assert.Equal(1f, bar.FillAmount);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(0, UiSystem.For(g.Engine).BuildDrawList().Count); // faded out: nothing to draw
+    }
+
+    [Fact]
+    public void Text_carries_its_gradient_and_a_simple_image_shows_in_full()
+    {
+        using var g = new UiGame();
+        var gold = new TextColorGradient("Gold", new Color(1, 1, 0.5f), new Color(1, 0.6f, 0));
+        var text = g.Panel("holder", new Vector2(300, 100)).GameObject.AddComponent<Text>();
+        text.Value = "+5";
+        text.ColorGradientPreset = gold;
+        text.FontSize = 80;
+        var image = text.GameObject.GetComponent<Image>()!;
+        image.FillAmount = 0.3f; // ignored while the image is simple
+
+        var list = UiSystem.For(g.Engine).BuildDrawList();
+        Assert.Equal(1f, list[0].FillAmount);
+        Assert.True(list[1].HasGradient);
+        Assert.Equal(gold.Top, list[1].GradientTop);
+        Assert.Equal(40f, list[1].FontSize, 4);
+    }
+}
