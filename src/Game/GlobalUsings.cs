@@ -8,6 +8,7 @@ global using Platform.Physics;
 global using Platform.Scene;
 global using Platform.Services;
 global using Platform.Timing;
+global using Platform.UI;
 global using Color = Platform.Scene.Color;
 global using Input = Platform.Input.Input;
 global using Time = Platform.Timing.Time;
