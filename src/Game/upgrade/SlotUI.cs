@@ -27,8 +27,6 @@ public class SlotUI : Behaviour
 
     protected override void Start() => EnsureInitialized();
 
-    protected override void Update() { }
-
     /// <summary>
     /// Builds the slot from the store once. The board calls this before it reads a slot, so a purchase
     /// or a reward that comes while the board is hidden (and its slots not started) sees the saved board.

@@ -24,11 +24,7 @@ public class SlotUpgrade : SlotUI
 
     private static string KeyOf(eUpgradeSlot i_Slot) => i_Slot == eUpgradeSlot.Top ? "Top" : "Handle";
 
-    protected override void Update()
-    {
-        base.Update();
-        PlaceLine();
-    }
+    protected override void Update() => PlaceLine();
 
     public override void InitializeSlot()
     {

@@ -52,7 +52,7 @@ public class UpgradeCoinSpawner : ButtonBase
 
     protected override void Update()
     {
-        if (GameManager.Instance.GameState == GameStates.Idle) checkIsActive();
+        if (GameManager.Existing is { GameState: GameStates.Idle }) checkIsActive();
     }
 
     /// <summary>Works out the price; false when there is no price table to read.</summary>
