@@ -19,6 +19,7 @@ public static class GameBootstrap
         GateTemplates.Register(engine.Templates);
         CombatTemplates.Register(engine.Templates);
         WallTemplates.Register(engine.Templates);
+        UpgradeTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }

@@ -44,8 +44,8 @@ public static partial class GameSceneBuilder
             var title = Label(banner.Transform, "Title", GameInfo.Title.ToUpperInvariant(), 130, new Vector2(0, 5));
             title.ColorGradientPreset = Gold;
             title.OutlineWidth = 10;
-            // The merge board builds itself here.
-            Area(t, "BoardHolder", new Vector2(1000, 1150), new Vector2(0, -40));
+            // The merge board fills the lower part of the home screen.
+            UpgradeBoardBuilder.Build(canvas.GameObject.Engine, t);
             Button(t, "HelpButton", "?", new Vector2(140, 140), new Vector2(110, 110), Orange,
                 () => UIManager.Instance.ShowScreen(eScreen.ExampleScreen, false), new Vector2(0f, 0f));
             return screen;

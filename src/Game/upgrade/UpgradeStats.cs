@@ -1,0 +1,39 @@
+/// <summary>The stats panel: range, fire rate and damage of the two parts in the weapon slots, as bars.</summary>
+public class UpgradeStats : Behaviour
+{
+    public UpgradeDataProgress[] _AllUpgradeProgressBar = [];
+
+    private bool m_LoggedEmptyTable;
+
+    protected override void OnEnable() => UpgradeScene.OnWeaponUpgraded += OnWeaponUpgraded;
+
+    protected override void OnDisable() => UpgradeScene.OnWeaponUpgraded -= OnWeaponUpgraded;
+
+    public void OnWeaponUpgraded(int i_TopLevel, int i_HandleLevel)
+    {
+        var settings = GameConfig.Instance?.GameSettings;
+        var top = Part(settings?.WeaponTopUpgrades, i_TopLevel);
+        var handle = Part(settings?.WeaponHandleUpgrades, i_HandleLevel);
+        if ((top == null || handle == null) && !m_LoggedEmptyTable)
+        {
+            m_LoggedEmptyTable = true;
+            Log.Error("A weapon part table is empty: the stats count its part as 0.");
+        }
+        foreach (var bar in _AllUpgradeProgressBar)
+        {
+            if (bar == null) continue;
+            float amount = bar.UpgradeAttribute switch
+            {
+                eUpgradeAttribute.Range => (top?.Range ?? 0f) + (handle?.Range ?? 0f),
+                eUpgradeAttribute.FireRate => (top?.FireRate ?? 0f) + (handle?.FireRate ?? 0f),
+                eUpgradeAttribute.Damage => (top?.Damage ?? 0f) + (handle?.Damage ?? 0f),
+                _ => 0f,
+            };
+            bar.Initialize(amount);
+        }
+    }
+
+    // The board has no level cap: a level past the table shows the last part (an empty slot, level 0, the first).
+    private static UpgradeScriptable? Part(UpgradeScriptable[]? i_Table, int i_Level) =>
+        i_Table is { Length: > 0 } ? i_Table[Math.Clamp(i_Level, 0, i_Table.Length - 1)] : null;
+}
