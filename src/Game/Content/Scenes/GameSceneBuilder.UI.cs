@@ -46,8 +46,8 @@ public static partial class GameSceneBuilder
             title.OutlineWidth = 10;
             // The merge board fills the lower part of the home screen.
             UpgradeBoardBuilder.Build(canvas.GameObject.Engine, t);
-            Button(t, "HelpButton", "?", new Vector2(140, 140), new Vector2(110, 110), Orange,
-                () => UIManager.Instance.ShowScreen(eScreen.ExampleScreen, false), new Vector2(0f, 0f));
+            Button(t, "HelpButton", "?", new Vector2(120, 120), new Vector2(-90, -390), Orange,
+                () => UIManager.Instance.ShowScreen(eScreen.ExampleScreen, false), new Vector2(1f, 1f));
             return screen;
         }
 

@@ -117,7 +117,9 @@ public static class UpgradeBoardBuilder
     private static SlotUpgrade WeaponSlot(Engine engine, Transform parent, eUpgradeSlot type, int key, Vector2 at, Transform partOnWeapon)
     {
         var slotObject = Panel(engine, type + "Slot", parent, At(at), new Vector2(SlotSize), WeaponSlotColor, 28f);
-        Label(engine, slotObject.Transform, "Caption", type == eUpgradeSlot.Top ? "TOP" : "HANDLE", 30f, new Vector2(0f, -SlotSize * 0.5f - 22f), new Vector2(220f, 40f));
+        Label(engine, slotObject.Transform, "Caption", type == eUpgradeSlot.Top ? "TOP" : "HANDLE", 30f,
+            // The two slots stand one above the other: the top slot's caption goes above it.
+            new Vector2(0f, (type == eUpgradeSlot.Top ? 1f : -1f) * (SlotSize * 0.5f + 20f)), new Vector2(220f, 40f));
 
         var line = Node(engine, "Line", parent);
         RectTransform.Ensure(line);
