@@ -4,6 +4,9 @@
 /// </summary>
 public class Player : Singleton<Player>
 {
+    /// <summary>The new current health, after every change (the heart row listens).</summary>
+    public static event Action<float> OnPlayerHealthChanged = delegate { };
+
     [SerializeField] private PlayerMovement _PlayerMovement = new();
     [SerializeField] private bool _IsFinished;
 

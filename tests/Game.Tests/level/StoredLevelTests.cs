@@ -34,7 +34,8 @@ public sealed class StoredLevelTests : IDisposable
 
         var spline = loader.SplineComputer!;
         Assert.Equal(length, spline.Length, 0);
-        Assert.Equal(LevelConfig.Instance!.PreparedLevels[slot].LevelBlocks.Count, loader.Blocks.Length);
+        // Track pieces are blocks; money, gates and the like are level elements.
+        Assert.Equal(LevelConfig.Instance!.PreparedLevels[slot].LevelBlocks.Count(p => p.BlockItem.Category() == eCategory.Block), loader.Blocks.Length);
         Assert.All(loader.Blocks, b =>
         {
             Assert.True(b.GameObject.ActiveInHierarchy);

@@ -41,6 +41,7 @@ public static partial class GameSceneBuilder
 
         Child(engine, managers, "InputManager").AddComponent<InputManager>();
         AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
+        AddHud(engine);
     }
 
     // Currencies and the weapon's stats.
