@@ -4,10 +4,17 @@ public static partial class GameSceneBuilder
     public const int HudSortingOrder = 10;
 
     // The HUD joins the scene's canvas when one was built before it (as its last child, so it draws over
-    // the screens there); otherwise it gets its own overlay canvas above them.
+    // the screens there); otherwise it gets its own overlay canvas above them. Only a canvas at the
+    // scene's root will do: one inside a level piece or a widget comes and goes with it.
     private static void AddHud(Engine engine)
     {
-        var canvas = engine.FindObjectOfType<Canvas>(includeInactive: true);
+        Canvas? canvas = null;
+        foreach (var candidate in engine.FindObjectsOfType<Canvas>(includeInactive: true))
+            if (candidate.Transform.Parent == null)
+            {
+                canvas = candidate;
+                break;
+            }
         if (canvas == null)
         {
             var canvasObject = new GameObject(engine, "HudCanvas");

@@ -34,6 +34,9 @@ public static class HudBuilder
 
     private static GameObject Create(Engine engine, Transform canvasParent)
     {
+        // A canvas made in the same build has not fitted itself to the screen yet; reading its scale
+        // fits it now, so the HUD is laid out against the real screen and not a placeholder rectangle.
+        _ = canvasParent.GameObject.GetComponentInParent<Canvas>(true)?.RootCanvas.ScaleFactor;
         var root = Ui(engine, canvasParent, RootName);
         RectTransform.Ensure(root).Stretch();
 
@@ -50,7 +53,7 @@ public static class HudBuilder
         var hearts = Ui(engine, root.Transform, HeartsName);
         var row = RectTransform.Ensure(hearts);
         row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0f, 1f);
-        row.SizeDelta = new Vector2(600f, 110f);
+        row.SizeDelta = new Vector2(600f, 120f);
         row.AnchoredPosition = new Vector2(40f, -60f);
         var holder = Ui(engine, hearts.Transform, "HeartHolder");
         RectTransform.Ensure(holder).Stretch();

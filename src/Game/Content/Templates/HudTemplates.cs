@@ -83,7 +83,7 @@ public static class HudTemplates
         var root = new GameObject(engine, HeartUI);
         var image = root.AddComponent<Image>();
         image.Sprite = HudSprites.Get(HudSprites.HeartIcon);
-        image.RectTransform.SizeDelta = new Vector2(110f, 90f);
+        image.RectTransform.SizeDelta = new Vector2(132f, 108f);
         image.RectTransform.AnchorMin = image.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         image.RectTransform.Pivot = new Vector2(0f, 0.5f);
         image.RaycastTarget = false;
@@ -148,7 +148,7 @@ public static class HudTemplates
         trigger.IsTrigger = true;
         trigger.Radius = 0.5f;
         var body = root.AddComponent<Rigidbody>();
-        body.Mass = 0.2f;
+        body.Mass = 1f;
         // Lies flat: the model's face turned up.
         var model = new GameObject(engine, "Model");
         model.Transform.SetParent(root.Transform, false);

@@ -47,6 +47,8 @@ public sealed class FlyingReward
 
         var destination = holder!.Transform.Position;
         go.Transform.SetParent(layer.Transform, true);
+        // Pools sit outside the canvas, so the kept world scale would be the canvas's inverse.
+        go.Transform.LocalScale = Vector3.One;
         var start = i_CanConvertToWorldPos ? ToScreen(position, layer) : position;
         coin.Initialize(i_ResourceType, destination, start, coinValue, i_CanExplode, null);
     }

@@ -10,7 +10,7 @@ public class HeartContainer : Behaviour
     public GameObject? _HeartHolder;
     public List<Heart> _AllLifelines = [];
     /// <summary>Distance between neighbouring hearts, in layout units.</summary>
-    public float _HeartSpacing = 90f;
+    public float _HeartSpacing = 110f;
 
     protected override void OnEnable()
     {
