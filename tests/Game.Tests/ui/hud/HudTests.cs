@@ -104,6 +104,23 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_cover_fades_in_and_out_and_takes_the_pointer_only_while_shown()
+    {
+        var cover = Hud._LoadingScreen!;
+        Assert.Equal((0f, false), (cover.Color.A, cover.RaycastTarget));
+
+        Hud.ShowLoadingScreen();
+        m_Game.Host.RunSeconds(HudManager.LoadingFadeTime + 0.05f);
+        Assert.Equal((1f, true), (cover.Color.A, cover.RaycastTarget));
+
+        Hud.HideLoadingScreen();
+        m_Game.Host.RunSeconds(0.1f);
+        Assert.True(cover.RaycastTarget); // still fading out
+        m_Game.Host.RunSeconds(0.15f);
+        Assert.Equal((0f, false), (cover.Color.A, cover.RaycastTarget));
+    }
+
+    [Fact]
     public void A_notification_rises_from_the_notification_area_fades_and_goes_back_to_its_pool()
     {
         Hud.Notification(eNotificationType.Money, "+5");
