@@ -2,10 +2,13 @@
 internal sealed class DesktopArguments
 {
     public const string Usage =
-        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--render-demo | --ui-demo]\n" +
+        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--render-demo | --ui-demo]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder\n" +
+        "  --level N          build level slot N (0-based) and start it at once\n" +
+        "  --state S          open in the menu (menu) or straight in a level (playing)\n" +
+        "  --seed N           seed the game's random numbers\n" +
         "  --render-demo      show the renderer's demo scene instead of the game\n" +
         "  --ui-demo          show a UI test screen instead of the game";
 
@@ -13,6 +16,9 @@ internal sealed class DesktopArguments
     public string? ScreenshotPath { get; private set; }
     public string? DataDir { get; private set; }
     public bool Help { get; private set; }
+    public int? Level { get; private set; }
+    public string? State { get; private set; }
+    public int? Seed { get; private set; }
     public bool UiDemo { get; private set; }
     public bool RenderDemo { get; private set; }
 
@@ -39,7 +45,7 @@ internal sealed class DesktopArguments
                 result.RenderDemo = true;
                 continue;
             }
-            if (arg is not ("--frames" or "--screenshot" or "--data-dir"))
+            if (arg is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--state" or "--seed"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -59,6 +65,30 @@ internal sealed class DesktopArguments
                         return null;
                     }
                     result.Frames = n;
+                    break;
+                case "--level":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level))
+                    {
+                        error = $"--level needs a level slot (0 or more), not '{value}'.";
+                        return null;
+                    }
+                    result.Level = level;
+                    break;
+                case "--state":
+                    if (value is not ("menu" or "playing"))
+                    {
+                        error = $"--state is menu or playing, not '{value}'.";
+                        return null;
+                    }
+                    result.State = value;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed needs a whole number, not '{value}'.";
+                        return null;
+                    }
+                    result.Seed = seed;
                     break;
                 case "--screenshot":
                     result.ScreenshotPath = value;

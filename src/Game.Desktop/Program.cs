@@ -38,7 +38,12 @@ if (options.RenderDemo)
     return host.Run();
 }
 host.StatusText = () => GameBootstrap.StatusText(engine);
-GameBootstrap.Configure(engine);
+GameBootstrap.Configure(engine, developer: new DeveloperOptions
+{
+    Level = options.Level,
+    State = options.State switch { "menu" => GameStates.Idle, "playing" => GameStates.Playing, _ => null },
+    Seed = options.Seed,
+});
 if (options.UiDemo) UiDemo.Build(engine);
 else GameBootstrap.Start(engine);
 return host.Run();

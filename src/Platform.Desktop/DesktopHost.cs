@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopHostOptions m_Options;
     private readonly FileLogSink m_FileLog;
     private readonly DesktopInput m_Input = new();
+    private bool m_SeenFocus;
     private bool m_Ran;
 
     public DesktopHost(DesktopHostOptions options)
@@ -166,7 +167,11 @@ public sealed class DesktopHost : IDisposable
             // The window closing is not a frame of the game: just draw once more for the screenshot.
             if (!closing)
             {
-                m_Input.Poll(Engine.Input, height);
+                // Focus is only trusted once the window has had it: under a bare X server it never does.
+                bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+                m_SeenFocus |= focused;
+                if (m_SeenFocus) Engine.SetFocus(focused);
+                m_Input.Poll(Engine.Input, width, height, Raylib.GetFrameTime());
                 Engine.Tick(Raylib.GetFrameTime());
                 frames++;
             }

@@ -28,12 +28,19 @@ public sealed class DesktopInput
         return map.ToArray();
     }
 
-    /// <summary>Pointer: the mouse, origin bottom-left, y up; held while the left button is.</summary>
-    public void Poll(InputState input, int screenHeight)
-    {
-        var mouse = Raylib.GetMousePosition();
-        input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+    /// <summary>How fast keys and the stick slide the stand-in pointer, in window widths per second.</summary>
+    public const float SteerSpeed = 0.9f;
 
+    private bool m_VirtualHeld;
+    private float m_VirtualX;
+
+    /// <summary>
+    /// Pointer: the mouse, origin bottom-left, y up; held while the left button is. Without the mouse,
+    /// the keyboard and a pad hold a stand-in pointer (space or the pad's bottom button; steering keys
+    /// and the stick slide it sideways), so the game sees one pointer whatever the player holds.
+    /// </summary>
+    public void Poll(InputState input, int screenWidth, int screenHeight, float deltaTime)
+    {
         foreach (var (key, raylib) in s_Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
 
         // Axes are always written, so a pad unplugged mid-game does not leave its last value behind.
@@ -44,8 +51,26 @@ public sealed class DesktopInput
             horizontal += DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
             vertical -= DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)); // pads report down as +
         }
-        input.SetAxis("Horizontal", Math.Clamp(horizontal, -1f, 1f));
+        horizontal = Math.Clamp(horizontal, -1f, 1f);
+        input.SetAxis("Horizontal", horizontal);
         input.SetAxis("Vertical", Math.Clamp(vertical, -1f, 1f));
+
+        var mouse = Raylib.GetMousePosition();
+        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool fire = Raylib.IsKeyDown(KeyboardKey.Space)
+            || Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        bool virtualHeld = !mouseHeld && (fire || horizontal != 0f);
+        if (virtualHeld)
+        {
+            if (!m_VirtualHeld) m_VirtualX = screenWidth * 0.5f;
+            m_VirtualX = Math.Clamp(m_VirtualX + horizontal * SteerSpeed * screenWidth * deltaTime, 0f, screenWidth);
+            input.SetPointer(new Vector2(m_VirtualX, screenHeight * 0.3f), true);
+        }
+        else
+        {
+            input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y), mouseHeld);
+        }
+        m_VirtualHeld = virtualHeld;
     }
 
     private static float Keys(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;

@@ -6,10 +6,10 @@ namespace Game.Tests;
 /// <summary>Boots the real game on a headless host with a temp data folder.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(Action<Engine>? beforeStart = null, float frameTime = 1f / 60f)
+    public GameHarness(Action<Engine>? beforeStart = null, float frameTime = 1f / 60f, DeveloperOptions? developer = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { FrameTime = frameTime });
-        GameBootstrap.Configure(Engine);
+        GameBootstrap.Configure(Engine, developer: developer);
         beforeStart?.Invoke(Engine);
     }
 

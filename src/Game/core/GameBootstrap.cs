@@ -10,11 +10,13 @@ public static class GameBootstrap
     /// <summary>Where the designer data files are copied next to the game's assembly.</summary>
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
 
-    public static void Configure(Engine engine, string? dataFolder = null)
+    public static void Configure(Engine engine, string? dataFolder = null, DeveloperOptions? developer = null)
     {
+        developer?.Apply(engine);
         engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
         engine.Assets.LoadFolder(dataFolder ?? DataFolder);
         DevTemplates.Register(engine.Templates);
+        GateTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }

@@ -46,7 +46,14 @@ public class GameManager : Singleton<GameManager>
     {
         isGamePause = false;
         GameObject.Engine.TargetFrameRate = 60;
-        if (StorageManager.Instance.TutorialNumber != "Finished")
+        var developer = DeveloperOptions.For(GameObject.Engine);
+        if (developer?.Level is int slot && LevelLoader != null)
+        {
+            LevelLoader.IsTesting = true;
+            LevelLoader.m_LevelIndex = slot;
+        }
+        bool newPlayer = StorageManager.Instance.TutorialNumber != "Finished";
+        if (developer?.StartsLevel(newPlayer) ?? newPlayer)
         {
             GameState = GameStates.Playing;
             Tween.DelayedCall(0.1f, StartLevel, unscaled: true);

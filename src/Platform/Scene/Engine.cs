@@ -100,6 +100,28 @@ public sealed class Engine : IDisposable
     /// <summary>Frames per second the game asks for; the desktop host paces itself by it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Whether the game's window has the player's attention; hosts report changes with <see cref="SetFocus"/>.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised (with this engine current) when the window gains or loses focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        var previous = t_Current;
+        t_Current = this;
+        try
+        {
+            FocusChanged?.Invoke(focused);
+        }
+        finally
+        {
+            t_Current = previous;
+        }
+    }
+
     /// <summary>The persistent data folder of the game (progress, logs, SDK events).</summary>
     public string DataPath => Options.DataPath;
 

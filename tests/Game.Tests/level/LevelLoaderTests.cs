@@ -13,8 +13,8 @@ public sealed class LevelLoaderTests : IDisposable
             go.AddComponent<BuildProbe>();
             return go;
         });
-        engine.Assets.Find<ObjectsDefinition>("ObjectDefinition")!.BlockItems
-            .Add(eBlockItem.Gate, new PoolDefinition { Prefab = "TestGate", Quantity = 3 });
+        engine.Assets.Find<ObjectsDefinition>("ObjectDefinition")!.BlockItems[eBlockItem.Gate] =
+            new PoolDefinition { Prefab = "TestGate", Quantity = 3 };
     });
 
     private readonly LevelLoader m_Loader;

@@ -34,7 +34,7 @@ public sealed class StoredLevelTests : IDisposable
 
         var spline = loader.SplineComputer!;
         Assert.Equal(length, spline.Length, 0);
-        Assert.Equal(LevelConfig.Instance!.PreparedLevels[slot].LevelBlocks.Count, loader.Blocks.Length);
+        Assert.Equal(LevelConfig.Instance!.PreparedLevels[slot].LevelBlocks.Count, loader.Blocks.Length + loader.LevelElements.Length);
         Assert.All(loader.Blocks, b =>
         {
             Assert.True(b.GameObject.ActiveInHierarchy);

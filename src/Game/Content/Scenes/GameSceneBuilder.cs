@@ -40,6 +40,7 @@ public static partial class GameSceneBuilder
         AddEconomyAndWeapon(engine, managers);
 
         Child(engine, managers, "InputManager").AddComponent<InputManager>();
+        Child(engine, managers, "PauseControls").AddComponent<PauseControls>();
         AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
     }
 

@@ -1,0 +1,6 @@
+// Stand-in until the real one lands.
+public enum eNotificationType
+{
+    Money = 0,
+    Upgrade = 1,
+}

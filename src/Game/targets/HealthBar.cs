@@ -1,0 +1,34 @@
+using System.Globalization;
+using Platform.Tweening;
+
+/// <summary>
+/// The runner's small hit-point bar: shows up for a moment after each hit with the new fill and a
+/// "hp / max" label, then fades out again.
+/// </summary>
+public class HealthBar : Behaviour
+{
+    public Slider? m_Filler;
+    public Text? m_Text;
+    public CanvasGroup? m_CanvasGroup;
+
+    public void UpdateHealthBar(float i_HP, float i_MaxHP)
+    {
+        if (m_CanvasGroup != null)
+        {
+            Tween.Kill(m_CanvasGroup);
+            m_CanvasGroup.TweenAlpha(1f, 0.25f);
+            // Started beside the fade-in: the bar stays up about a second, then goes.
+            m_CanvasGroup.TweenAlpha(0f, 0.25f).SetDelay(1f);
+        }
+
+        if (m_Filler != null)
+        {
+            var filler = m_Filler;
+            Tween.Kill(filler);
+            Tween.ToFloat(() => filler.Value, v => filler.Value = v, i_HP / i_MaxHP, 0.3f, filler).SetDelay(0.15f);
+        }
+
+        // Shown as given, a negative number included.
+        if (m_Text != null) m_Text.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", i_HP, i_MaxHP);
+    }
+}

@@ -1,0 +1,6 @@
+/// <summary>A thrower of projectiles.</summary>
+public interface IWeapon
+{
+    eWeapon CurrentWeapon { get; }
+    void ResetWeapon();
+}

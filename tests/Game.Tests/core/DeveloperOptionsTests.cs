@@ -1,0 +1,41 @@
+namespace Game.Tests.core;
+
+public class DeveloperOptionsTests
+{
+    private static GameHarness Boot(DeveloperOptions options, bool returning = false)
+    {
+        var game = new GameHarness(developer: options);
+        if (returning) game.AsReturningPlayer();
+        game.Boot();
+        game.Host.RunSeconds(0.2f);
+        return game;
+    }
+
+    [Fact]
+    public void A_level_slot_is_built_at_once_even_for_a_returning_player()
+    {
+        using var game = Boot(new DeveloperOptions { Level = 1 }, returning: true);
+        Assert.Equal(GameStates.Playing, GameManager.Instance.GameState);
+        Assert.Equal(1, LevelLoader.Instance.m_LevelIndex);
+        Assert.NotEmpty(LevelLoader.Instance.Blocks);
+    }
+
+    [Fact]
+    public void The_menu_state_keeps_a_new_player_in_the_menu_and_progress_untouched()
+    {
+        using var game = Boot(new DeveloperOptions { State = GameStates.Idle });
+        Assert.Equal(GameStates.Idle, GameManager.Instance.GameState);
+        Assert.False(GameManager.Instance.IsLevelRunning);
+        Assert.Equal("Coins", StorageManager.Instance.TutorialNumber);
+    }
+
+    [Fact]
+    public void A_seed_makes_the_random_numbers_repeat()
+    {
+        using var a = new GameHarness(developer: new DeveloperOptions { Seed = 7 });
+        using var b = new GameHarness(developer: new DeveloperOptions { Seed = 7 });
+        Assert.Equal(
+            Enumerable.Range(0, 5).Select(_ => a.Engine.Random.Range(0, 1000)),
+            Enumerable.Range(0, 5).Select(_ => b.Engine.Random.Range(0, 1000)));
+    }
+}
