@@ -142,7 +142,15 @@ public static class EnemyTemplates
         Cube(engine, head, "Hood", new Vector3(0f, 0.2f, -0.02f), new Vector3(0.49f, 0.12f, 0.49f), looks.Mask);
         // The loot on its back, towards the runner: gold for the rewarded kind.
         var sackSize = rewarded ? new Vector3(0.55f, 0.6f, 0.4f) : new Vector3(0.45f, 0.5f, 0.3f);
-        Cube(engine, body, "Sack", new Vector3(0f, 1.1f, -0.18f - sackSize.Z / 2f), sackSize, rewarded ? looks.GoldSack : looks.Sack);
+        var sack = Cube(engine, body, "Sack", new Vector3(0f, 1.1f, -0.18f - sackSize.Z / 2f), sackSize, rewarded ? looks.GoldSack : looks.Sack);
+        if (rewarded)
+        {
+            var glow = sack.AddComponent<MaterialPulsing>();
+            glow._TargetRenderer = sack.GetComponent<MeshRenderer>();
+            glow.glowColor = new Color(0.45f, 0.32f, 0f);
+            glow.maxEmission = 1.2f;
+            glow.pulseSpeed = 3f;
+        }
 
         var animator = body.AddComponent<Animator>();
         var idle = new AnimationClip("ThiefIdle", 1.2f, loop: true);
