@@ -2,4 +2,5 @@
 public class CameraManager : Singleton<CameraManager>
 {
     public void Shake(Vector3 i_Force) { }
+    public Platform.Rendering.Camera? MainCamera => Platform.Rendering.Camera.Main;
 }

@@ -11,7 +11,6 @@ public static class HudTemplates
     public const string HeartUI = "Heart_UI";
     public const string Money = "Money";
     public const string PhysicsMoney = "Collectable_Physics_Money";
-    public const string MoneyBlast = "MoneyBlast_FX";
 
     /// <summary>Height of the placed money's centre above the track.</summary>
     public const float MoneyHeight = 0.9f;
@@ -32,7 +31,6 @@ public static class HudTemplates
         templates.Register(HeartUI, HeartItem);
         templates.Register(Money, e => MoneyPiece(e, gold, rim));
         templates.Register(PhysicsMoney, e => PhysicsCoin(e, gold, rim));
-        templates.Register(MoneyBlast, e => MoneyBurst(e, MoneyBlast));
     }
 
     // ---- HUD pieces ----
