@@ -15,6 +15,7 @@ public static class GameBootstrap
         engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
         engine.Assets.LoadFolder(dataFolder ?? DataFolder);
         DevTemplates.Register(engine.Templates);
+        FinishTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }
