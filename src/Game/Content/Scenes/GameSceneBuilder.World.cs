@@ -58,7 +58,7 @@ public static partial class GameSceneBuilder
         // The menu shows the runner waiting at the start, from the front.
         var menu = Framing(engine, managerObject, "MenuCamera", rig, 7f, new Vector3(0f, 1.1f, 0f), Rotation.Euler(15f, 205f, 0f));
         // A finished run: close in front of the runner.
-        var win = Framing(engine, managerObject, "WinCamera", rig, 6f, new Vector3(0f, 1f, 0f), Rotation.Euler(12f, 160f, 0f));
+        var win = Framing(engine, managerObject, "WinCamera", rig, 7f, new Vector3(0f, 1f, 0f), Rotation.Euler(20f, 150f, 0f));
         // A failed run: pulled up high behind the runner.
         var fail = Framing(engine, managerObject, "FailCamera", rig, 12f, new Vector3(0f, 0.5f, 0f), Rotation.Euler(55f, 15f, 0f));
 

@@ -32,6 +32,7 @@ public static class FinishTemplates
     private static readonly Material s_Metal = new("CapsuleMetal", new Color(0.45f, 0.5f, 0.58f)) { Texture = "metal" };
     private static readonly Material s_Gold = new("CapsuleGold", new Color(1f, 0.82f, 0.25f)) { Texture = "ore", Emission = new Color(0.2f, 0.14f, 0f) };
     private static readonly Material s_Wood = new("ChestWood", new Color(0.62f, 0.4f, 0.2f)) { Texture = "planks" };
+    private static readonly Material s_Inside = new("ChestInside", new Color(0.16f, 0.1f, 0.05f));
     private static readonly Material s_Gem = new("ChestGem", new Color(0.3f, 0.95f, 0.85f)) { Emission = new Color(0.1f, 0.35f, 0.3f) };
     private static readonly (string Name, Color Skin, Color Eyes)[] s_Bosses =
     [
@@ -63,9 +64,10 @@ public static class FinishTemplates
         Part(engine, root, "RailRight", new Vector3(FloorWidth / 2f + 0.25f, 0.3f, middle), new Vector3(0.5f, 0.8f, length), s_Rail, isStatic: true);
 
         // The arch marks where the finish starts.
-        Part(engine, root, "ArchLeft", new Vector3(-FloorWidth / 2f, 2f, FinishTriggerZ), new Vector3(0.8f, 4f, 0.8f), s_Rail, isStatic: true);
-        Part(engine, root, "ArchRight", new Vector3(FloorWidth / 2f, 2f, FinishTriggerZ), new Vector3(0.8f, 4f, 0.8f), s_Rail, isStatic: true);
-        Part(engine, root, "ArchBanner", new Vector3(0f, 4.3f, FinishTriggerZ), new Vector3(FloorWidth + 0.8f, 0.8f, 0.5f), s_Banner, isStatic: true);
+        // The arch marks where the finish starts; its banner hangs above the run camera's path.
+        Part(engine, root, "ArchLeft", new Vector3(-FloorWidth / 2f, 4.5f, FinishTriggerZ), new Vector3(0.8f, 9f, 0.8f), s_Rail, isStatic: true);
+        Part(engine, root, "ArchRight", new Vector3(FloorWidth / 2f, 4.5f, FinishTriggerZ), new Vector3(0.8f, 9f, 0.8f), s_Rail, isStatic: true);
+        Part(engine, root, "ArchBanner", new Vector3(0f, 9.4f, FinishTriggerZ), new Vector3(FloorWidth + 0.8f, 0.8f, 0.5f), s_Banner, isStatic: true);
         engine.Instantiate(FinishTriggerTemplate, root.Transform).Transform.LocalPosition = new Vector3(0f, 0f, FinishTriggerZ);
 
         var capsules = new GameObject(engine, "Capsules");
@@ -145,6 +147,9 @@ public static class FinishTemplates
 
         Part(engine, root, "Box", new Vector3(0f, 0.5f, 0f), new Vector3(1.8f, 1f, 1.2f), s_Wood);
         Part(engine, root, "Band", new Vector3(0f, 0.5f, 0f), new Vector3(1.86f, 0.18f, 1.26f), s_Metal);
+        // Dark inside and a heap of gold, seen once the lid is up.
+        Part(engine, root, "Inside", new Vector3(0f, 1.005f, 0f), new Vector3(1.6f, 0.02f, 1f), s_Inside);
+        Part(engine, root, "Gold", new Vector3(0f, 1.02f, 0.05f), new Vector3(1.2f, 0.06f, 0.7f), s_Gold);
 
         // The lid turns about its hinge on the chest's back edge (local -z).
         var hinge = Child(engine, root, "Lid", new Vector3(0f, 1f, -0.6f));
@@ -162,8 +167,9 @@ public static class FinishTemplates
         chest._ExplodeParticle = Burst(engine, root, "RewardBurst", new Vector3(0f, 1.3f, 0f), 40, new Color(1f, 0.85f, 0.3f), 5f, 0.18f);
 
         // In front of the chest, off to one side so the stopped runner stays out of the shot.
-        var look = Child(engine, root, "ChestLookAt", new Vector3(0f, 1f, 0f));
-        var cam = Child(engine, root, "ChestCamera", new Vector3(3.5f, 3.2f, 5f)).AddComponent<VirtualCamera>();
+        // Aimed between the chest and the boss behind it.
+        var look = Child(engine, root, "ChestLookAt", new Vector3(0f, 1.5f, -1f));
+        var cam = Child(engine, root, "ChestCamera", new Vector3(4f, 4f, 6f)).AddComponent<VirtualCamera>();
         cam.LookAt = look.Transform;
         cam.Lens.FieldOfView = 50f;
         cam.Noise = GameSceneBuilder.ShakeNoise();
