@@ -223,7 +223,7 @@ public static class FinishTemplates
         fx.Duration = 0.1f;
         fx.RateOverTime = 0f;
         fx.Bursts.Add(new ParticleBurst(0f, count));
-        fx.MaxParticles = count;
+        fx.MaxParticles = count * 2; // room for a second burst while the first still flies
         fx.StartLifetime = new ParticleRange(0.6f, 1.1f);
         fx.StartSpeed = new ParticleRange(speed * 0.5f, speed);
         fx.StartSize = new ParticleRange(size * 0.6f, size);
