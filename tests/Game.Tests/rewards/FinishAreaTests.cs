@@ -93,4 +93,28 @@ public sealed class FinishAreaTests : IDisposable
         Assert.False(area.m_Chest!.IsOpenChest);
         Assert.Equal(0, Chest.ChestLvl);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_stored_level_ends_in_a_finish_the_runner_can_reach(int slot)
+    {
+        m_Game.AsReturningPlayer().Boot();
+        var loader = LevelLoader.Instance;
+        loader.LoadLevel(slot);
+        var spline = loader.SplineComputer!;
+        var area = m_Game.Engine.FindObjectOfType<FinishArea>()!;
+
+        // In running order: the finish line, the capsules, the end, and the track still runs on.
+        double Along(string tag) => spline.Project(m_Game.Engine.FindObjectsOfType<Collider>()
+            .Single(c => c.GameObject.Tag == tag && c.GameObject.ActiveInHierarchy).Transform.Position);
+        double finish = Along(nameof(eTags.FinishArea)), end = Along(nameof(eTags.End));
+        Assert.All(area.m_Capsules, c =>
+        {
+            double at = spline.Project(c.Transform.Position);
+            Assert.InRange(at, finish, end);
+        });
+        Assert.True(end < 0.999, $"the end trigger sits at {end:P1} of the track");
+        Assert.True(area.m_Chest!.Transform.Position.Z > area.m_Capsules[^1].Transform.Position.Z);
+    }
 }
