@@ -54,7 +54,7 @@ public class Chest : Behaviour
 
     public void OpenChest()
     {
-        if (_ChestCam != null) CameraManager.Instance.ChangeCamera(_ChestCam, eTransition.Custom, CameraBlendStyle.EaseInOut, ChestCameraBlend);
+        if (_ChestCam != null) CameraManager.Existing?.ChangeCamera(_ChestCam, eTransition.Custom, CameraBlendStyle.EaseInOut, ChestCameraBlend);
         ChestLvl += 1;
         if (IsOpenChest)
         {

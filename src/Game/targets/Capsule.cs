@@ -82,8 +82,9 @@ public class Capsule : TargetableObject
 
     private void Shatter(Vector3 i_Hitpos)
     {
-        var cameras = CameraManager.Instance;
-        cameras.Shake(ShatterShakeDuration, ShatterShakeAmplitude, ShatterShakeFrequency);
+        // A scene without cameras (a test bench) just shows no shake.
+        var cameras = CameraManager.Existing;
+        cameras?.Shake(ShatterShakeDuration, ShatterShakeAmplitude, ShatterShakeFrequency);
 
         if (m_Collider != null) m_Collider.Enabled = false;
         if (m_MeshRenderer != null) m_MeshRenderer.Enabled = false;
@@ -102,7 +103,7 @@ public class Capsule : TargetableObject
 
         _CrackEffect?.Initialize(m_HealthPoints);
         Spawn(ePoolItem.GlassExplode_FX, i_Hitpos);
-        cameras.Shake(ShatterImpulse);
+        cameras?.Shake(ShatterImpulse);
     }
 
     private void Crack(float i_Damage, Vector3 i_Hitpos)
