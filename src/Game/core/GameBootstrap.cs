@@ -22,6 +22,7 @@ public static class GameBootstrap
         WallTemplates.Register(engine.Templates);
         UpgradeTemplates.Register(engine.Templates);
         HudTemplates.Register(engine.Templates);
+        FinishTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }
