@@ -12,6 +12,8 @@ public class DragAndDrop : Behaviour, IPointerDownHandler, IPointerUpHandler
     public bool m_bIsDraging;
     public Vector2 m_v2Offset;
 
+    private bool m_TargetMissingLogged;
+
     public void OnPointerDown(PointerEventData eventData) => BeginDrag();
 
     public void OnPointerUp(PointerEventData eventData) => EndDrag();
@@ -49,8 +51,6 @@ public class DragAndDrop : Behaviour, IPointerDownHandler, IPointerUpHandler
         m_bIsDraging = false;
         OnDragUp?.Invoke();
     }
-
-    private bool m_TargetMissingLogged;
 
     private bool HasTarget()
     {

@@ -8,7 +8,8 @@ public static partial class GameSceneBuilder
     private static readonly Color Muted = new(0.62f, 0.62f, 0.66f);
     private static readonly Color Stop = new(0.9f, 0.2f, 0.18f);
 
-    private static Sprite? s_Gear;
+    // Made once for the run (the renderer keeps a texture per picture).
+    private static Sprite? s_Gear, s_SoundOn, s_SoundOff, s_VibrationOn, s_VibrationOff;
 
     // The settings pop-up (sound and vibration switches) beside the other named screens, and the
     // global volume set from the stored flag as the scene wakes. The gear buttons of the home and
@@ -35,10 +36,12 @@ public static partial class GameSceneBuilder
         title.ColorGradientPreset = Gold;
         title.OutlineWidth = 9;
 
-        var sound = SwitchRow(card.Transform, "Sound", "SOUND", 120, SpeakerGlyph);
+        var sound = SwitchRow(card.Transform, "Sound", "SOUND", 120,
+            s_SoundOn ??= SwitchPicture("SoundOn", true, SpeakerGlyph), s_SoundOff ??= SwitchPicture("SoundOff", false, SpeakerGlyph));
         var togVol = sound.Image.GameObject.AddComponent<TogVol>();
         (togVol.m_ButtonSprite, togVol.m_Button, togVol.m_OnSprite, togVol.m_OffSprite) = sound;
-        var vibration = SwitchRow(card.Transform, "Vibration", "VIBRATION", -90, PhoneGlyph);
+        var vibration = SwitchRow(card.Transform, "Vibration", "VIBRATION", -90,
+            s_VibrationOn ??= SwitchPicture("VibrationOn", true, PhoneGlyph), s_VibrationOff ??= SwitchPicture("VibrationOff", false, PhoneGlyph));
         var togVib = vibration.Image.GameObject.AddComponent<TogVib>();
         (togVib.m_ButtonSprite, togVib.m_Button, togVib.m_OnSprite, togVib.m_OffSprite) = vibration;
 
@@ -62,7 +65,7 @@ public static partial class GameSceneBuilder
 
     // One row of the panel: its name on the left, the switch (a picture of the glyph and an on/off pill) on the right.
     private static (Image Image, Button Button, Sprite On, Sprite Off) SwitchRow(Transform card, string name, string caption, float y,
-        Action<Painter, bool> glyph)
+        Sprite on, Sprite off)
     {
         var row = Panel(card, name + "Row", new Vector2(860, 190), new Vector2(0, y), new Color(0.93f, 0.89f, 0.8f));
         row.RaycastTarget = false;
@@ -72,8 +75,6 @@ public static partial class GameSceneBuilder
         var image = Area(row.Transform, name + "Toggle", new Vector2(384, 144), new Vector2(212, 0)).GameObject.AddComponent<Image>();
         var button = image.GameObject.AddComponent<Button>();
         button.PressedScale = 0.93f;
-        var on = SwitchPicture(name + "On", true, glyph);
-        var off = SwitchPicture(name + "Off", false, glyph);
         image.Sprite = on;
         return (image, button, on, off);
     }

@@ -132,7 +132,7 @@ public static partial class GameSceneBuilder
             title.OutlineWidth = 9;
             Button(card.Transform, "ResumeButton", "RESUME", new Vector2(560, 180), new Vector2(0, -120), Blue,
                 () => GameManager.Instance.ResumeTheGame());
-            SettingsButton(card.Transform, new Vector2(300, 205));
+            SettingsButton(card.Transform, new Vector2(330, 230));
             return screen;
         }
 
