@@ -44,6 +44,7 @@ public static partial class GameSceneBuilder
         AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
         AddScreens(engine, managers);
         AddHud(engine);
+        AddSettings(engine);
     }
 
     // Currencies and the weapon's stats.
