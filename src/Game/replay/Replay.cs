@@ -243,6 +243,11 @@ public sealed class Replay
                 frames.Add(new ReplayFrame(new Vector2(Float(f[0]), Float(f[1])), (flags & 1) != 0, (flags & 2) != 0,
                     f[3].GetUInt64(), width, height, f[4].GetUInt32()));
             }
+            if (frames.Count == 0)
+            {
+                error = "it has no frames";
+                return false;
+            }
             replay = new Replay
             {
                 Setup = setup,
