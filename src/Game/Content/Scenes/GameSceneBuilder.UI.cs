@@ -189,7 +189,6 @@ public static partial class GameSceneBuilder
             Button(card.Transform, "ResumeButton", "RESUME", new Vector2(560, 180), new Vector2(0, -120), Blue,
                 countdown.StartCountdown);
             return screen;
-
         }
 
         static ScreenBase HelpScreen(Canvas canvas)
