@@ -20,6 +20,7 @@ public static class GameBootstrap
         CombatTemplates.Register(engine.Templates);
         WallTemplates.Register(engine.Templates);
         UpgradeTemplates.Register(engine.Templates);
+        EnvironmentTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }
