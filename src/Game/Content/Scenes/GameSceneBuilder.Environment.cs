@@ -35,5 +35,9 @@ public static partial class GameSceneBuilder
         manager.envSet = setter;
         manager.env = [.. engine.Assets.FindLoaded<EnvironmentPreset>().OrderBy(p => p.AssetName, StringComparer.Ordinal)];
         manager.isActive = true;
+
+        // The upgrade screen's weapon hangs in front of the camera, above the board.
+        if (engine.Find("Main Camera") is { } camera) WeaponSkinTemplates.BuildShowcase(engine, camera.Transform);
+        else Log.Error("GameSceneBuilder: no 'Main Camera' for the weapon showcase.");
     }
 }
