@@ -175,14 +175,14 @@ public class BackgroundGenerator : Behaviour
             }
             case "Spruce":
             {
-                float trunk = MathF.Min(room - 5f, 1.5f + 1.5f * r);
+                float trunk = MathF.Min(room - 5.5f, 1.5f + 1.5f * r);
                 if (trunk < 0.5f) return;
                 b.Trunk.Box(at + new Vector3(-0.5f, 0f, -0.5f), at + new Vector3(0.5f, trunk, 0.5f), white, 1f, Upright);
                 float y = trunk;
-                for (float w = crown + 1f; w >= 1f; w -= 2f)
+                for (float w = crown + 1f; w >= 1f; w -= 1.5f)
                 {
-                    b.Crown.Box(at + new Vector3(-w / 2f, y, -w / 2f), at + new Vector3(w / 2f, y + 1.6f, w / 2f), white, 1f, RockSides);
-                    y += 1.6f;
+                    b.Crown.Box(at + new Vector3(-w / 2f, y, -w / 2f), at + new Vector3(w / 2f, y + 1.2f, w / 2f), white, 1f, RockSides);
+                    y += 1.2f;
                 }
                 break;
             }

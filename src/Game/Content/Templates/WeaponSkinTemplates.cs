@@ -96,8 +96,7 @@ public static class WeaponSkinTemplates
     private static void Head(EnvironmentMeshBuilder b, int level, Palette p)
     {
         int tier = Math.Min(level / 3, 2);
-        int length = 5 + tier;               // blade voxels in front of the collar
-        int edgeHalf = 4 + tier;             // half-height of the cutting edge
+        int length = 6 + Math.Min(tier, 1); // blade voxels in front of the collar
         const int centre = 5;                // the head's middle, voxels above the handle's middle
         // The collar is a voxel deeper than the blade, so it wraps the handle without sharing its faces.
         var collar = new Dictionary<(int Y, int Z), Color>();
@@ -107,7 +106,7 @@ public static class WeaponSkinTemplates
         Extrude(b, collar, 3);
 
         var grid = new Dictionary<(int Y, int Z), Color>();
-        Blade(grid, p, centre, 2, length, edgeHalf, +1);
+        Blade(grid, p, centre, 2, length, 4 + tier, 5 + tier, +1);
         if (tier == 1)
         {
             grid[(centre, -2)] = p.Base;
@@ -117,21 +116,23 @@ public static class WeaponSkinTemplates
         }
         else if (tier == 2)
         {
-            Blade(grid, p, centre, -2, length - 1, edgeHalf - 1, -1);
+            Blade(grid, p, centre, -2, length - 2, 4, 4, -1);
         }
         Extrude(b, grid, 2);
     }
 
-    private static void Blade(Dictionary<(int Y, int Z), Color> grid, Palette p, int centre, int start, int length, int edgeHalf, int direction)
+    // A blade from a narrow neck to its cutting edge; the lower corner (the beard) reaches further down.
+    private static void Blade(Dictionary<(int Y, int Z), Color> grid, Palette p, int centre, int start, int length, int edgeUp, int edgeDown, int direction)
     {
         for (int i = 0; i < length; i++)
         {
             float t = length == 1 ? 1f : i / (float)(length - 1);
-            int half = (int)MathF.Round(2f + (edgeHalf - 2f) * t * t);
+            int up = 1 + (int)MathF.Round((edgeUp - 1) * MathF.Pow(t, 1.8f));
+            int down = 1 + (int)MathF.Round((edgeDown - 1) * MathF.Pow(t, 1.3f));
             int z = start + direction * i;
-            for (int y = -half; y <= half; y++)
+            for (int y = -down; y <= up; y++)
             {
-                bool rim = Math.Abs(y) == half;
+                bool rim = y == up || y == -down;
                 var colour = i == length - 1 ? p.Edge : i == length - 2 ? p.Light : rim ? p.Dark : p.Base;
                 grid[(centre + y, z)] = colour;
             }
