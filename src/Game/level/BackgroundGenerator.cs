@@ -124,7 +124,7 @@ public class BackgroundGenerator : Behaviour
         {
             // Trees in the valley stay under the track.
             float room = h <= ValleyCeiling ? ValleyCeiling - h + 5f : 99f;
-            if (element.Length > 0 && GameObject.Engine.Templates.TryGet(element, out var prop))
+            if (!string.IsNullOrEmpty(element) && GameObject.Engine.Templates.TryGet(element, out var prop))
                 GameObject.Engine.Instantiate(prop, m_BackgroundHolder).Transform.LocalPosition = spot;
             else
                 Tree(b, look.TreeShape, random, spot, room);

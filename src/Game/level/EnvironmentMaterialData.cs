@@ -22,7 +22,7 @@ public sealed class EnvironmentMaterialData
 
     public Material ToMaterial(string fallbackName)
     {
-        var material = new Material(Name.Length > 0 ? Name : fallbackName, Color);
+        var material = new Material(string.IsNullOrEmpty(Name) ? fallbackName : Name, Color);
         CopyLook(material);
         return material;
     }
@@ -31,18 +31,18 @@ public sealed class EnvironmentMaterialData
     public void CopyLook(Material target)
     {
         target.Color = Color;
-        target.Texture = Texture.Length > 0 ? Texture : null;
+        target.Texture = string.IsNullOrEmpty(Texture) ? null : Texture;
         target.TextureScale = TextureScale;
         target.Emission = Emission;
         target.Transparent = Transparent;
         target.Unlit = Unlit;
-        foreach (var named in Colors)
+        foreach (var named in Colors ?? [])
             if (named != null && !string.IsNullOrEmpty(named.Name)) target.SetColor(named.Name, named.Value);
     }
 
     public Color ColorNamed(string i_Name, Color i_Fallback)
     {
-        foreach (var named in Colors)
+        foreach (var named in Colors ?? [])
             if (named != null && named.Name == i_Name) return named.Value;
         return i_Fallback;
     }

@@ -88,9 +88,10 @@ public sealed class EnvironmentMeshBuilder
     /// and up to 1 tall standing on y = 0 and facing -z (two rows of peaks, the far one lighter). None
     /// for an unknown name (logged).
     /// </summary>
-    public static Mesh? BackdropMesh(string name)
+    public static Mesh? BackdropMesh(string? name)
     {
         if (Enum.TryParse<PrimitiveMesh>(name, out var primitive)) return Mesh.Get(primitive);
+        name ??= "";
         lock (s_Backdrops)
         {
             if (s_Backdrops.TryGetValue(name, out var built)) return built;

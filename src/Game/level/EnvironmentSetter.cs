@@ -86,7 +86,7 @@ public class EnvironmentSetter : Behaviour
         var engine = GameObject.Engine;
         var holder = m_Holder = new GameObject(engine, HolderName);
         holder.Transform.SetParent(Transform, false);
-        if (i_Preset.background.Length > 0)
+        if (!string.IsNullOrEmpty(i_Preset.background))
         {
             if (engine.Templates.TryGet(i_Preset.background, out var template))
             {

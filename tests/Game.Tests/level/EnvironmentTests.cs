@@ -125,4 +125,24 @@ public sealed class EnvironmentTests
         Assert.Null(setter.environment);
         Assert.Equal(look, RenderSettings.For(game.Engine).SkyTop);
     }
+
+    [Fact]
+    public void A_preset_with_missing_parts_applies_what_it_has()
+    {
+        var (game, setter) = Boot();
+        using var _ = game;
+        var road = EnvironmentMaterials.For(game.Engine).Road.Color;
+        setter.environment = FieldJson.FromJson<EnvironmentPreset>("""
+            {
+              "skybox": null, "RoadMat1": null, "RoadMat2": { "Texture": null, "Colors": null }, "hasRoad": true,
+              "background": null, "isCameraBackground": true, "PlanePreset": null, "CameraMeshBackgroundPlane": null,
+              "landscape": null, "mainFogColor": { "R": 1, "G": 0, "B": 0, "A": 1 }
+            }
+            """);
+        setter.SetEnvironment();
+        Assert.Equal(new Color(1, 0, 0), RenderSettings.For(game.Engine).FogColor);
+        Assert.Equal(road, EnvironmentMaterials.For(game.Engine).Road.Color);
+        Assert.Null(EnvironmentMaterials.For(game.Engine).RoadEdge.Texture);
+        Assert.Equal(1, CountNamed(game.Engine, EnvironmentSetter.HolderName));
+    }
 }
