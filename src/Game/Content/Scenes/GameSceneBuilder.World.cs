@@ -48,12 +48,14 @@ public static partial class GameSceneBuilder
         aim.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
         var run = VirtualCam(engine, managerObject, "RunCamera", rig, new ThirdPersonFollow
         {
-            CameraDistance = 8f,
-            ShoulderOffset = new Vector3(0f, 7f, 0f),
+            CameraDistance = 9.5f,
+            ShoulderOffset = new Vector3(0f, 7.5f, 0f),
             VerticalArmLength = 0f,
             Damping = new Vector3(0.2f, 0.3f, 0.1f),
         });
         run.LookAt = aim.Transform;
+        // Wide enough on a portrait screen that the runner at either track edge stays in view.
+        run.Lens.FieldOfView = 68f;
 
         // The menu shows the runner waiting at the start, from the front.
         var menu = Framing(engine, managerObject, "MenuCamera", rig, 7f, new Vector3(0f, 1.1f, 0f), Rotation.Euler(15f, 205f, 0f));

@@ -54,7 +54,7 @@ public static class HudBuilder
         var row = RectTransform.Ensure(hearts);
         row.AnchorMin = row.AnchorMax = row.Pivot = new Vector2(0f, 1f);
         row.SizeDelta = new Vector2(600f, 120f);
-        row.AnchoredPosition = new Vector2(40f, -60f);
+        row.AnchoredPosition = new Vector2(40f, -250f); // below the level banner and the pause button
         var holder = Ui(engine, hearts.Transform, "HeartHolder");
         RectTransform.Ensure(holder).Stretch();
         hearts.AddComponent<HeartContainer>()._HeartHolder = holder;
@@ -88,7 +88,7 @@ public static class HudBuilder
         var rect = background.RectTransform;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1f, 1f);
         rect.SizeDelta = new Vector2(340f, 110f);
-        rect.AnchoredPosition = new Vector2(-40f, -60f);
+        rect.AnchoredPosition = new Vector2(-40f, -250f);
         go.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         go.AddComponent<LayoutElement>();
 
