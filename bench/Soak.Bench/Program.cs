@@ -18,14 +18,14 @@ var clock = Stopwatch.StartNew();
 using var soak = new Soak(rethrowHookExceptions: false) { MaxSecondsPerLevel = capSeconds };
 var samples = new List<Soak.Sample>(levels);
 long frames = 0;
-Console.WriteLine($"{"level",6} {"slot",4} {"outcome",-12} {"sim s",7} {"memory KB",10} {"pooled",7} {"objects",8}");
+Console.WriteLine($"{"level",6} {"slot",4} {"outcome",-12} {"sim s",7} {"track",6} {"memory KB",10} {"pooled",7} {"objects",8}");
 for (int i = 0; i < levels; i++)
 {
     var s = soak.PlayNext();
     samples.Add(s);
     frames += (long)MathF.Round(s.SimSeconds * 60f);
     if (s.Level == 1 || s.Level % every == 0 || s.Level == levels)
-        Console.WriteLine($"{s.Level,6} {s.Slot,4} {s.Outcome,-12} {s.SimSeconds,7:0.0} {s.Memory / 1024,10} {s.PoolObjects,7} {s.SceneObjects,8}");
+        Console.WriteLine($"{s.Level,6} {s.Slot,4} {s.Outcome,-12} {s.SimSeconds,7:0.0} {s.Progress,6:0.00} {s.Memory / 1024,10} {s.PoolObjects,7} {s.SceneObjects,8}");
 }
 double wall = clock.Elapsed.TotalSeconds;
 

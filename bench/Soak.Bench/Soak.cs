@@ -1,6 +1,7 @@
 using Platform.Hosting;
 using Platform.Scene;
 using Platform.Services;
+using Platform.Splines;
 
 /// <summary>
 /// One game in one process playing level after level with the autoplay bot, cycling through the stored
@@ -10,8 +11,8 @@ using Platform.Services;
 /// </summary>
 public sealed class Soak : IDisposable
 {
-    /// <summary>What one level left behind, measured once the game is back in the menu.</summary>
-    public readonly record struct Sample(int Level, int Slot, long Memory, int PoolObjects, int SceneObjects, float SimSeconds, GameStates Outcome);
+    /// <summary>What one level left behind, measured once the game is back in the menu; <c>Progress</c> is how far along the track the runner got.</summary>
+    public readonly record struct Sample(int Level, int Slot, long Memory, int PoolObjects, int SceneObjects, float SimSeconds, GameStates Outcome, double Progress);
 
     // Counts instead of keeping every line: a long soak must not grow the log in memory.
     private sealed class CountingSink : ILogSink
@@ -75,12 +76,13 @@ public sealed class Soak : IDisposable
             frames++;
         }
         var outcome = game.IsLevelRunning ? GameStates.Playing : game.GameState;
+        double progress = Player.Existing?.GetComponent<SplineFollower>()?.GetPercent() ?? 0;
         // What the end screens' buttons (and the pause screen's home button) do.
         game.ReloadGame();
         m_Host.RunSeconds(MenuSeconds);
 
         m_Levels++;
-        return new Sample(m_Levels, slot, MeasureMemory(), CountPoolObjects(), CountSceneObjects(m_Host.Engine), frames * m_Host.FrameTime, outcome);
+        return new Sample(m_Levels, slot, MeasureMemory(), CountPoolObjects(), CountSceneObjects(m_Host.Engine), frames * m_Host.FrameTime, outcome, progress);
     }
 
     public static long MeasureMemory()

@@ -10,6 +10,12 @@ internal static class Bounded
 {
     public static void Run(TimeSpan limit, Action body)
     {
+        if (!Finishes(limit, body)) Assert.Fail($"Still running after {limit.TotalSeconds:0} s: the game hung.");
+    }
+
+    /// <summary>False when <paramref name="body"/> is still running after <paramref name="limit"/> (it is left to run on); rethrows what it threw.</summary>
+    public static bool Finishes(TimeSpan limit, Action body)
+    {
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
         {
@@ -21,7 +27,8 @@ internal static class Bounded
             Name = "bounded test",
         };
         thread.Start();
-        if (!thread.Join(limit)) Assert.Fail($"Still running after {limit.TotalSeconds:0} s: the game hung.");
+        if (!thread.Join(limit)) return false;
         failure?.Throw();
+        return true;
     }
 }

@@ -23,6 +23,7 @@ public sealed class SoakTests
 
         Assert.True(errors == 0, string.Join("\n", firstErrors));
         Assert.Equal(Enumerable.Range(0, Levels).Select(i => i % stored), samples.Select(s => s.Slot)); // the stored levels in turn
+        Assert.All(samples, s => Assert.True(s.Progress > 0.05, $"level {s.Level}: the runner stayed at {s.Progress:0.00} of the track"));
         var growth = Soak.Growth(samples, Window);
         Assert.True(growth.PoolObjects <= 0, $"the pools grew by {growth.PoolObjects} objects");
         Assert.True(growth.SceneObjects <= 0, $"the scene grew by {growth.SceneObjects} objects");
