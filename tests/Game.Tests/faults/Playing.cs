@@ -13,6 +13,9 @@ internal static class Playing
         var follower = Player.Existing!.GetComponent<SplineFollower>();
         Assert.NotNull(follower);
         double before = follower.GetPercent();
+        // A run starts on a press: whatever held the pointer before lets go first.
+        host.SetPointer(host.Engine.Input.PointerPosition, false);
+        host.Step();
         var bot = new AutoplayBot();
         var script = host.InputScript;
         host.InputScript = (_, input) => bot.Drive(host.Engine, input);
