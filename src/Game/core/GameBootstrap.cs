@@ -16,10 +16,13 @@ public static class GameBootstrap
         engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
         engine.Assets.LoadFolder(dataFolder ?? DataFolder);
         DevTemplates.Register(engine.Templates);
+        EnemyTemplates.Register(engine.Templates);
         GateTemplates.Register(engine.Templates);
         CombatTemplates.Register(engine.Templates);
         WallTemplates.Register(engine.Templates);
         UpgradeTemplates.Register(engine.Templates);
+        HudTemplates.Register(engine.Templates);
+        FinishTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }

@@ -48,6 +48,7 @@ public static partial class GameSceneBuilder
             UpgradeBoardBuilder.Build(canvas.GameObject.Engine, t);
             Button(t, "HelpButton", "?", new Vector2(120, 120), new Vector2(-90, -390), Orange,
                 () => UIManager.Instance.ShowScreen(eScreen.ExampleScreen, false), new Vector2(1f, 1f));
+            SettingsButton(t, new Vector2(90, -390), new Vector2(0f, 1f));
             return screen;
         }
 
@@ -131,6 +132,7 @@ public static partial class GameSceneBuilder
             title.OutlineWidth = 9;
             Button(card.Transform, "ResumeButton", "RESUME", new Vector2(560, 180), new Vector2(0, -120), Blue,
                 () => GameManager.Instance.ResumeTheGame());
+            SettingsButton(card.Transform, new Vector2(330, 230));
             return screen;
         }
 
