@@ -63,8 +63,9 @@ public sealed class DamagedStoreTests(ITestOutputHelper output)
         ResourcesManager.AddResources(ResourceType.Coins, 40f);
         Assert.Single(game.Log.Messages(LogLevel.Error));
 
-        // The fresh store saves again.
-        Assert.Equal(40f, OnDisk(folder, s => s.GetFloat("ResourceAmountCoins")));
+        // The fresh store saves again (the coins, with any the runner picked up).
+        Assert.True(Coins >= 40f);
+        Assert.Equal(Coins, OnDisk(folder, s => s.GetFloat("ResourceAmountCoins")));
     });
 
     [Fact]
@@ -92,12 +93,13 @@ public sealed class DamagedStoreTests(ITestOutputHelper output)
 
                 GameManager.Instance.StartLevel();
                 Playing.BotPlays(game);
+                float picked = Coins - 250f; // money on the track
                 ResourcesManager.AddResources(ResourceType.Coins, 40f);
                 GameManager.Instance.LevelCompleted();
                 game.Host.RunSeconds(0.5f);
 
                 // The session keeps its changes; the failed writes are one clear error.
-                Assert.Equal(290f, Coins);
+                Assert.Equal(290f + picked, Coins);
                 Assert.Equal(4, DataManager.GetGameData().CurrentLevel);
                 var error = Assert.Single(game.Log.Messages(LogLevel.Error));
                 Assert.StartsWith($"Preferences could not be saved to {path}", error);

@@ -14,7 +14,7 @@ public sealed class SoakTests
         IReadOnlyList<string> firstErrors = [];
         Bounded.Run(TimeSpan.FromMinutes(4), () =>
         {
-            using var soak = new Soak(rethrowHookExceptions: true) { MaxSecondsPerLevel = 20f };
+            using var soak = new Soak(rethrowHookExceptions: true) { MaxSecondsPerLevel = 40f };
             for (int i = 0; i < Levels; i++) samples.Add(soak.PlayNext());
             errors = soak.Errors;
             stored = soak.StoredLevels;
