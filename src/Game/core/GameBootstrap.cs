@@ -23,6 +23,7 @@ public static class GameBootstrap
         UpgradeTemplates.Register(engine.Templates);
         HudTemplates.Register(engine.Templates);
         FinishTemplates.Register(engine.Templates);
+        EnvironmentTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }

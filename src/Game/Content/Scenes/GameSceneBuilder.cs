@@ -45,6 +45,7 @@ public static partial class GameSceneBuilder
         AddScreens(engine, managers);
         AddHud(engine);
         AddSettings(engine);
+        AddEnvironment(engine);
     }
 
     // Currencies and the weapon's stats.
