@@ -10,10 +10,10 @@ using Platform.Rendering;
 public class BackgroundGenerator : Behaviour
 {
     private const int PatchCells = 8;
+    private const float StepHeight = 2f;
 
     /// <summary>The most clouds a preset may ask for; a mistyped count must not stall the level's start.</summary>
     public const int MaxClouds = 500;
-    private const float StepHeight = 2f;
 
     /// <summary>Cell size along x and z.</summary>
     public Vector2 GridSpacing = new(6f, 6f);
