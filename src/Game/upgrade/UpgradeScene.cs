@@ -72,11 +72,11 @@ public class UpgradeScene : Singleton<UpgradeScene>
     /// <summary>A bought part of <paramref name="i_LvlNo"/> goes to the bench; false when the bench is full.</summary>
     public bool AssignResourceToSlot(int i_LvlNo)
     {
-        var slot = GetRandomEmptySlot();
-        // The tutorial points at the first bench slot; if something already sits there, the part
-        // goes to a free slot instead (one part per slot).
-        if (!Tutorial.IsAt(eTutorial.Finished) && SpawnSlots.Length > 0 && SpawnSlots[0] is { State: eSlotUIState.Empty } first)
-            slot = first;
+        // During the tutorial the part goes to the first empty bench slot in order (the hand points at
+        // the first one); otherwise to a random empty one. One part per slot either way.
+        var slot = Tutorial.IsAt(eTutorial.Finished)
+            ? GetRandomEmptySlot()
+            : Array.Find(SpawnSlots, s => s is { State: eSlotUIState.Empty });
         if (slot == null) return false;
         slot.SpawnSlotUI(i_LvlNo);
         return slot.m_Slot != null;
