@@ -18,13 +18,15 @@ public static class TrackTemplates
     /// <summary>Half the width of a narrow path, edges included.</summary>
     public const float NarrowHalfWidth = 2.25f;
     /// <summary>Half the gap between the two lanes of a split path.</summary>
-    public const float SplitGap = 0.75f;
+    public const float SplitGap = 1f;
     /// <summary>How far the outer side of a turn reaches along z (its outer edge runs longer than the centre).</summary>
     public const float TurnOuterHalfLength = 6.2f;
 
     private const float Z0 = -PieceLength / 2f, Z1 = PieceLength / 2f;
     private const float EdgeWidth = 1f;
     private const float EdgeHeight = 0.25f;
+    private const float KerbWidth = 0.25f;
+    private const float KerbHeight = 0.1f;
     private const float RoadDepth = 0.5f;
     private const float BodyBottom = 2.5f;
     private const float KeelBottom = 4f;
@@ -121,12 +123,14 @@ public static class TrackTemplates
     private static void StartLine(Layout l)
     {
         l.Deck(-HalfWidth, HalfWidth, Z0, Z1);
-        // A chequered line just ahead of where the runner stands, under an arch of two posts and a banner.
-        const float lineZ = -3f;
+        // A chequered line just ahead of where the runner stands, between two posts with chequered caps.
+        const float lineZ = -3.5f;
         l.Box("Start", new(-HalfWidth + EdgeWidth, -RoadDepth, lineZ - 0.5f), new(HalfWidth - EdgeWidth, 0.02f, lineZ + 0.5f));
-        l.Box("Post", new(-HalfWidth, EdgeHeight, lineZ - 0.5f), new(-HalfWidth + EdgeWidth, 5f, lineZ + 0.5f));
-        l.Box("Post", new(HalfWidth - EdgeWidth, EdgeHeight, lineZ - 0.5f), new(HalfWidth, 5f, lineZ + 0.5f));
-        l.Box("Start", new(-HalfWidth, 5f, lineZ - 0.4f), new(HalfWidth, 6f, lineZ + 0.4f));
+        foreach (float x in (ReadOnlySpan<float>)[-HalfWidth, HalfWidth - EdgeWidth])
+        {
+            l.Box("Post", new(x + 0.2f, EdgeHeight, lineZ - 0.3f), new(x + 0.8f, 2.5f, lineZ + 0.3f));
+            l.Box("Start", new(x, 2.5f, lineZ - 0.5f), new(x + EdgeWidth, 3.5f, lineZ + 0.5f));
+        }
     }
 
     /// <summary>A wider piece whose outer half runs longer, so the outside of the bend has no wedges open; a low wall guards it.</summary>
@@ -135,14 +139,14 @@ public static class TrackTemplates
         float w = TurnHalfWidth;
         if (outerSide < 0f)
         {
-            l.Deck(-w, 0f, -TurnOuterHalfLength, TurnOuterHalfLength, rightEdge: false);
-            l.Deck(0f, w, Z0, Z1, leftEdge: false);
+            l.Deck(-w, 0f, -TurnOuterHalfLength, TurnOuterHalfLength, right: Side.Open);
+            l.Deck(0f, w, Z0, Z1, left: Side.Open);
             l.Box("Wall", new(-w, EdgeHeight, -TurnOuterHalfLength), new(-w + EdgeWidth, 1f, TurnOuterHalfLength));
         }
         else
         {
-            l.Deck(-w, 0f, Z0, Z1, rightEdge: false);
-            l.Deck(0f, w, -TurnOuterHalfLength, TurnOuterHalfLength, leftEdge: false);
+            l.Deck(-w, 0f, Z0, Z1, right: Side.Open);
+            l.Deck(0f, w, -TurnOuterHalfLength, TurnOuterHalfLength, left: Side.Open);
             l.Box("Wall", new(w - EdgeWidth, EdgeHeight, -TurnOuterHalfLength), new(w, 1f, TurnOuterHalfLength));
         }
     }
@@ -211,28 +215,34 @@ public static class TrackTemplates
         float w = HalfWidth, e = EdgeWidth;
         l.Box("Edge", new(-w, -RoadDepth, Z0), new(-w + e, EdgeHeight, Z1));
         l.Box("Edge", new(w - e, -RoadDepth, Z0), new(w, EdgeHeight, Z1));
-        if (x0 > -w + e + 0.01f) l.Box("Road", new(-w + e, -RoadDepth, Z0), new(x0 - 0.25f, 0f, Z1));
-        if (x1 < w - e - 0.01f) l.Box("Road", new(x1 + 0.25f, -RoadDepth, Z0), new(w - e, 0f, Z1));
-        // Stone lips keep the road from touching the lava; where the channel meets an edge the edge is the lip.
-        if (x0 > -w + e + 0.01f) l.Box("Rim", new(x0 - 0.25f, -RoadDepth, Z0), new(x0, 0.1f, Z1));
-        if (x1 < w - e - 0.01f) l.Box("Rim", new(x1, -RoadDepth, Z0), new(x1 + 0.25f, 0.1f, Z1));
+        // Stone kerbs keep the road from touching the lava; where the channel meets an edge the edge is the kerb.
+        if (x0 > -w + e + 0.01f)
+        {
+            l.Box("Road", new(-w + e, -RoadDepth, Z0), new(x0 - KerbWidth, 0f, Z1));
+            l.Box("Rim", new(x0 - KerbWidth, -RoadDepth, Z0), new(x0, KerbHeight, Z1));
+        }
+        if (x1 < w - e - 0.01f)
+        {
+            l.Box("Road", new(x1 + KerbWidth, -RoadDepth, Z0), new(w - e, 0f, Z1));
+            l.Box("Rim", new(x1, -RoadDepth, Z0), new(x1 + KerbWidth, KerbHeight, Z1));
+        }
         l.Box("Lava", new(x0, -RoadDepth, Z0), new(x1, -0.2f, Z1));
         l.Box("Body", new(-w, -BodyBottom, Z0), new(w, -RoadDepth, Z1));
         l.Box("Keel", new(-w + 1.5f, -KeelBottom, Z0), new(w - 1.5f, -BodyBottom, Z1));
         l.Hazards.Add((new(x0, -RoadDepth, Z0), new(x1, HazardTop, Z1)));
     }
 
-    /// <summary>Only one half of the road; the other half is open air.</summary>
+    /// <summary>Only one half of the road, with a kerb along the cut; the other half is open air.</summary>
     private static void Half(Layout l, float z0, float z1, bool keepRight)
     {
         if (keepRight)
         {
-            l.Deck(0f, HalfWidth, z0, z1, leftEdge: false);
+            l.Deck(0f, HalfWidth, z0, z1, left: Side.Kerb);
             l.Gap(-HalfWidth, -0.5f, z0, z1);
         }
         else
         {
-            l.Deck(-HalfWidth, 0f, z0, z1, rightEdge: false);
+            l.Deck(-HalfWidth, 0f, z0, z1, right: Side.Kerb);
             l.Gap(0.5f, HalfWidth, z0, z1);
         }
     }
@@ -240,8 +250,8 @@ public static class TrackTemplates
     /// <summary>Two lanes with open air between them.</summary>
     private static void Split(Layout l, float z0, float z1)
     {
-        l.Deck(-HalfWidth, -SplitGap, z0, z1, edgeWidth: 0.5f, innerRight: true);
-        l.Deck(SplitGap, HalfWidth, z0, z1, edgeWidth: 0.5f, innerLeft: true);
+        l.Deck(-HalfWidth, -SplitGap, z0, z1, right: Side.Kerb, edgeWidth: 0.5f);
+        l.Deck(SplitGap, HalfWidth, z0, z1, left: Side.Kerb, edgeWidth: 0.5f);
         l.Gap(-SplitGap, SplitGap, z0, z1);
     }
 
@@ -263,7 +273,7 @@ public static class TrackTemplates
         "Stone" => new Material("Track Stone", Color.White) { Texture = "stone" },
         "Wall" or "Rail" => new Material("Track Wall", Color.White) { Texture = "brick" },
         "Rim" => new Material("Track Rim", new Color(0.45f, 0.42f, 0.42f)) { Texture = "stone" },
-        "Lava" => new Material("Track Lava", new Color(1f, 0.45f, 0.08f)) { Texture = "sand", Emission = new Color(0.95f, 0.38f, 0.05f) },
+        "Lava" => new Material("Track Lava", new Color(1f, 0.42f, 0.08f)) { Texture = "stone", Emission = new Color(0.7f, 0.18f, 0f) },
         "Tile" => new Material("Track Tile", new Color(0.95f, 0.92f, 0.85f)) { Texture = "stone" },
         "TileDark" => new Material("Track Tile Dark", new Color(0.45f, 0.43f, 0.45f)) { Texture = "stone" },
         "Bump" => new Material("Track Bump", Color.White) { Texture = "planks" },
@@ -288,25 +298,43 @@ public static class TrackTemplates
         public void Gap(float x0, float x1, float z0, float z1) => Hazards.Add((new(x0, -BodyBottom, z0), new(x1, HazardTop, z1)));
 
         /// <summary>
-        /// A strip of track from <paramref name="x0"/> (left) to <paramref name="x1"/>: road, raised edges where
-        /// asked (an inner edge is a thin kerb on a lane's gap side), body and keel.
+        /// A strip of track from <paramref name="x0"/> (left) to <paramref name="x1"/>: road, what borders each
+        /// side, body and keel. The keel tapers in under bordered sides only, so strips laid side by side
+        /// share one keel.
         /// </summary>
-        public void Deck(float x0, float x1, float z0, float z1, bool leftEdge = true, bool rightEdge = true,
-            float edgeWidth = EdgeWidth, string edge = "Edge", float edgeHeight = EdgeHeight, string body = "Body",
-            bool innerLeft = false, bool innerRight = false)
+        public void Deck(float x0, float x1, float z0, float z1, Side left = Side.Edge, Side right = Side.Edge,
+            float edgeWidth = EdgeWidth, string edge = "Edge", float edgeHeight = EdgeHeight, string body = "Body")
         {
-            float left = leftEdge ? (innerLeft ? 0.25f : edgeWidth) : 0f;
-            float right = rightEdge ? (innerRight ? 0.25f : edgeWidth) : 0f;
-            float r0 = x0 + left, r1 = x1 - right;
+            float r0 = x0 + Width(left, edgeWidth), r1 = x1 - Width(right, edgeWidth);
             Box("Road", new(r0, -RoadDepth, z0), new(r1, 0f, z1));
-            if (left > 0f) Box(innerLeft ? "Rim" : edge, new(x0, -RoadDepth, z0), new(r0, innerLeft ? 0.1f : edgeHeight, z1));
-            if (right > 0f) Box(innerRight ? "Rim" : edge, new(r1, -RoadDepth, z0), new(x1, innerRight ? 0.1f : edgeHeight, z1));
+            if (left != Side.Open) Border(left, x0, r0);
+            if (right != Side.Open) Border(right, r1, x1);
             Box(body, new(x0, -BodyBottom, z0), new(x1, -RoadDepth, z1));
-            // The keel tapers in under real edges only, so strips laid side by side share one keel.
             float inset = MathF.Min(1.5f, (x1 - x0) / 4f);
-            Box(body == "Body" ? "Keel" : body, new(x0 + (leftEdge ? inset : 0f), -KeelBottom, z0),
-                new(x1 - (rightEdge ? inset : 0f), -BodyBottom, z1));
+            Box(body == "Body" ? "Keel" : body, new(x0 + (left == Side.Open ? 0f : inset), -KeelBottom, z0),
+                new(x1 - (right == Side.Open ? 0f : inset), -BodyBottom, z1));
+
+            void Border(Side side, float a, float b) => Box(side == Side.Kerb ? "Rim" : edge,
+                new(a, -RoadDepth, z0), new(b, side == Side.Kerb ? KerbHeight : edgeHeight, z1));
         }
+
+        private static float Width(Side side, float edgeWidth) => side switch
+        {
+            Side.Edge => edgeWidth,
+            Side.Kerb => KerbWidth,
+            _ => 0f,
+        };
+    }
+
+    /// <summary>What borders one side of a strip of road.</summary>
+    private enum Side
+    {
+        /// <summary>Nothing: the strip joins another.</summary>
+        Open,
+        /// <summary>A raised grass edge.</summary>
+        Edge,
+        /// <summary>A thin stone kerb, along a gap.</summary>
+        Kerb,
     }
 
     private static readonly (Vector3 Normal, Vector3 Up)[] s_Faces =
