@@ -37,36 +37,33 @@ public static class TrackTemplates
 
     public static string TemplateName(eBlockItem kind) => "Track_" + kind;
 
-    /// <summary>Every kind these templates build.</summary>
-    public static IReadOnlyList<eBlockItem> Kinds => s_Layouts.Keys.ToArray();
-
     private static readonly Dictionary<eBlockItem, Action<Layout>> s_Layouts = new()
     {
         [eBlockItem.StartPosition] = StartLine,
         [eBlockItem.Path] = l => l.Deck(-HalfWidth, HalfWidth, Z0, Z1),
-        [eBlockItem.RightTurn] = l => Turn(l, outerSide: -1f),
-        [eBlockItem.LeftTurn] = l => Turn(l, outerSide: 1f),
-        [eBlockItem.SmallPathStart] = l => Changing(l, Narrow, narrowFirst: false),
+        [eBlockItem.RightTurn] = l => Turn(l, bendsRight: true),
+        [eBlockItem.LeftTurn] = l => Turn(l, bendsRight: false),
+        [eBlockItem.SmallPathStart] = l => Changing(l, Narrow, specialFirst: false),
         [eBlockItem.SmallPathContinue] = l => Narrow(l, Z0, Z1),
-        [eBlockItem.SmallPathEnd] = l => Changing(l, Narrow, narrowFirst: true),
-        [eBlockItem.SmallPathSquaredStart] = l => Changing(l, Squared, narrowFirst: false),
+        [eBlockItem.SmallPathEnd] = l => Changing(l, Narrow, specialFirst: true),
+        [eBlockItem.SmallPathSquaredStart] = l => Changing(l, Squared, specialFirst: false),
         [eBlockItem.SmallPathSquaredContinue] = l => Squared(l, Z0, Z1),
-        [eBlockItem.SmallPathSquaredEnd] = l => Changing(l, Squared, narrowFirst: true),
+        [eBlockItem.SmallPathSquaredEnd] = l => Changing(l, Squared, specialFirst: true),
         [eBlockItem.UpHill] = Ramp,
         [eBlockItem.EndHill] = Ramp,
         [eBlockItem.UpAndDown] = Bump,
         [eBlockItem.LavaBlockCenter] = l => Lava(l, -1.5f, 1.5f),
         [eBlockItem.LavaBlockLeft] = l => Lava(l, -HalfWidth + EdgeWidth, 0f),
         [eBlockItem.LavaBlockRight] = l => Lava(l, 0f, HalfWidth - EdgeWidth),
-        [eBlockItem.RightHalfPathStart] = l => Changing(l, (p, z0, z1) => Half(p, z0, z1, keepRight: true), narrowFirst: false),
+        [eBlockItem.RightHalfPathStart] = l => Changing(l, (p, z0, z1) => Half(p, z0, z1, keepRight: true), specialFirst: false),
         [eBlockItem.RightHalfPathContinue] = l => Half(l, Z0, Z1, keepRight: true),
-        [eBlockItem.RightHalfPathEnd] = l => Changing(l, (p, z0, z1) => Half(p, z0, z1, keepRight: true), narrowFirst: true),
-        [eBlockItem.LeftHalfPathStart] = l => Changing(l, (p, z0, z1) => Half(p, z0, z1, keepRight: false), narrowFirst: false),
+        [eBlockItem.RightHalfPathEnd] = l => Changing(l, (p, z0, z1) => Half(p, z0, z1, keepRight: true), specialFirst: true),
+        [eBlockItem.LeftHalfPathStart] = l => Changing(l, (p, z0, z1) => Half(p, z0, z1, keepRight: false), specialFirst: false),
         [eBlockItem.LeftHalfPathContinue] = l => Half(l, Z0, Z1, keepRight: false),
-        [eBlockItem.LeftHalfPathEnd] = l => Changing(l, (p, z0, z1) => Half(p, z0, z1, keepRight: false), narrowFirst: true),
-        [eBlockItem.DoublePathSplitStart] = l => Changing(l, Split, narrowFirst: false),
+        [eBlockItem.LeftHalfPathEnd] = l => Changing(l, (p, z0, z1) => Half(p, z0, z1, keepRight: false), specialFirst: true),
+        [eBlockItem.DoublePathSplitStart] = l => Changing(l, Split, specialFirst: false),
         [eBlockItem.DoublePathSplitContinue] = l => Split(l, Z0, Z1),
-        [eBlockItem.DoublePathSplitEnd] = l => Changing(l, Split, narrowFirst: true),
+        [eBlockItem.DoublePathSplitEnd] = l => Changing(l, Split, specialFirst: true),
     };
 
     public static void Register(TemplateRegistry templates)
@@ -134,27 +131,27 @@ public static class TrackTemplates
     }
 
     /// <summary>A wider piece whose outer half runs longer, so the outside of the bend has no wedges open; a low wall guards it.</summary>
-    private static void Turn(Layout l, float outerSide)
+    private static void Turn(Layout l, bool bendsRight)
     {
-        float w = TurnHalfWidth;
-        if (outerSide < 0f)
+        float w = TurnHalfWidth, outer = TurnOuterHalfLength;
+        if (bendsRight)
         {
-            l.Deck(-w, 0f, -TurnOuterHalfLength, TurnOuterHalfLength, right: Side.Open);
+            l.Deck(-w, 0f, -outer, outer, right: Side.Open);
             l.Deck(0f, w, Z0, Z1, left: Side.Open);
-            l.Box("Wall", new(-w, EdgeHeight, -TurnOuterHalfLength), new(-w + EdgeWidth, 1f, TurnOuterHalfLength));
+            l.Box("Wall", new(-w, EdgeHeight, -outer), new(-w + EdgeWidth, 1f, outer));
         }
         else
         {
             l.Deck(-w, 0f, Z0, Z1, right: Side.Open);
-            l.Deck(0f, w, -TurnOuterHalfLength, TurnOuterHalfLength, left: Side.Open);
-            l.Box("Wall", new(w - EdgeWidth, EdgeHeight, -TurnOuterHalfLength), new(w, 1f, TurnOuterHalfLength));
+            l.Deck(0f, w, -outer, outer, left: Side.Open);
+            l.Box("Wall", new(w - EdgeWidth, EdgeHeight, -outer), new(w, 1f, outer));
         }
     }
 
     /// <summary>Full road over one end of the piece and <paramref name="special"/> over the rest.</summary>
-    private static void Changing(Layout l, Action<Layout, float, float> special, bool narrowFirst)
+    private static void Changing(Layout l, Action<Layout, float, float> special, bool specialFirst)
     {
-        if (narrowFirst)
+        if (specialFirst)
         {
             special(l, Z0, -Change);
             l.Deck(-HalfWidth, HalfWidth, -Change, Z1);
@@ -361,9 +358,9 @@ public static class TrackTemplates
             foreach (var (n, up) in s_Faces)
             {
                 var right = Vector3.Cross(n, up);
-                var c = centre + n * Vector3.Dot(half, Abs(n));
-                var hu = right * Vector3.Dot(half, Abs(right));
-                var hv = up * Vector3.Dot(half, Abs(up));
+                var c = centre + n * Vector3.Dot(half, Vector3.Abs(n));
+                var hu = right * Vector3.Dot(half, Vector3.Abs(right));
+                var hv = up * Vector3.Dot(half, Vector3.Abs(up));
                 float vShift = up.Y > 0.5f ? 1f - box.Max.Y : 0f;
                 int first = positions.Count;
                 foreach (var p in (ReadOnlySpan<Vector3>)[c - hu - hv, c - hu + hv, c + hu + hv, c + hu - hv])
@@ -380,6 +377,4 @@ public static class TrackTemplates
         }
         return Mesh.Generated(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
     }
-
-    private static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 }
