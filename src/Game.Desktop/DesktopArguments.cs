@@ -2,7 +2,7 @@
 internal sealed class DesktopArguments
 {
     public const string Usage =
-        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--autoplay] [--render-demo | --ui-demo]\n" +
+        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--autoplay] [--record FILE | --replay FILE] [--headless] [--render-demo | --ui-demo]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder\n" +
@@ -10,6 +10,9 @@ internal sealed class DesktopArguments
         "  --state S          open in the menu (menu) or straight in a level (playing)\n" +
         "  --seed N           seed the game's random numbers\n" +
         "  --autoplay         let the bot play (it holds fire and steers)\n" +
+        "  --record FILE      record the run (seed and each frame's input) into FILE, from new progress\n" +
+        "  --replay FILE      play a recorded run back; exits 0 when it matches, 1 naming the first frame that differs\n" +
+        "  --headless         run without a window on the fixed frame time (a recording stops when the level ends)\n" +
         "  --render-demo      show the renderer's demo scene instead of the game\n" +
         "  --ui-demo          show a UI test screen instead of the game";
 
@@ -23,6 +26,9 @@ internal sealed class DesktopArguments
     public bool Autoplay { get; private set; }
     public bool UiDemo { get; private set; }
     public bool RenderDemo { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    public bool Headless { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopArguments? Parse(IReadOnlyList<string> args, out string error)
@@ -52,7 +58,12 @@ internal sealed class DesktopArguments
                 result.RenderDemo = true;
                 continue;
             }
-            if (arg is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--state" or "--seed"))
+            if (arg == "--headless")
+            {
+                result.Headless = true;
+                continue;
+            }
+            if (arg is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--state" or "--seed" or "--record" or "--replay"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -100,11 +111,32 @@ internal sealed class DesktopArguments
                 case "--screenshot":
                     result.ScreenshotPath = value;
                     break;
+                case "--record":
+                    result.RecordPath = value;
+                    break;
+                case "--replay":
+                    result.ReplayPath = value;
+                    break;
                 default:
                     result.DataDir = value;
                     break;
             }
         }
-        return result;
+        error = result.Conflicts() ?? "";
+        return error.Length == 0 ? result : null;
+    }
+
+    // Options that cannot go together.
+    private string? Conflicts()
+    {
+        if (RecordPath != null && ReplayPath != null) return "--record and --replay cannot be used together.";
+        bool replaying = RecordPath != null || ReplayPath != null;
+        if (replaying && DataDir != null) return "Recorded runs start from new progress: --data-dir cannot be used with --record or --replay.";
+        if (ReplayPath != null && (Level != null || State != null || Seed != null || Autoplay || Frames != null))
+            return "--replay takes its level, state, seed, input and length from the file.";
+        if (Headless && ScreenshotPath != null) return "--headless draws nothing: it takes no --screenshot.";
+        if (Headless && !replaying && Frames == null) return "--headless without --record or --replay needs --frames.";
+        if ((replaying || Headless) && (RenderDemo || UiDemo)) return "The demos cannot be recorded.";
+        return null;
     }
 }

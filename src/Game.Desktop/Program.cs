@@ -14,12 +14,29 @@ if (options.Help)
     return 0;
 }
 
+// Recording, replaying and headless runs: fixed frame time, new progress in a throwaway folder.
+RecordedRun? run = null;
+if (options.RecordPath != null || options.ReplayPath != null || options.Headless)
+{
+    run = RecordedRun.For(options, out error);
+    if (run == null)
+    {
+        Console.Error.WriteLine(error);
+        return 1;
+    }
+    if (options.Headless)
+    {
+        using (run) return run.RunHeadless();
+    }
+}
+using var recorded = run;
+
 // Before anything else: without a display there is nothing to run, and the window would crash.
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
 
 // The demo keeps its log away from the player's data folder.
 string dataPath = options.DataDir ?? (options.RenderDemo ? Path.Combine(Path.GetTempPath(), "render-demo") : DataFolders.Default(GameInfo.DataFolderName));
-using var host = new DesktopHost(new DesktopHostOptions
+using var host = new DesktopHost(run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
 {
     Title = options.RenderDemo ? "Render demo" : GameInfo.Title,
     DataPath = Path.GetFullPath(dataPath),
@@ -38,16 +55,19 @@ if (options.RenderDemo)
     return host.Run();
 }
 host.StatusText = () => GameBootstrap.StatusText(engine);
-GameBootstrap.Configure(engine, developer: new DeveloperOptions
+GameBootstrap.Configure(engine, developer: run?.Setup.DeveloperOptions() ?? new DeveloperOptions
 {
     Level = options.Level,
     State = options.State switch { "menu" => GameStates.Idle, "playing" => GameStates.Playing, _ => null },
     Seed = options.Seed,
 });
-if (options.Autoplay)
+var bot = options.Autoplay ? new AutoplayBot() : null;
+if (bot != null) host.InputOverride = input => bot.Drive(engine, input);
+if (run != null)
 {
-    var bot = new AutoplayBot();
-    host.InputOverride = input => bot.Drive(engine, input);
+    run.Attach(host);
+    GameBootstrap.Start(engine);
+    return run.Finish(host.Run());
 }
 if (options.UiDemo) UiDemo.Build(engine);
 else GameBootstrap.Start(engine);

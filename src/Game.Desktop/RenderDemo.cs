@@ -1,11 +1,12 @@
 using System.Numerics;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Scene;
 
 /// <summary>
 /// A small scene that shows what the desktop renderer draws (developer option --render-demo): a merged
 /// voxel ground with a track, textured blocks, round shapes, see-through and dissolving surfaces, a
-/// scrolling pad, a line and labels.
+/// scrolling pad, a line, labels, a particle fountain and a repeating burst.
 /// </summary>
 internal static class RenderDemo
 {
@@ -104,6 +105,29 @@ internal static class RenderDemo
         line.EndWidth = 0.1f;
         line.StartColor = new Color(1f, 0.3f, 0.2f);
         line.EndColor = new Color(1f, 0.9f, 0.2f);
+
+        // A fountain beside the road and a burst that goes off every 1.5 s.
+        var fountain = Make(engine, "Fountain", new Vector3(-3.5f, 0.2f, 7f)).AddComponent<ParticleSystem>();
+        fountain.Transform.EulerAngles = new Vector3(-90f, 0f, 0f); // the cone points up
+        fountain.Shape = ParticleShape.Cone(18f, 0.2f);
+        fountain.RateOverTime = 120f;
+        fountain.StartLifetime = new ParticleRange(1.2f, 1.8f);
+        fountain.StartSpeed = new ParticleRange(5f, 7f);
+        fountain.StartSize = new ParticleRange(0.12f, 0.22f);
+        fountain.StartColor = ParticleColor.RandomBetween(new Color(0.3f, 0.7f, 1f), new Color(0.85f, 0.95f, 1f));
+        fountain.GravityModifier = 1f;
+        fountain.SimulationSpace = ParticleSystemSimulationSpace.World;
+
+        var burst = Make(engine, "Burst", new Vector3(3.5f, 1.5f, 7f)).AddComponent<ParticleSystem>();
+        burst.Duration = 1.5f;
+        burst.RateOverTime = 0f;
+        burst.Bursts.Add(new ParticleBurst(0f, 80));
+        burst.Shape = ParticleShape.Sphere(0.3f);
+        burst.StartLifetime = new ParticleRange(0.5f, 1.1f);
+        burst.StartSpeed = new ParticleRange(2f, 5f);
+        burst.StartSize = new ParticleRange(0.15f, 0.3f);
+        burst.StartColor = ParticleColor.RandomBetween(new Color(0.75f, 0.05f, 0.05f), new Color(1f, 0.45f, 0.15f));
+        burst.GravityModifier = 0.6f;
 
         var trunk = Textured("Trunk", Color.White, "wood");
         var leaves = Textured("Leaves", Color.White, "leaves");

@@ -174,10 +174,11 @@ public sealed class DesktopHost : IDisposable
                 // Focus is only trusted once the window has had it: under a bare X server it never does.
                 bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 m_SeenFocus |= focused;
-                if (m_SeenFocus) Engine.SetFocus(focused);
-                m_Input.Poll(Engine.Input, width, height, Raylib.GetFrameTime());
+                if (m_SeenFocus && m_Options.FollowWindowFocus) Engine.SetFocus(focused);
+                float frameTime = m_Options.FixedFrameTime ?? Raylib.GetFrameTime();
+                m_Input.Poll(Engine.Input, width, height, frameTime);
                 InputOverride?.Invoke(Engine.Input);
-                Engine.Tick(Raylib.GetFrameTime());
+                Engine.Tick(frameTime);
                 frames++;
             }
 

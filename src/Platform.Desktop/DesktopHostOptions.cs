@@ -20,6 +20,12 @@ public sealed class DesktopHostOptions
     /// <summary>The line shown under the title (the game's current state).</summary>
     public Func<string>? StatusText { get; set; }
 
+    /// <summary>Tick the game with this many seconds a frame instead of the real clock (recording and replaying runs).</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Tell the game when the window gains or loses focus; off when something else decides (a replay).</summary>
+    public bool FollowWindowFocus { get; init; } = true;
+
     /// <summary>The UI font, relative to the application folder.</summary>
     public string FontFile { get; init; } = Path.Combine("Fonts", "DejaVuSans-Bold.ttf");
 }

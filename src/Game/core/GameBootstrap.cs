@@ -17,10 +17,14 @@ public static class GameBootstrap
         engine.Assets.LoadFolder(dataFolder ?? DataFolder);
         DevTemplates.Register(engine.Templates);
         TrackTemplates.Register(engine.Templates);
+        EnemyTemplates.Register(engine.Templates);
         GateTemplates.Register(engine.Templates);
         CombatTemplates.Register(engine.Templates);
         WallTemplates.Register(engine.Templates);
         UpgradeTemplates.Register(engine.Templates);
+        HudTemplates.Register(engine.Templates);
+        FinishTemplates.Register(engine.Templates);
+        EnvironmentTemplates.Register(engine.Templates);
         engine.Scenes.Register(BootScene, "Boot", BootSceneBuilder.Build);
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }

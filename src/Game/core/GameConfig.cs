@@ -54,4 +54,6 @@ public sealed class CharacterSettings
 [Serializable]
 public sealed class CameraSettings
 {
+    public CameraShake.Setting ShakeSetting = new();
+    public CameraZoom.Setting CameraZoomSetting = new();
 }

@@ -1,12 +1,14 @@
 /// <summary>
-/// Desktop pausing beside the level flow: Escape pauses and resumes a running level, losing the
-/// window's focus pauses it, and while the game is paused its scaled clock stands still (movement,
-/// tweens and routines in scaled time), whoever paused it.
+/// Desktop pausing beside the level flow: Escape pauses a running level and, when paused, starts the
+/// pause screen's count back in (a second Escape during the count stays paused); losing the window's
+/// focus pauses it, and getting the focus back counts back in by itself. While the game is paused its
+/// scaled clock stands still (movement, tweens and routines in scaled time), whoever paused it.
 /// </summary>
 public sealed class PauseControls : Behaviour
 {
     private float m_ScaleBeforePause = 1f;
     private bool m_Frozen;
+    private bool m_PausedByFocus;
 
     protected override void OnEnable()
     {
@@ -26,14 +28,46 @@ public sealed class PauseControls : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape) || GameManager.Existing is not { } game) return;
-        if (GameManager.isGamePause) game.ResumeTheGame();
-        else if (game.GameState == GameStates.Playing) game.PauseTheGame();
+        if (!GameManager.isGamePause)
+        {
+            if (game.GameState == GameStates.Playing) game.PauseTheGame();
+        }
+        else if (Countdown() is { IsCounting: true } countdown) countdown.Cancel();
+        else CountBackIn(game);
     }
 
     private void OnFocusChanged(bool focused)
     {
-        if (!focused && GameManager.Existing is { GameState: GameStates.Playing } game) game.PauseTheGame();
+        if (GameManager.Existing is not { } game) return;
+        if (!focused)
+        {
+            if (game.GameState == GameStates.Playing)
+            {
+                game.PauseTheGame();
+                m_PausedByFocus = GameManager.isGamePause;
+            }
+            else if (GameManager.isGamePause && Countdown() is { IsCounting: true } countdown)
+            {
+                // The player was coming back when the window went: count again on return.
+                countdown.Cancel();
+                m_PausedByFocus = true;
+            }
+            return;
+        }
+        if (!m_PausedByFocus) return; // a pause the player chose waits for the player
+        m_PausedByFocus = false;
+        if (GameManager.isGamePause) CountBackIn(game);
     }
+
+    /// <summary>Resumes through the pause screen's count, or at once when there is none.</summary>
+    private void CountBackIn(GameManager game)
+    {
+        if (Countdown() is { } countdown) countdown.StartCountdown();
+        else game.ResumeTheGame();
+    }
+
+    // Only on key presses and focus changes: the count lives on the pause screen, open while paused.
+    private ResumeCountdown? Countdown() => GameObject.Engine.FindObjectOfType<ResumeCountdown>();
 
     private void Freeze()
     {
@@ -45,6 +79,7 @@ public sealed class PauseControls : Behaviour
 
     private void Thaw()
     {
+        m_PausedByFocus = false;
         if (!m_Frozen) return;
         m_Frozen = false;
         Time.TimeScale = m_ScaleBeforePause;

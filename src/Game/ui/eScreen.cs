@@ -3,4 +3,5 @@ public enum eScreen
 {
     None = 0,
     ExampleScreen = 1,
+    Settings = 2,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Scene;
 using Raylib_cs;
@@ -29,6 +30,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Font m_Font;
     private Raylib_cs.Material m_StaticMaterial, m_InstancedMaterial;
     private readonly StaticBatcher m_Statics = new();
+    private readonly ParticleDrawer m_Particles = new();
 
     private readonly Dictionary<BatchKey, Batch> m_Batches = [];
     private readonly Stack<Batch> m_SpareBatches = new();
@@ -146,6 +148,8 @@ internal sealed class WorldRenderer : IDisposable
             triangles += t.Key.Mesh.Triangles;
         }
         Rlgl.DisableBackfaceCulling();
+        int particles = DrawParticles(camera, frustum);
+        if (particles > 0) calls++;
         DrawLabels(camera, frustum);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -160,7 +164,7 @@ internal sealed class WorldRenderer : IDisposable
 
         EndFrame();
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        Stats = new RenderStats(calls, triangles, instances + m_Transparent.Count, m_Statics.CellCount, m_Statics.Merges, ms);
+        Stats = new RenderStats(calls, triangles + particles * 2, instances + m_Transparent.Count + particles, m_Statics.CellCount, m_Statics.Merges, ms);
         return true;
     }
 
@@ -171,6 +175,7 @@ internal sealed class WorldRenderer : IDisposable
         m_Renderers.Clear();
         m_Labels.Clear();
         m_Lines.Clear();
+        m_Particles.Clear();
         m_Camera = m_AnyCamera = null;
         m_Light = null;
         var roots = engine.Roots;
@@ -200,6 +205,9 @@ internal sealed class WorldRenderer : IDisposable
                     break;
                 case Light l when l.Enabled && l.Type == LightType.Directional:
                     m_Light ??= l;
+                    break;
+                case ParticleSystem p:
+                    m_Particles.Add(p);
                     break;
             }
         }
@@ -346,6 +354,20 @@ internal sealed class WorldRenderer : IDisposable
             m_Uploaded[i].Dispose();
             m_Uploaded.RemoveAt(i);
         }
+    }
+
+    /// <summary>Every live particle as an unlit, see-through square facing the camera, in one instanced call.</summary>
+    private int DrawParticles(Camera camera, in Frustum frustum)
+    {
+        var t = camera.Transform;
+        int count = m_Particles.Fill(t.Right, t.Up, t.Forward, frustum);
+        if (count == 0) return 0;
+        var quad = Gpu(PMesh.Get(PrimitiveMesh.Quad));
+        if (quad == null) return 0;
+        quad.LastUsed = m_Frame;
+        m_Shader.SetBatch(m_Atlas.Find("white", m_Log), Vector2.One, Vector2.Zero, quad.MinY, quad.Height, Vector3.Zero, true, 0f);
+        Raylib.DrawMeshInstanced(quad.Mesh, m_InstancedMaterial, m_Particles.Matrices, count);
+        return count;
     }
 
     // ---- sky, lines, labels ----

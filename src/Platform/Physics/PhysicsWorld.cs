@@ -49,6 +49,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.SweepCastFilterPre m_SweepFilter;
     private bool m_RayHitsTriggers;
     private Collider? m_RayIgnore;
+    private int m_RayLayerMask = Physics.AllLayers;
     private int m_NextId;
     private bool m_Disposed;
 
@@ -435,7 +436,12 @@ public sealed class PhysicsWorld : IDisposable
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         bool hitTriggers = false) => Raycast(origin, direction, out hit, maxDistance, hitTriggers, null);
 
-    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, bool hitTriggers, Collider? ignore)
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, bool)"/>, meeting only colliders on the layers set in <paramref name="layerMask"/> (bit n = layer n).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers = false) =>
+        Raycast(origin, direction, out hit, maxDistance, hitTriggers, null, layerMask);
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, bool hitTriggers, Collider? ignore,
+        int layerMask = Physics.AllLayers)
     {
         hit = default;
         float length = direction.Length();
@@ -443,9 +449,11 @@ public sealed class PhysicsWorld : IDisposable
         var unit = direction / length;
         m_RayHitsTriggers = hitTriggers;
         m_RayIgnore = ignore;
+        m_RayLayerMask = layerMask;
         bool found = Jitter.DynamicTree.RayCast(origin, unit, maxDistance, m_RayFilter, null,
             out var proxy, out var normal, out float lambda);
         m_RayIgnore = null;
+        m_RayLayerMask = Physics.AllLayers;
         if (!found || proxy is not IColliderShape { Owner: var collider }) return false;
         Vector3 n = normal;
         float nl = n.Length();
@@ -454,7 +462,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     private bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Owner: var c } && c.World == this && c != m_RayIgnore && (m_RayHitsTriggers || !c.IsTrigger);
+        proxy is IColliderShape { Owner: var c } && c.World == this && c != m_RayIgnore && (m_RayHitsTriggers || !c.IsTrigger) &&
+        (m_RayLayerMask & (1 << (c.GameObject.Layer & 31))) != 0;
 
     /// <summary>
     /// Sweeps an upright capsule (<paramref name="halfLength"/> is half its straight part) from

@@ -21,7 +21,8 @@ public class PauseControlsTests
         PressEscape(game);
         Assert.Equal((GameStates.Paused, 0f), (GameManager.Instance.GameState, game.Engine.Time.TimeScale));
 
-        PressEscape(game);
+        PressEscape(game); // counts back in first
+        game.Host.RunSeconds(3f);
         Assert.Equal((GameStates.Playing, 1f), (GameManager.Instance.GameState, game.Engine.Time.TimeScale));
     }
 

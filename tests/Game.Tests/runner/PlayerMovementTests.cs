@@ -68,8 +68,8 @@ public sealed class PlayerMovementTests : IDisposable
         Assert.Equal(Vector3.Zero, m_Rig.Transform.Position);
         var body = m_Holder.Find(PlayerRigBuilder.BodyName)!;
         Assert.Equal("Player", body.GameObject.Tag);
-        // Legs, torso, arms and head, and the three cubes of the held axe.
-        Assert.Equal(9, body.GameObject.GetComponentsInChildren<Platform.Rendering.MeshRenderer>().Length);
+        // Legs, torso, arms and head, and the shown top and handle of the held axe.
+        Assert.Equal(8, body.GameObject.GetComponentsInChildren<Platform.Rendering.MeshRenderer>().Length);
         Assert.Same(m_Player, Player.Instance);
 
         // The template copy is the one runner once the first is gone (a second would remove itself).

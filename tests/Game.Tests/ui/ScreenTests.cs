@@ -86,6 +86,7 @@ public sealed class ScreenTests : IDisposable
         Settle();
         AssertShowing("PauseScreen");
         Click("PauseScreen", "ResumeButton");
+        m_Game.Host.RunSeconds(3f); // the count back in
         Assert.Equal(GameStates.Playing, gm.GameState);
         Settle();
         AssertShowing("GameScreen");
@@ -123,7 +124,7 @@ public sealed class ScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData("FailScreen", "ContinueButton")]
+    [InlineData("FailScreen", "BoardButton")]
     [InlineData("WinScreen", "ContinueButton")]
     [InlineData("RewardScreen", "ContinueButton")]
     public void The_end_screen_buttons_return_to_the_menu(string screen, string button)
@@ -151,7 +152,7 @@ public sealed class ScreenTests : IDisposable
         gm.StartLevel();
         gm.LevelFailed();
         Settle();
-        var button = Screen<ScreenPanel>("FailScreen").GameObject.GetComponentsInChildren<Button>(true).Single();
+        var button = Screen<ScreenPanel>("FailScreen").GameObject.GetComponentsInChildren<Button>(true).Single(b => b.Name == "RetryButton");
         var rect = button.GetComponent<RectTransform>()!.ScreenRect;
         var beside = new Vector2(rect.Center.X, rect.YMax + 10f);
         m_Game.Host.SetPointer(beside, true);

@@ -18,8 +18,7 @@ public static partial class GameSceneBuilder
         var game = InLevelScreen(gameCanvas);
         var win = EndScreen<WinScreen>(gameCanvas, GameStates.GameComplete, "WinScreen", "LEVEL COMPLETE", Gold,
             "Great run!", "CONTINUE", Green);
-        var fail = EndScreen<FailScreen>(gameCanvas, GameStates.GameOver, "FailScreen", "LEVEL FAILED", Red,
-            "Out of health...", "TRY AGAIN", Orange);
+        var fail = FailScreen(gameCanvas);
         var reward = RewardScreen(gameCanvas);
         var pause = PauseScreen(gameCanvas);
         screens.canvasScreenGroupsGameSate.Add(new CanvasScreenGroupGameState
@@ -48,6 +47,7 @@ public static partial class GameSceneBuilder
             UpgradeBoardBuilder.Build(canvas.GameObject.Engine, t);
             Button(t, "HelpButton", "?", new Vector2(120, 120), new Vector2(-90, -390), Orange,
                 () => UIManager.Instance.ShowScreen(eScreen.ExampleScreen, false), new Vector2(1f, 1f));
+            SettingsButton(t, new Vector2(90, -390), new Vector2(0f, 1f));
             return screen;
         }
 
@@ -61,6 +61,7 @@ public static partial class GameSceneBuilder
             screen._LevelText = Label(pill.Transform, "LevelText", "LEVEL 1", 100, Vector2.Zero, 480);
             Button(t, "PauseButton", "II", new Vector2(130, 130), new Vector2(-100, -150), Orange,
                 () => GameManager.Instance.PauseTheGame(), new Vector2(1f, 1f));
+            ProgressBar(t);
 
             var hint = Area(t, "TapHint", new Vector2(800, 400), new Vector2(0, 380), new Vector2(0.5f, 0f)).GameObject;
             var tapText = Label(hint.Transform, "TapText", "TAP TO START", 90, new Vector2(0, 120));
@@ -74,7 +75,7 @@ public static partial class GameSceneBuilder
         }
 
         static T EndScreen<T>(Canvas canvas, GameStates state, string name, string heading, TextColorGradient headingLook,
-            string line, string action, Color actionColor) where T : ScreenBaseGameState, new()
+            string line, string? action, Color actionColor) where T : ScreenBaseGameState, new()
         {
             var screen = Screen<T>(canvas, name, bouncing: true);
             screen.m_Screen = state;
@@ -87,9 +88,58 @@ public static partial class GameSceneBuilder
             var sub = Label(card.Transform, "Line", line, 64, new Vector2(0, 50), 820);
             sub.Color = Ink;
             sub.OutlineWidth = 0;
-            Button(card.Transform, "ContinueButton", action, new Vector2(600, 180), new Vector2(0, -200), actionColor,
+            if (action != null)
+                Button(card.Transform, "ContinueButton", action, new Vector2(600, 180), new Vector2(0, -200), actionColor,
+                    () => GameManager.Instance.ReloadGame());
+            return screen;
+        }
+
+        // A failed run is one tap from another go at the same level; the board is a smaller step away.
+        static FailScreen FailScreen(Canvas canvas)
+        {
+            var screen = EndScreen<FailScreen>(canvas, GameStates.GameOver, "FailScreen", "LEVEL FAILED", Red,
+                "Out of health...", null, Orange);
+            var card = screen.Transform.Find("Card")!;
+            Button(card, "RetryButton", "TRY AGAIN", new Vector2(600, 170), new Vector2(0, -130), Orange, QuickRetry);
+            Button(card, "BoardButton", "BACK TO BOARD", new Vector2(460, 110), new Vector2(0, -300), Blue,
                 () => GameManager.Instance.ReloadGame());
             return screen;
+        }
+
+        // The level flow's own road: back to the menu (pools, events, restart), then straight into the
+        // same level, which a failure left as the current one.
+        static void QuickRetry()
+        {
+            var game = GameManager.Instance;
+            game.ReloadGame();
+            game.StartLevel();
+        }
+
+        // The thin run bar across the top: current level, fill, next level.
+        static void ProgressBar(Transform screen)
+        {
+            var holder = Area(screen, "RunProgress", new Vector2(760, 64), new Vector2(0, -46), new Vector2(0.5f, 1f));
+            var bar = holder.GameObject.AddComponent<RunProgressBar>();
+            var track = Panel(holder.Transform, "Track", new Vector2(620, 26), Vector2.Zero, Ink.WithAlpha(0.55f));
+            track.RaycastTarget = false;
+            var fill = Panel(track.Transform, "Fill", new Vector2(620, 26), Vector2.Zero, Green);
+            fill.RaycastTarget = false;
+            fill.Type = ImageType.Filled;
+            fill.FillMethod = FillMethod.Horizontal;
+            fill.FillOrigin = FillOrigin.Left;
+            fill.FillAmount = 0f;
+            bar._Fill = fill;
+            bar._CurrentLevelText = LevelBadge(holder.Transform, "CurrentLevel", -350f, Orange);
+            bar._NextLevelText = LevelBadge(holder.Transform, "NextLevel", 350f, Blue);
+
+            static Text LevelBadge(Transform parent, string name, float x, Color color)
+            {
+                var badge = Area(parent, name, new Vector2(64, 64), new Vector2(x, 0)).GameObject.AddComponent<Image>();
+                badge.Sprite = new Sprite(Sprite.Circle);
+                badge.Color = color;
+                badge.RaycastTarget = false;
+                return Label(badge.Transform, "Number", "1", 38, Vector2.Zero, 60);
+            }
         }
 
         static RewardScreen RewardScreen(Canvas canvas)
@@ -129,8 +179,17 @@ public static partial class GameSceneBuilder
             var title = Label(card.Transform, "Title", "PAUSED", 120, new Vector2(0, 160), 760);
             title.ColorGradientPreset = Gold;
             title.OutlineWidth = 9;
+            // The game comes back after a 3-2-1 count, not under the player's resting finger.
+            var countdown = screen.GameObject.AddComponent<ResumeCountdown>();
+            countdown._Card = card.GameObject;
+            var count = Label(t, "Countdown", "3", 420, new Vector2(0, 60), 600);
+            count.ColorGradientPreset = Gold;
+            count.OutlineWidth = 18;
+            count.GameObject.SetActive(false);
+            countdown._CountText = count;
             Button(card.Transform, "ResumeButton", "RESUME", new Vector2(560, 180), new Vector2(0, -120), Blue,
-                () => GameManager.Instance.ResumeTheGame());
+                countdown.StartCountdown);
+            SettingsButton(card.Transform, new Vector2(330, 230));
             return screen;
         }
 

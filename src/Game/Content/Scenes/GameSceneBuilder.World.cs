@@ -2,8 +2,8 @@ using Platform.Rendering;
 
 public static partial class GameSceneBuilder
 {
-    // The main camera with its brain, the sun, and a run camera riding behind the runner. The camera
-    // manager adds its per-state cameras beside this one.
+    // The main camera with its brain, the sun, and the camera manager with one virtual camera per game
+    // state around the runner.
     private static void AddWorld(Engine engine, GameObject rig)
     {
         var settings = RenderSettings.For(engine);
@@ -11,29 +11,92 @@ public static partial class GameSceneBuilder
         settings.FogEnd = 160f;
 
         var cameraObject = new GameObject(engine, "Main Camera") { Tag = "MainCamera" };
-        cameraObject.AddComponent<Camera>().FieldOfView = 60f;
-        cameraObject.AddComponent<CameraBrain>();
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        var brain = cameraObject.AddComponent<CameraBrain>();
 
         var sun = new GameObject(engine, "Directional Light");
         sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>().Intensity = 0.95f;
 
-        // Looking at a point ahead of the rig keeps the track in view, not the runner's back.
+        AddCameras(engine, rig, camera, brain);
+    }
+
+    /// <summary>The shake profile every camera of the game carries; its gains stay 0 until a shake.</summary>
+    internal static CameraNoise ShakeNoise() => new()
+    {
+        AmplitudeGain = 0f,
+        FrequencyGain = 0f,
+        PositionAmplitude = new Vector3(0.3f, 0.3f, 0f),
+        RotationAmplitude = new Vector3(1.2f, 1.2f, 0.6f),
+        Frequency = 6f,
+    };
+
+    private static void AddCameras(Engine engine, GameObject rig, Camera camera, CameraBrain brain)
+    {
+        var managerObject = new GameObject(engine, "CameraManager");
+        var manager = managerObject.AddComponent<CameraManager>();
+        manager.m_Camera = camera;
+        manager.m_CameraBrain = brain;
+        var impulses = managerObject.AddComponent<ImpulseSource>();
+        impulses.AmplitudeGain = 10f; // capsule and block knocks are given as small velocities
+        manager.impulseSource = impulses;
+
+        // Behind and above the runner, looking at a point ahead of it: the track ahead fills the view.
         var aim = new GameObject(engine, "RunCameraAim");
         aim.Transform.SetParent(rig.Transform, false);
         aim.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
-
-        var run = new GameObject(engine, "RunCamera").AddComponent<VirtualCamera>();
-        run.Priority = 10;
-        run.Follow = rig.Transform;
-        run.LookAt = aim.Transform;
-        run.Lens.FieldOfView = 60f;
-        run.Body = new ThirdPersonFollow
+        var run = VirtualCam(engine, managerObject, "RunCamera", rig, new ThirdPersonFollow
         {
-            CameraDistance = 8f,
-            ShoulderOffset = new Vector3(0f, 7f, 0f),
+            CameraDistance = 9.5f,
+            ShoulderOffset = new Vector3(0f, 7.5f, 0f),
             VerticalArmLength = 0f,
             Damping = new Vector3(0.2f, 0.3f, 0.1f),
-        };
+        });
+        run.LookAt = aim.Transform;
+        // Wide enough on a portrait screen that the runner at either track edge stays in view.
+        run.Lens.FieldOfView = 68f;
+
+        // The menu shows the runner waiting at the start, from the front.
+        var menu = Framing(engine, managerObject, "MenuCamera", rig, 7f, new Vector3(0f, 1.1f, 0f), Rotation.Euler(15f, 205f, 0f));
+        // A finished run: close in front of the runner.
+        var win = Framing(engine, managerObject, "WinCamera", rig, 7f, new Vector3(0f, 1f, 0f), Rotation.Euler(20f, 150f, 0f));
+        // A failed run: pulled up high behind the runner.
+        var fail = Framing(engine, managerObject, "FailCamera", rig, 12f, new Vector3(0f, 0.5f, 0f), Rotation.Euler(55f, 15f, 0f));
+
+        manager.CamerasGameState =
+        [
+            new CameraGameConfig(GameStates.Idle, menu),
+            new CameraGameConfig(GameStates.Playing, run, eTransition.Custom, CameraBlendStyle.EaseInOut, 1f),
+            new CameraGameConfig(GameStates.GameOver, fail, eTransition.Custom, CameraBlendStyle.HardOut, 0.8f),
+            new CameraGameConfig(GameStates.GameComplete, win, eTransition.Custom, CameraBlendStyle.EaseInOut, 1.2f),
+            new CameraGameConfig(GameStates.Reward, win, eTransition.Custom, CameraBlendStyle.EaseInOut, 1.2f),
+        ];
+        manager.Cameras = [new CameraConfig(CameraStates.Custom, menu)];
+    }
+
+    private static VirtualCamera Framing(Engine engine, GameObject parent, string name, GameObject rig, float distance, Vector3 tracked, Quaternion rotation)
+    {
+        var cam = VirtualCam(engine, parent, name, rig, new FramingTransposer
+        {
+            CameraDistance = distance,
+            TrackedObjectOffset = tracked,
+            Damping = new Vector3(0.3f, 0.3f, 0.3f),
+        });
+        // A framing body keeps the camera's own rotation.
+        cam.Transform.Rotation = rotation;
+        return cam;
+    }
+
+    private static VirtualCamera VirtualCam(Engine engine, GameObject parent, string name, GameObject rig, CameraBody body)
+    {
+        var go = new GameObject(engine, name);
+        go.Transform.SetParent(parent.Transform, false);
+        var cam = go.AddComponent<VirtualCamera>();
+        cam.Follow = rig.Transform;
+        cam.Body = body;
+        cam.Lens.FieldOfView = 60f;
+        cam.Noise = ShakeNoise();
+        return cam;
     }
 }

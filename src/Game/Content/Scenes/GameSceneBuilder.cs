@@ -43,6 +43,9 @@ public static partial class GameSceneBuilder
         Child(engine, managers, "PauseControls").AddComponent<PauseControls>();
         AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
         AddScreens(engine, managers);
+        AddHud(engine);
+        AddSettings(engine);
+        AddEnvironment(engine);
     }
 
     // Currencies and the weapon's stats.

@@ -101,11 +101,13 @@ public static class PlayerRigBuilder
         var armRight = Limb(engine, body, "ArmRight", new Vector3(0.42f, 1.35f, 0f), new Vector3(0.2f, 0.65f, 0.2f), shirt);
         Block(engine, body.Transform, "Head", new Vector3(0f, 1.65f, 0f), new Vector3(0.45f, 0.45f, 0.45f), skin);
 
-        // The held axe: its pivot takes the swing of every volley, the axe itself pops in.
+        // The held axe: its pivot takes the swing of every volley, the axe itself pops in. It shows the
+        // top and handle models of the weapon's current part levels.
         var pivot = Node(engine, WeaponPivotName, armRight, new Vector3(0f, -0.6f, 0f));
         var swing = pivot.AddComponent<Animator>();
-        var heldAxe = Node(engine, HeldAxeName, pivot.Transform, new Vector3(0f, 0.2f, 0f));
-        CombatTemplates.AxeModel(engine, heldAxe.Transform);
+        var heldAxe = Node(engine, HeldAxeName, pivot.Transform, new Vector3(0f, 0.25f, 0.05f));
+        heldAxe.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f); // big enough to read from the run camera
+        WeaponSkinTemplates.Build(engine, heldAxe.Transform, false);
 
         var animator = body.AddComponent<Animator>();
         animator.AddState(IdleState, s_Idle);

@@ -1,0 +1,30 @@
+public static partial class GameSceneBuilder
+{
+    /// <summary>Sorting order of the HUD's own canvas: above the screens' (drawn at the default 0).</summary>
+    public const int HudSortingOrder = 10;
+
+    // The HUD goes on the scene's "HudCanvas" (between the screens and the pop-ups) when the screens
+    // made one; otherwise it gets its own overlay canvas above the screens.
+    private static void AddHud(Engine engine)
+    {
+        Canvas? canvas = null;
+        foreach (var candidate in engine.FindObjectsOfType<Canvas>(includeInactive: true))
+            if (candidate.Transform.Parent == null && candidate.GameObject.Name == "HudCanvas")
+            {
+                canvas = candidate;
+                break;
+            }
+        if (canvas == null)
+        {
+            var canvasObject = new GameObject(engine, "HudCanvas");
+            canvas = canvasObject.AddComponent<Canvas>();
+            canvas.SortingOrder = HudSortingOrder;
+            canvasObject.AddComponent<CanvasScaler>();
+        }
+        var hud = HudBuilder.Build(engine, canvas.Transform).GetComponent<HudManager>()!;
+
+        // Currencies without a place of their own in the HUD point at the coin counter.
+        if (engine.FindObjectOfType<ResourcesManager>(includeInactive: true) is { } resources && resources.defaultRectPos == null)
+            resources.defaultRectPos = hud.CoinController.MainCoinHolder?.Transform;
+    }
+}

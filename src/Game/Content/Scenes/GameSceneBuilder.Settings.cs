@@ -1,0 +1,244 @@
+using Platform.UI;
+using static UIBuilder;
+
+public static partial class GameSceneBuilder
+{
+    // Grey of a switch that is off, and of a muted glyph.
+    private static readonly Color SwitchOff = new(0.52f, 0.54f, 0.6f);
+    private static readonly Color Muted = new(0.62f, 0.62f, 0.66f);
+    private static readonly Color Stop = new(0.9f, 0.2f, 0.18f);
+
+    // Made once for the run (the renderer keeps a texture per picture).
+    private static Sprite? s_Gear, s_SoundOn, s_SoundOff, s_VibrationOn, s_VibrationOff;
+
+    // The settings pop-up (sound and vibration switches) beside the other named screens, and the
+    // global volume set from the stored flag as the scene wakes. The gear buttons of the home and
+    // pause screens open it.
+    private static void AddSettings(Engine engine)
+    {
+        var screens = engine.FindObjectOfType<ScreenManager>(includeInactive: true);
+        var group = screens?.canvasScreenGroups.FirstOrDefault(g => g.Canvas?.Name == "PopupCanvas");
+        var canvas = group?.Canvas?.GetComponent<Canvas>();
+        if (screens == null || group == null || canvas == null)
+        {
+            Log.Error("Settings: no pop-up canvas to put the settings panel on.");
+            return;
+        }
+        screens.GameObject.AddComponent<TogVol.StoredVolume>();
+
+        var screen = Screen<ScreenBase>(canvas, "SettingsScreen", bouncing: true);
+        screen.m_Screen = eScreen.Settings;
+        screen.OnValidate();
+        var t = screen.Transform;
+        Backdrop(t);
+        var card = Panel(t, "Card", new Vector2(920, 900), new Vector2(0, 40), Cream);
+        var title = Label(card.Transform, "Title", "SETTINGS", 110, new Vector2(0, 330), 860);
+        title.ColorGradientPreset = Gold;
+        title.OutlineWidth = 9;
+
+        var sound = SwitchRow(card.Transform, "Sound", "SOUND", 120,
+            s_SoundOn ??= SwitchPicture("SoundOn", true, SpeakerGlyph), s_SoundOff ??= SwitchPicture("SoundOff", false, SpeakerGlyph));
+        var togVol = sound.Image.GameObject.AddComponent<TogVol>();
+        (togVol.m_ButtonSprite, togVol.m_Button, togVol.m_OnSprite, togVol.m_OffSprite) = sound;
+        var vibration = SwitchRow(card.Transform, "Vibration", "VIBRATION", -90,
+            s_VibrationOn ??= SwitchPicture("VibrationOn", true, PhoneGlyph), s_VibrationOff ??= SwitchPicture("VibrationOff", false, PhoneGlyph));
+        var togVib = vibration.Image.GameObject.AddComponent<TogVib>();
+        (togVib.m_ButtonSprite, togVib.m_Button, togVib.m_OnSprite, togVib.m_OffSprite) = vibration;
+
+        Button(card.Transform, "CloseButton", "OK", new Vector2(420, 170), new Vector2(0, -330), Green,
+            () => UIManager.Instance.HideScreen(eScreen.Settings, false));
+        group.Screens = [.. group.Screens, screen];
+    }
+
+    /// <summary>The small gear button that opens the settings panel.</summary>
+    private static Button SettingsButton(Transform parent, Vector2 position, Vector2? anchor = null)
+    {
+        var image = Panel(parent, "SettingsButton", new Vector2(120, 120), position, Blue, anchor);
+        var button = image.GameObject.AddComponent<Button>();
+        button.PressedScale = 0.93f;
+        button.OnClick.AddListener(() => UIManager.Instance.ShowScreen(eScreen.Settings, false));
+        var gear = Area(image.Transform, "Gear", new Vector2(96, 96), Vector2.Zero).GameObject.AddComponent<Image>();
+        gear.Sprite = s_Gear ??= GearPicture();
+        gear.RaycastTarget = false;
+        return button;
+    }
+
+    // One row of the panel: its name on the left, the switch (a picture of the glyph and an on/off pill) on the right.
+    private static (Image Image, Button Button, Sprite On, Sprite Off) SwitchRow(Transform card, string name, string caption, float y,
+        Sprite on, Sprite off)
+    {
+        var row = Panel(card, name + "Row", new Vector2(860, 190), new Vector2(0, y), new Color(0.93f, 0.89f, 0.8f));
+        row.RaycastTarget = false;
+        var label = Label(row.Transform, "Label", caption, 72, new Vector2(-200, 0), 420);
+        label.Color = Ink;
+        label.OutlineWidth = 0;
+        var image = Area(row.Transform, name + "Toggle", new Vector2(384, 144), new Vector2(212, 0)).GameObject.AddComponent<Image>();
+        var button = image.GameObject.AddComponent<Button>();
+        button.PressedScale = 0.93f;
+        image.Sprite = on;
+        return (image, button, on, off);
+    }
+
+    // ---- pictures (pixel art, rows from the top) ----
+
+    private static Sprite SwitchPicture(string name, bool on, Action<Painter, bool> glyph)
+    {
+        var p = new Painter(48, 18);
+        // The pill: a capsule from x 20 to 47, with the knob at the "on" or "off" end; the glyph goes
+        // on after the rim so its own gaps stay open.
+        var body = on ? Green : SwitchOff;
+        p.Capsule(27f, 40.5f, 8.5f, 7f, body);
+        p.Disc(on ? 40.5f : 27f, 8.5f, 5f, Color.White);
+        p.Word(on ? "ON" : "OFF", on ? 24 : 34, 6, Color.White);
+        p.Outline(Ink);
+        glyph(p, on);
+        return p.ToSprite(name);
+    }
+
+    // A speaker: waves when on, a red cross when off.
+    private static void SpeakerGlyph(Painter p, bool on)
+    {
+        var c = on ? Ink : Muted;
+        p.Rect(2, 6, 5, 11, c);
+        for (int x = 6; x <= 9; x++) p.Rect(x, 11 - x, x, 6 + x, c);
+        if (on)
+        {
+            p.Arc(9f, 8.5f, 4f, c);
+            p.Arc(9f, 8.5f, 7f, c);
+        }
+        else
+        {
+            p.Line(11f, 5f, 16f, 12f, Stop);
+            p.Line(16f, 5f, 11f, 12f, Stop);
+        }
+    }
+
+    // A phone: buzz marks on both sides when on, struck through when off.
+    private static void PhoneGlyph(Painter p, bool on)
+    {
+        var c = on ? Ink : Muted;
+        p.Rect(6, 2, 11, 15, c);
+        p.Rect(7, 4, 10, 12, on ? new Color(0.6f, 0.8f, 1f) : new Color(0.85f, 0.85f, 0.87f));
+        if (on)
+        {
+            p.Rect(3, 5, 3, 7, c);
+            p.Rect(3, 10, 3, 12, c);
+            p.Rect(1, 7, 1, 10, c);
+            p.Rect(14, 5, 14, 7, c);
+            p.Rect(14, 10, 14, 12, c);
+            p.Rect(16, 7, 16, 10, c);
+        }
+        else
+        {
+            p.Line(2f, 15f, 15f, 2f, Stop);
+        }
+    }
+
+    // A white gear with eight teeth and a hole.
+    private static Sprite GearPicture()
+    {
+        var p = new Painter(16, 16);
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+            {
+                float dx = x - 7.5f, dy = y - 7.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float outer = MathF.Cos(8f * MathF.Atan2(dy, dx)) > 0.2f ? 7.4f : 5.6f;
+                if (r <= outer && r >= 2.3f) p.Set(x, y, Color.White);
+            }
+        return p.Outline(Ink).ToSprite("Gear");
+    }
+
+    /// <summary>A tiny pixel canvas for the panel's pictures.</summary>
+    private sealed class Painter(int width, int height)
+    {
+        private readonly Color[] m_Pixels = new Color[width * height];
+
+        // 4×5 letters ('.' clear), enough for the switch words.
+        private static readonly Dictionary<char, string[]> Letters = new()
+        {
+            ['O'] = [".##.", "#..#", "#..#", "#..#", ".##."],
+            ['N'] = ["#..#", "##.#", "#.##", "#..#", "#..#"],
+            ['F'] = ["###", "#..", "##.", "#..", "#.."],
+        };
+
+        public void Set(int x, int y, Color c)
+        {
+            if ((uint)x < (uint)width && (uint)y < (uint)height) m_Pixels[y * width + x] = c;
+        }
+
+        public void Rect(int x0, int y0, int x1, int y1, Color c)
+        {
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) Set(x, y, c);
+        }
+
+        public void Disc(float cx, float cy, float r, Color c) => Capsule(cx, cx, cy, r, c);
+
+        /// <summary>A horizontal capsule: the segment from (x0, cy) to (x1, cy) thickened by <paramref name="r"/>.</summary>
+        public void Capsule(float x0, float x1, float cy, float r, Color c)
+        {
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    float px = x + 0.5f, py = y + 0.5f;
+                    float dx = px - Math.Clamp(px, x0, x1), dy = py - cy;
+                    if (dx * dx + dy * dy <= r * r) Set(x, y, c);
+                }
+        }
+
+        /// <summary>The right-hand part (within ±50°) of a ring of radius <paramref name="r"/>.</summary>
+        public void Arc(float cx, float cy, float r, Color c)
+        {
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
+                    float d = MathF.Sqrt(dx * dx + dy * dy);
+                    if (MathF.Abs(d - r) <= 0.7f && dx > 0f && MathF.Abs(dy) <= dx * 1.2f) Set(x, y, c);
+                }
+        }
+
+        public void Line(float x0, float y0, float x1, float y1, Color c)
+        {
+            var a = new Vector2(x0, y0);
+            var ab = new Vector2(x1, y1) - a;
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    var ap = new Vector2(x + 0.5f, y + 0.5f) - a;
+                    float t = Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f);
+                    if ((ap - ab * t).Length() <= 0.9f) Set(x, y, c);
+                }
+        }
+
+        public void Word(string word, int x, int y, Color c)
+        {
+            foreach (char ch in word)
+            {
+                var rows = Letters[ch];
+                for (int r = 0; r < rows.Length; r++)
+                    for (int k = 0; k < rows[r].Length; k++)
+                        if (rows[r][k] == '#') Set(x + k, y + r, c);
+                x += rows[0].Length + 1;
+            }
+        }
+
+        /// <summary>Rims every shape with <paramref name="rim"/> so it reads on any ground.</summary>
+        public Painter Outline(Color rim)
+        {
+            var source = (Color[])m_Pixels.Clone();
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    if (source[y * width + x].A > 0f) continue;
+                    if (Filled(x + 1, y) || Filled(x - 1, y) || Filled(x, y + 1) || Filled(x, y - 1)) m_Pixels[y * width + x] = rim;
+                }
+            return this;
+
+            bool Filled(int px, int py) => (uint)px < (uint)width && (uint)py < (uint)height && source[py * width + px].A > 0f;
+        }
+
+        public Sprite ToSprite(string name) => Sprite.FromPixels(name, width, height, m_Pixels);
+    }
+}

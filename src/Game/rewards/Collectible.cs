@@ -1,0 +1,64 @@
+using Platform.Rendering;
+using Platform.Tweening;
+
+/// <summary>
+/// A pickup on the track (money): bobs while it waits; when the runner takes it, it hides and sends
+/// coins flying to the HUD. It stays in the level, hidden, until the level is cleared.
+/// </summary>
+public class Collectible : LevelElementSub
+{
+    public const float BobHeight = 0.1f;
+    public const float BobTime = 1f;
+    /// <summary>Coins sent per pickup, and what each is worth: 4 coins in all, whatever <see cref="Value"/> shows.</summary>
+    public const int RewardCoins = 2;
+    public const int RewardCoinValue = 2;
+
+    public eBlockItem CollectibleType = eBlockItem.Money;
+    public Collider? m_Collider;
+    public MeshRenderer? m_MeshRenderer;
+    public GameObject? m_RenderHolder;
+    /// <summary>What the pickup text shows; set at each initialisation.</summary>
+    public float Value = 1f;
+    public ParticleSystem? m_CollectFX;
+    public bool Collected;
+
+    protected override void OnEnable() => Initialize();
+
+    protected override void OnDisable()
+    {
+        // A pooled piece should not bob on out of sight.
+        Transform.KillTweens();
+        Dequeue();
+    }
+
+    public override void Initialize()
+    {
+        SetShown(true);
+        Collected = false;
+
+        Transform.KillTweens();
+        // Relative, so a coin bobs over whatever height it was placed at (hills too).
+        Transform.TweenMoveY(BobHeight, BobTime).SetRelative().SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
+
+        int slot = LevelLoader.Existing?.m_LevelIndex ?? 0;
+        Value = slot != 0 ? 15f : 5f;
+    }
+
+    public void Collect()
+    {
+        if (Collected) return;
+        Collected = true;
+        SetShown(false);
+        m_CollectFX?.Play();
+        Reward.SendReward(ResourceType.Coins, RewardCoinValue, RewardCoins, Transform.Position, false, true);
+    }
+
+    public virtual void Dequeue() { }
+
+    private void SetShown(bool shown)
+    {
+        if (m_Collider != null) m_Collider.Enabled = shown;
+        if (m_MeshRenderer != null) m_MeshRenderer.Enabled = shown;
+        if (m_RenderHolder != null) m_RenderHolder.SetActive(shown);
+    }
+}

@@ -1,5 +1,0 @@
-// Stand-in until the real one lands.
-public class CameraManager : Singleton<CameraManager>
-{
-    public void Shake(Vector3 i_Force) { }
-}

@@ -1,9 +1,0 @@
-// Stand-in until the real one lands.
-public class HudManager : Singleton<HudManager>
-{
-    public void Notification(eNotificationType i_Type, string i_Message) { }
-    public void ShowHUD(eHud i_Hud) { }
-    public void HideHUD(eHud i_Hud) { }
-
-    public void SetVignette() { }
-}

@@ -1,6 +1,0 @@
-// Stand-in until the real one lands.
-public enum eHud
-{
-    Settings = 0,
-    Resources = 1,
-}

@@ -1,0 +1,93 @@
+using Platform.Tweening;
+
+/// <summary>
+/// The always-on-top interface beside the screens: the HUD panels, the red damage vignette, the
+/// loading cover, floating notifications and the flying-coin controller. The first child of its
+/// object is the container notifications appear in.
+/// </summary>
+public class HudManager : Singleton<HudManager>
+{
+    /// <summary>How long a hit keeps the vignette up.</summary>
+    public const float VignetteHitTime = 0.75f;
+    public const float LoadingFadeTime = 0.2f;
+
+    private const float VignettePeakAlpha = 0.6f;
+    private const float VignetteRiseRate = 20f;
+    private const float VignetteFallRate = 10f;
+
+    public HudBase[] m_Screens = [];
+
+    /// <summary>Time left of the damage flash; the runner sets it when it takes a hit.</summary>
+    public float m_VignetteTimer;
+
+    /// <summary>The vignette's colour; its alpha is the live opacity.</summary>
+    public Color m_VignetteColor = new(1f, 0f, 0f, 0f);
+
+    public Image? m_Vignette;
+    public Image? _LoadingScreen;
+    [SerializeField] private FlyingReward _FlyinCoinController = new();
+
+    public FlyingReward CoinController => _FlyinCoinController;
+
+    public void ShowHUD(eHud i_Hud)
+    {
+        foreach (var panel in m_Screens)
+            if (panel != null && panel.m_Hud == i_Hud) panel.OpenScreen();
+    }
+
+    public void HideHUD(eHud i_Hud)
+    {
+        foreach (var panel in m_Screens)
+            if (panel != null && panel.m_Hud == i_Hud) panel.CloseScreen();
+    }
+
+    /// <summary>A floating text (with the type's picture) that rises from the notification area and fades.</summary>
+    public void Notification(eNotificationType i_Type, string i_Message)
+    {
+        var go = PoolManager.Instance?.SpawnObject(ePoolItem.Notification);
+        if (go == null) return; // the pool logged why
+        if (go.GetComponent<UINotification>() is not { } notification)
+        {
+            Log.Error($"The pooled notification '{go.Name}' has no UINotification: '{i_Message}' not shown.");
+            PoolManager.Instance?.BackToPool(go, ePoolItem.Notification);
+            return;
+        }
+        var container = Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
+        go.Transform.SetParent(container, true);
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalScale = Vector3.One;
+        notification.ShowNotification(i_Type, i_Message);
+    }
+
+    /// <summary>Flashes the red vignette for a hit.</summary>
+    public void SetVignette() => m_VignetteTimer = VignetteHitTime;
+
+    public void ShowLoadingScreen()
+    {
+        if (_LoadingScreen == null) return;
+        Tween.Kill(_LoadingScreen);
+        // While shown the cover takes the pointer, so nothing underneath reacts.
+        _LoadingScreen.RaycastTarget = true;
+        _LoadingScreen.TweenAlpha(1f, LoadingFadeTime);
+    }
+
+    public void HideLoadingScreen()
+    {
+        if (_LoadingScreen is not { } cover) return;
+        Tween.Kill(cover);
+        cover.TweenAlpha(0f, LoadingFadeTime).OnComplete(() => cover.RaycastTarget = false);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        m_VignetteTimer -= dt;
+        bool hit = m_VignetteTimer > 0f;
+        float target = hit ? VignettePeakAlpha : 0f;
+        float rate = hit ? VignetteRiseRate : VignetteFallRate;
+        float alpha = m_VignetteColor.A;
+        alpha += (target - alpha) * Math.Clamp(dt * rate, 0f, 1f);
+        m_VignetteColor = m_VignetteColor.WithAlpha(alpha);
+        if (m_Vignette != null) m_Vignette.Color = m_VignetteColor;
+    }
+}
