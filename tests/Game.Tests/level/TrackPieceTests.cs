@@ -37,6 +37,10 @@ public sealed class TrackPieceTests : IDisposable
         var renderers = piece.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.True(r.IsStatic, $"{r.GameObject.Name} is not static"));
+        // The road is the environment's shared look, so a preset restyles placed and pooled pieces alike
+        // (the chequered path has tiles instead).
+        if (kind != eBlockItem.SmallPathSquaredContinue)
+            Assert.Contains(renderers, r => ReferenceEquals(r.Material, EnvironmentMaterials.For(m_Game.Engine).Road));
         int triangles = renderers.Sum(r => r.Mesh.Indices.Length / 3);
         Assert.InRange(triangles, 12, 12 * 20);
 

@@ -1,9 +1,9 @@
 using Platform.Rendering;
 
 /// <summary>
-/// Stand-in templates for the track pieces that have no real template yet (the end piece): flat
-/// coloured slabs, so a level shows its whole track until the real pieces replace them. A piece's origin is the centre
-/// of its top face; it runs along its local +z.
+/// Stand-in slabs for track pieces without a real template, so a level under construction shows its
+/// whole track (only the end piece's remains). A piece's origin is the centre of its top face; it runs
+/// along its local +z.
 /// </summary>
 public static class DevTemplates
 {

@@ -1,8 +1,8 @@
 using Platform.Rendering;
 
 /// <summary>
-/// Templates of the track pieces: voxel strips of paved road between raised grass edges, on a dirt body
-/// with a stone keel, so the track reads as a causeway floating over the void. A piece's origin is the
+/// Templates of the track pieces: voxel strips of paved road between raised edges, on a body of ground
+/// with a stone keel, so the track reads as a causeway floating over the valley. A piece's origin is the
 /// centre of its road surface; it runs along its local +z and is a little longer than the spacing of the
 /// placed pieces, so neighbours overlap. Each look of a piece is one static mesh (the renderer merges
 /// them); textures are laid in piece units, one tile a unit, so the overlapping ends of two pieces show
@@ -68,30 +68,31 @@ public static class TrackTemplates
 
     public static void Register(TemplateRegistry templates)
     {
-        var looks = new Dictionary<string, Material>();
+        var own = OwnLooks();
         foreach (var (kind, build) in s_Layouts)
         {
             var layout = new Layout();
             build(layout);
             var parts = layout.Boxes.GroupBy(b => b.Part)
-                .Select(g => (Part: g.Key, Mesh: BoxMesh(TemplateName(kind) + " " + g.Key, g), Look: LookOf(looks, g.Key)))
+                .Select(g => (Part: g.Key, Mesh: BoxMesh(TemplateName(kind) + " " + g.Key, g)))
                 .ToArray();
             var hazards = layout.Hazards.ToArray();
-            templates.Register(TemplateName(kind), engine => Piece(engine, kind, parts, hazards));
+            templates.Register(TemplateName(kind), engine => Piece(engine, kind, parts, hazards, own));
         }
     }
 
-    private static GameObject Piece(Engine engine, eBlockItem kind, (string Part, Mesh Mesh, Material Look)[] parts, (Vector3 Min, Vector3 Max)[] hazards)
+    private static GameObject Piece(Engine engine, eBlockItem kind, (string Part, Mesh Mesh)[] parts, (Vector3 Min, Vector3 Max)[] hazards,
+        Dictionary<string, Material> own)
     {
         var root = new GameObject(engine, TemplateName(kind));
         root.AddComponent<Block>().BlockItem = kind;
         GameObject? lava = null;
-        foreach (var (part, mesh, look) in parts)
+        foreach (var (part, mesh) in parts)
         {
             var go = Child(engine, root, part);
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
-            renderer.Material = look;
+            renderer.Material = Look(engine, part, own);
             renderer.IsStatic = true;
             if (part == "Lava") lava = go;
         }
@@ -254,29 +255,30 @@ public static class TrackTemplates
 
     // ---- looks ----
 
-    private static Material LookOf(Dictionary<string, Material> looks, string part)
+    /// <summary>
+    /// The material of one part. The road, its edges and rails and the ground under it are the
+    /// environment's shared materials, so a preset restyles every piece at once, pooled ones included.
+    /// </summary>
+    private static Material Look(Engine engine, string part, Dictionary<string, Material> own) => part switch
     {
-        if (!looks.TryGetValue(part, out var look)) looks[part] = look = Look(part);
-        return look;
-    }
+        "Road" => EnvironmentMaterials.For(engine).Road,
+        "Edge" or "Rail" or "Wall" => EnvironmentMaterials.For(engine).RoadEdge,
+        "Body" => EnvironmentMaterials.For(engine).Ground,
+        _ => own[part],
+    };
 
-    /// <summary>The material of one part of the track.</summary>
-    private static Material Look(string part) => part switch
+    /// <summary>The track's own looks: the rock under the ground, lava and its kerbs, and the special surfaces.</summary>
+    private static Dictionary<string, Material> OwnLooks() => new()
     {
-        "Road" => new Material("Track Road", new Color(0.92f, 0.88f, 0.80f)) { Texture = "road" },
-        "Edge" => new Material("Track Edge", Color.White) { Texture = "grass" },
-        "Body" => new Material("Track Body", Color.White) { Texture = "dirt" },
-        "Keel" => new Material("Track Keel", new Color(0.8f, 0.8f, 0.84f)) { Texture = "stone" },
-        "Stone" => new Material("Track Stone", Color.White) { Texture = "stone" },
-        "Wall" or "Rail" => new Material("Track Wall", Color.White) { Texture = "brick" },
-        "Rim" => new Material("Track Rim", new Color(0.45f, 0.42f, 0.42f)) { Texture = "stone" },
-        "Lava" => new Material("Track Lava", new Color(1f, 0.42f, 0.08f)) { Texture = "stone", Emission = new Color(0.7f, 0.18f, 0f) },
-        "Tile" => new Material("Track Tile", new Color(0.95f, 0.92f, 0.85f)) { Texture = "stone" },
-        "TileDark" => new Material("Track Tile Dark", new Color(0.45f, 0.43f, 0.45f)) { Texture = "stone" },
-        "Bump" => new Material("Track Bump", Color.White) { Texture = "planks" },
-        "Start" => new Material("Track Start", Color.White) { Texture = "pad" },
-        "Post" => new Material("Track Post", Color.White) { Texture = "wood" },
-        _ => new Material("Track " + part, Color.White),
+        ["Keel"] = new Material("Track Keel", new Color(0.8f, 0.8f, 0.84f)) { Texture = "stone" },
+        ["Stone"] = new Material("Track Stone", Color.White) { Texture = "stone" },
+        ["Rim"] = new Material("Track Rim", new Color(0.45f, 0.42f, 0.42f)) { Texture = "stone" },
+        ["Lava"] = new Material("Track Lava", new Color(1f, 0.42f, 0.08f)) { Texture = "stone", Emission = new Color(0.7f, 0.18f, 0f) },
+        ["Tile"] = new Material("Track Tile", new Color(0.95f, 0.92f, 0.85f)) { Texture = "stone" },
+        ["TileDark"] = new Material("Track Tile Dark", new Color(0.45f, 0.43f, 0.45f)) { Texture = "stone" },
+        ["Bump"] = new Material("Track Bump", Color.White) { Texture = "planks" },
+        ["Start"] = new Material("Track Start", Color.White) { Texture = "pad" },
+        ["Post"] = new Material("Track Post", Color.White) { Texture = "wood" },
     };
 
     // ---- geometry ----
@@ -328,7 +330,7 @@ public static class TrackTemplates
     {
         /// <summary>Nothing: the strip joins another.</summary>
         Open,
-        /// <summary>A raised grass edge.</summary>
+        /// <summary>A raised edge.</summary>
         Edge,
         /// <summary>A thin stone kerb, along a gap.</summary>
         Kerb,
