@@ -7,25 +7,29 @@ using Platform.Scene;
 // Frame cost of the desktop renderer: 2,000 blocks (a track, walls and side blocks) plus 60 small
 // moving meshes, seen by a camera that runs down the track. Needs a display (xvfb-run works).
 //   dotnet run -c Release --project bench/Render.Bench -- [--mode static|instanced] [--frames N] [--screenshot FILE]
+// With --mode level [--level N] it plays a stored level (default: the heaviest) with the bot instead.
 string mode = "static";
 int frames = 600;
+int? level = null;
 string? screenshot = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
         case "--mode": mode = args[i + 1]; break;
+        case "--level": level = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = args[i + 1]; break;
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 1;
     }
 }
-if (mode is not ("static" or "instanced"))
+if (mode is not ("static" or "instanced" or "level"))
 {
-    Console.Error.WriteLine("--mode is static (merged blocks) or instanced (every block drawn instanced).");
+    Console.Error.WriteLine("--mode is static (merged blocks), instanced (every block drawn instanced) or level (a stored level).");
     return 1;
 }
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
+if (mode == "level") return LevelRun.Run(level, frames);
 
 using var host = new DesktopHost(new DesktopHostOptions
 {

@@ -67,6 +67,8 @@ public class GameManager : Singleton<GameManager>
 
     public void StartLevel()
     {
+        // A pause does not outlive its level: a frozen clock would hold the new run still.
+        if (isGamePause) ResumeTheGame();
         GameState = GameStates.Playing;
         m_LevelRunning = true;
         LoadLevel(true);
@@ -142,6 +144,7 @@ public class GameManager : Singleton<GameManager>
 
     public void ReloadGame()
     {
+        if (isGamePause) ResumeTheGame();
         GameState = initGameState;
         OpenMenu();
         OnLevelRestart();

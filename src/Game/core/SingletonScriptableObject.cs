@@ -1,11 +1,14 @@
 /// <summary>
 /// A data asset with one instance per game, found among the loaded assets or, failing that, in the
-/// resource folders; never created. Once found it stays cached for the game.
+/// resource folders; never created. Once found it stays cached for the game; a missing one is looked
+/// for again at each use and reported once.
 /// </summary>
 public abstract class SingletonScriptableObject<T> : DataAsset where T : DataAsset
 {
     private static T? s_Instance;
     private static Engine? s_Engine;
+    // Readers look every frame: a missing asset is reported once per game, not hundreds of times a second.
+    private static Engine? s_ReportedMissing;
 
     public static T? Instance
     {
@@ -27,7 +30,9 @@ public abstract class SingletonScriptableObject<T> : DataAsset where T : DataAss
             }
             else
             {
-                engine.Log.Error("[SingletonScriptableObject] Something is wrong. Can't find the object - " + typeName + ". Make sure it's on the Resources folder.");
+                if (s_ReportedMissing != engine)
+                    engine.Log.Error("[SingletonScriptableObject] Something is wrong. Can't find the object - " + typeName + ". Make sure it's on the Resources folder.");
+                s_ReportedMissing = engine;
                 s_Engine = null; // look again next time: the asset may be registered later
             }
             return s_Instance;

@@ -12,6 +12,9 @@ public class BackgroundGenerator : Behaviour
     private const int PatchCells = 8;
     private const float StepHeight = 2f;
 
+    /// <summary>The most clouds a preset may ask for; a mistyped count must not stall the level's start.</summary>
+    public const int MaxClouds = 500;
+
     /// <summary>Cell size along x and z.</summary>
     public Vector2 GridSpacing = new(6f, 6f);
 
@@ -210,7 +213,10 @@ public class BackgroundGenerator : Behaviour
     {
         var first = CellCentre(0, 0);
         var last = CellCentre(columns - 1, rows - 1);
-        for (int n = 0; n < look.CloudCount; n++)
+        int clouds = Math.Clamp(look.CloudCount, 0, MaxClouds);
+        if (clouds != look.CloudCount)
+            Log.Error($"BackgroundGenerator: a cloud count of {look.CloudCount} is outside 0 to {MaxClouds}; {clouds} made.");
+        for (int n = 0; n < clouds; n++)
         {
             var at = new Vector3(
                 first.X + (last.X - first.X) * (float)random.NextDouble(),

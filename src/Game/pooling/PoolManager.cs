@@ -25,6 +25,8 @@ public class PoolManager : Singleton<PoolManager>
 
     public const string HolderName = "PoolHolder";
     public const string NotPooledMessage = "This Item Was not Pooled";
+    /// <summary>The most objects a pool starts with; it still grows past that when play needs more.</summary>
+    public const int MaxPoolSize = 1000;
     public const string NoPrefabMessage = "You should reference the Prefab from the Asset Menu and not from the Scene hierarchy!";
 
     public PoolItemDefinitions PoolItems = new();
@@ -157,8 +159,17 @@ public class PoolManager : Singleton<PoolManager>
         return root;
     }
 
-    private Pool NewPool(string prefab, int size, Transform root) =>
-        new(() => CreateObject(prefab, root), Math.Max(0, size));
+    private Pool NewPool(string prefab, int size, Transform root)
+    {
+        // A mistyped quantity must not stall the start making millions of objects.
+        if (size < 0 || size > MaxPoolSize)
+        {
+            int made = Math.Clamp(size, 0, MaxPoolSize);
+            Log.Error($"Pool of '{prefab}': a quantity of {size} is outside 0 to {MaxPoolSize}; {made} made.");
+            size = made;
+        }
+        return new(() => CreateObject(prefab, root), size);
+    }
 
     private GameObject? CreateFromDefinition<TKey>(SerializedDictionary<TKey, PoolDefinition> definitions, TKey id) where TKey : notnull =>
         definitions.TryGetValue(id, out var definition) && definition != null && m_Holder != null

@@ -31,10 +31,11 @@ public sealed class InputState
     public bool PointerReleased => !m_PointerHeld && m_PrevPointerHeld;
     public int TouchCount => 0;
 
-    /// <summary>Set by the host each frame.</summary>
+    /// <summary>Set by the host each frame. A position that is not a real number (NaN, infinite) keeps the last one.</summary>
     public void SetPointer(Vector2 position, bool held)
     {
-        PointerPosition = position;
+        // One NaN read here would spread into every drag, offset and body that follows the pointer.
+        if (float.IsFinite(position.X) && float.IsFinite(position.Y)) PointerPosition = position;
         m_PointerHeld = held;
     }
 
@@ -44,7 +45,8 @@ public sealed class InputState
         else m_Held.Remove(key);
     }
 
-    public void SetAxis(string name, float value) => m_Axes[name] = value;
+    /// <summary>Kept within [-1, 1]; NaN reads as 0.</summary>
+    public void SetAxis(string name, float value) => m_Axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
     public bool GetKey(KeyCode key) => m_Held.Contains(key);
     public bool GetKeyDown(KeyCode key) => m_Held.Contains(key) && !m_PrevHeld.Contains(key);

@@ -74,6 +74,33 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(R(pixel) > G(pixel) + 80, $"pixel {pixel:X8} at {sphere} should be the red sphere");
     }
 
+    [Fact]
+    public void The_menu_and_a_level_both_draw_full_frames_that_differ()
+    {
+        if (!DisplayUsable(out var why))
+        {
+            output.WriteLine($"Skipped: {why}.");
+            return;
+        }
+        string menuPng = Path.Combine(m_Temp, "menu.png"), levelPng = Path.Combine(m_Temp, "level.png");
+
+        var menu = RunGame(["--state", "menu", "--frames", "90", "--screenshot", menuPng, "--data-dir", Path.Combine(m_Temp, "menu")]);
+        var level = RunGame(["--level", "0", "--autoplay", "--frames", "240", "--screenshot", levelPng, "--data-dir", Path.Combine(m_Temp, "level")]);
+
+        Assert.True(menu.ExitCode == 0 && level.ExitCode == 0, $"exit codes {menu.ExitCode}, {level.ExitCode}\n{menu.StdErr}\n{level.StdErr}");
+        Assert.DoesNotContain("[error]", menu.StdOut + level.StdOut);
+        var (_, _, a) = PngPixels.Read(menuPng);
+        var (_, _, b) = PngPixels.Read(levelPng);
+        foreach (var pixels in new[] { a, b })
+        {
+            var buckets = pixels.GroupBy(p => (p >> 29, (p >> 21) & 7, (p >> 13) & 7)).Count(g => g.Count() > pixels.Length / 500);
+            Assert.True(buckets >= 10, $"only {buckets} colour groups: a flat frame");
+        }
+        // The board fills the menu; the track and the HUD fill the level: most pixels differ.
+        int differing = a.Zip(b).Count(p => p.First != p.Second);
+        Assert.True(differing > a.Length / 2, $"only {differing} of {a.Length} pixels differ between the menu and the level");
+    }
+
     private static int R(uint p) => (int)(p >> 24);
     private static int G(uint p) => (int)(p >> 16) & 0xFF;
     private static int B(uint p) => (int)(p >> 8) & 0xFF;

@@ -39,15 +39,15 @@ public static partial class GameSceneBuilder
             var screen = Screen<HomeScreen>(canvas, "HomeScreen");
             screen.m_Screen = GameStates.Idle;
             var t = screen.Transform;
-            var banner = Panel(t, "TitleBanner", new Vector2(980, 240), new Vector2(0, -190), Blue, new Vector2(0.5f, 1f));
+            var banner = Panel(t, "TitleBanner", new Vector2(980, 200), new Vector2(0, -125), Blue, new Vector2(0.5f, 1f));
             var title = Label(banner.Transform, "Title", GameInfo.Title.ToUpperInvariant(), 130, new Vector2(0, 5));
             title.ColorGradientPreset = Gold;
             title.OutlineWidth = 10;
             // The merge board fills the lower part of the home screen.
             UpgradeBoardBuilder.Build(canvas.GameObject.Engine, t);
-            Button(t, "HelpButton", "?", new Vector2(120, 120), new Vector2(-90, -390), Orange,
+            Button(t, "HelpButton", "?", new Vector2(120, 120), new Vector2(-90, -430), Orange,
                 () => UIManager.Instance.ShowScreen(eScreen.ExampleScreen, false), new Vector2(1f, 1f));
-            SettingsButton(t, new Vector2(90, -390), new Vector2(0f, 1f));
+            SettingsButton(t, new Vector2(90, -430), new Vector2(0f, 1f));
             return screen;
         }
 

@@ -16,6 +16,7 @@ public class HeartContainer : Behaviour
     protected override void OnEnable()
     {
         Player.OnPlayerHealthChanged += OnHealthChanged;
+        GameManager.OnGameStateChange += OnGameStateChanged;
         GameManager.OnLevelStarted += Refill;
         GameManager.OnLevelRestart += Refill;
     }
@@ -23,6 +24,7 @@ public class HeartContainer : Behaviour
     protected override void OnDisable()
     {
         Player.OnPlayerHealthChanged -= OnHealthChanged;
+        GameManager.OnGameStateChange -= OnGameStateChanged;
         GameManager.OnLevelStarted -= Refill;
         GameManager.OnLevelRestart -= Refill;
     }
@@ -31,6 +33,13 @@ public class HeartContainer : Behaviour
     protected override void Start()
     {
         if (_AllLifelines.Count == 0) Refill();
+        OnGameStateChanged(GameManager.Existing?.GameState ?? GameStates.Idle);
+    }
+
+    // Hearts matter on the track only; the menu's top is the title's.
+    private void OnGameStateChanged(GameStates i_State)
+    {
+        if (_HeartHolder != null) _HeartHolder.SetActive(i_State is GameStates.Playing or GameStates.Paused or GameStates.GameOver);
     }
 
     /// <summary>At most one heart goes per change, whatever the loss.</summary>
