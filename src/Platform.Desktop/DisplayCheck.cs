@@ -47,6 +47,7 @@ public static class DisplayCheck
             problem = $"cannot open X display '{display}'";
             return false;
         }
+        bool keep = false;
         try
         {
             if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) ||
@@ -63,11 +64,14 @@ public static class DisplayCheck
                 return false;
             }
             problem = "";
+            // Kept open for the process's life: closing it just before the window opens its own
+            // connection made that connection fail now and then (and raylib then crashes).
+            keep = true;
             return true;
         }
         finally
         {
-            xClose(dpy);
+            if (!keep) xClose(dpy);
         }
     }
 }
