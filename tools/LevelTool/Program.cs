@@ -4,7 +4,7 @@ using Platform.Scene;
 
 // Level authoring: "build" writes the catalogue's levels into the game's data, "validate" checks stored levels.
 const string Usage =
-    "Usage: LevelTool validate [DATA_DIR]   check every stored level (default: the game's data files)\n" +
+    "Usage: LevelTool validate [DATA_DIR]   check every stored level and designer list (default: the game's data files)\n" +
     "       LevelTool build [OUTPUT.json]   write the catalogue's levels (default: src/Game/Content/Data/LevelConfig.json)";
 
 if (args.Length == 0 || args[0] is "--help" or "-h")
@@ -24,8 +24,9 @@ switch (args[0])
         GameBootstrap.Configure(engine, args.Length > 1 ? args[1] : null);
         var config = LevelConfig.Instance;
         var problems = config == null ? ["No LevelConfig data file."] : LevelValidator.Validate(engine, config);
+        problems.AddRange(DesignerDataValidator.Validate(engine));
         foreach (var p in problems) Console.WriteLine(p);
-        Console.WriteLine(problems.Count == 0 ? $"{config!.PreparedLevels.Length} levels are sound." : $"{problems.Count} problems.");
+        Console.WriteLine(problems.Count == 0 ? $"{config!.PreparedLevels.Length} levels and the designer lists are sound." : $"{problems.Count} problems.");
         return problems.Count == 0 ? 0 : 2;
     }
     case "build":

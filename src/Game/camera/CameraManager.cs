@@ -152,7 +152,7 @@ public class CameraManager : Singleton<CameraManager>
     {
         if (Cameras.Length == 0)
         {
-            Log.Error("CameraManager: no named cameras.");
+            DesignerLists.ReportShort("CameraManager.Cameras", "CameraManager: no named cameras; the camera stays as it is.");
             return null;
         }
         foreach (var record in Cameras)
@@ -165,7 +165,7 @@ public class CameraManager : Singleton<CameraManager>
     {
         if (CamerasGameState.Length == 0)
         {
-            Log.Error("CameraManager: no cameras for the game states.");
+            DesignerLists.ReportShort("CameraManager.CamerasGameState", "CameraManager: no cameras for the game states; the camera stays as it is.");
             return null;
         }
         foreach (var record in CamerasGameState)

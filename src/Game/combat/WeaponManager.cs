@@ -78,8 +78,8 @@ public class WeaponManager : Singleton<WeaponManager>
     {
         _TopLvlNo = i_TopLevel;
         _BottomLvlNo = i_BottomLevel;
-        _KnifeData = Part(TopParts, i_TopLevel, "top");
-        _HandleData = Part(HandleParts, i_BottomLevel, "handle");
+        _KnifeData = Part(TopParts, i_TopLevel, nameof(GameSettings.WeaponTopUpgrades));
+        _HandleData = Part(HandleParts, i_BottomLevel, nameof(GameSettings.WeaponHandleUpgrades));
     }
 
     public void ResetWeaponData()
@@ -129,17 +129,18 @@ public class WeaponManager : Singleton<WeaponManager>
     // Gate bonuses last for one run.
     private void OnLevelStarted() => ResetWeaponData();
 
-    // A level outside the table (a damaged save, a short table) uses the nearest part instead of failing.
-    private static UpgradeScriptable? Part(UpgradeScriptable[] table, int level, string part)
+    // A level outside the table (the board has no level cap, a damaged save) uses the nearest part
+    // instead of failing; said once per table, as the board changes the levels often.
+    private static UpgradeScriptable? Part(UpgradeScriptable[] table, int level, string list)
     {
         if (table.Length == 0)
         {
-            Log.Error($"The weapon {part} table is empty.");
+            DesignerLists.ReportShort(list, $"GameSettings.{list}: the weapon part table is empty; that part adds nothing.");
             return null;
         }
         if ((uint)level < (uint)table.Length) return table[level];
         int nearest = Math.Clamp(level, 0, table.Length - 1);
-        Log.Warning($"Weapon {part} level {level} is outside its table ({table.Length} parts); using level {nearest}.");
+        DesignerLists.ReportShort(list + " level", $"Weapon level {level} is outside GameSettings.{list} ({table.Length} parts); using level {nearest}.", LogLevel.Warning);
         return table[nearest];
     }
 

@@ -18,6 +18,7 @@ public static class GameBootstrap
         DevTemplates.Register(engine.Templates);
         TrackTemplates.Register(engine.Templates);
         EnemyTemplates.Register(engine.Templates);
+        MoreEnemyTemplates.Register(engine.Templates);
         GateTemplates.Register(engine.Templates);
         CombatTemplates.Register(engine.Templates);
         WallTemplates.Register(engine.Templates);

@@ -39,7 +39,11 @@ public class SoundManager : Singleton<SoundManager>
     public void PlaySoundFX(eSounds i_Sound)
     {
         if (!StorageManager.Instance.SoundOn) return;
-        if (!SoundEffects.TryGetValue(i_Sound, out var data) || data.AudioClip == null) return;
+        if (!SoundEffects.TryGetValue(i_Sound, out var data) || data?.AudioClip == null)
+        {
+            DesignerLists.ReportShort("SoundManager.SoundEffects", $"SoundManager: no clip for {i_Sound}; it plays silent.", LogLevel.Warning);
+            return;
+        }
         if (MusicSource == null || MusicSource.IsDestroyed) return;
         MusicSource.PlayOneShot(data.AudioClip, data.Volume);
     }

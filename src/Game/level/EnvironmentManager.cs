@@ -7,12 +7,15 @@ public class EnvironmentManager : MonoSingleton<EnvironmentManager>
     public EnvironmentSetter? envSet;
     public bool isActive = true;
 
-    protected override void Start()
+    protected override void Start() => PickEnvironment();
+
+    /// <summary>Applies one of the presets at random (nothing when inactive).</summary>
+    public void PickEnvironment()
     {
         if (!isActive) return;
         if (env.Length == 0 || envSet == null)
         {
-            Log.Error("EnvironmentManager: no environment preset or setter; the scene keeps its authored look.");
+            DesignerLists.ReportShort("EnvironmentManager.env", "EnvironmentManager: no environment preset or setter; the scene keeps its authored look.");
             return;
         }
         envSet.environment = env[GameRandom.Range(0, env.Length)];

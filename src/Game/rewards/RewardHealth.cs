@@ -88,7 +88,11 @@ public class RewardHealth : Behaviour, IDamageReceiver
     private static float TopPartDamage()
     {
         var top = GameConfig.Instance?.GameSettings.WeaponTopUpgrades ?? [];
-        if (top.Length == 0) return 0f;
+        if (top.Length == 0)
+        {
+            DesignerLists.ReportShort(nameof(GameSettings.WeaponTopUpgrades), "GameSettings.WeaponTopUpgrades: the weapon part table is empty; enemies fall to the first hit.");
+            return 0f;
+        }
         int level = Math.Clamp(WeaponManager.Instance.TopLevel, 0, top.Length - 1);
         return top[level]?.Damage ?? 0f;
     }

@@ -61,6 +61,20 @@ public class BigGate : TargetableObject
     /// <summary>The damage bonus, in percent, that passing the gate grants now.</summary>
     public int DamagePercentage => _DamageToIncrease.Length > 0 ? _DamageToIncrease[_DamageCurrent] : 0;
 
+    /// <summary>Damage bonus percentages by step.</summary>
+    public int[] DamageSteps
+    {
+        get => _DamageToIncrease;
+        internal set => _DamageToIncrease = value ?? [];
+    }
+
+    /// <summary>Weapon pictures by top part level.</summary>
+    public Material[] WeaponImages
+    {
+        get => m_WeaponImages;
+        internal set => m_WeaponImages = value ?? [];
+    }
+
     public BigGateBar? PowerBar => m_FillImage;
     public BigGateBar? TailBar => m_TailFillImage;
 
@@ -101,7 +115,7 @@ public class BigGate : TargetableObject
     public void Initialize()
     {
         if (_DamageToIncrease.Length == 0)
-            Log.Error($"Big gate '{GameObject.Name}' has no damage steps; passing it adds no damage.");
+            DesignerLists.ReportShort("BigGate._DamageToIncrease", $"Big gate '{GameObject.Name}' has no damage steps; passing it adds no damage.");
         LevelPowerDamageTarget = LevelPowerDamageTargetDefault;
         TailSoulPointsTarget = TailSoulPointsTargetDefault;
 
@@ -240,6 +254,8 @@ public class BigGate : TargetableObject
     private void ShowWeapon(WeaponImageDef i_Def, int i_Index)
     {
         var picture = i_Index < m_WeaponImages.Length ? m_WeaponImages[i_Index] : null;
+        if (picture == null)
+            DesignerLists.ReportShort("BigGate.m_WeaponImages", $"Big gate '{GameObject.Name}' has no weapon picture for level {i_Index} ({m_WeaponImages.Length} pictures); the picture is left as it was.");
         if (i_Def.Filler != null && picture != null) i_Def.Filler.Material = picture;
         if (i_Def.ImageName != null) i_Def.ImageName.Text = picture?.Name ?? "";
     }

@@ -15,10 +15,15 @@ public sealed class BlockData : DataAsset
     public override void OnAfterLoad() => AllParticleColor ??= [];
 
     /// <summary>The particles' start colour; data with fewer than two colours uses what it has (white when none).</summary>
-    public ParticleColor ParticleColor => AllParticleColor.Length switch
+    public ParticleColor ParticleColor
     {
-        0 => Color.White,
-        1 => AllParticleColor[0],
-        _ => ParticleColor.RandomBetween(AllParticleColor[0], AllParticleColor[1]),
-    };
+        get
+        {
+            if (AllParticleColor.Length >= 2) return ParticleColor.RandomBetween(AllParticleColor[0], AllParticleColor[1]);
+            // Block data lives inside the game configuration, unnamed: its material tells it apart.
+            DesignerLists.ReportShort("BlockData." + BlockType + ".AllParticleColor",
+                $"Block data of {BlockType} has {AllParticleColor.Length} particle colours of 2; its particles use {(AllParticleColor.Length == 0 ? "white" : "one colour")}.");
+            return AllParticleColor.Length == 0 ? Color.White : AllParticleColor[0];
+        }
+    }
 }

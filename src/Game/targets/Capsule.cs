@@ -130,9 +130,14 @@ public class Capsule : TargetableObject
         var settings = GameConfig.Instance?.GameSettings;
         var weapon = WeaponManager.Instance;
         if (settings == null || weapon == null) return 0f;
-        return PartDamage(settings.WeaponTopUpgrades, weapon.TopLevel) + PartDamage(settings.WeaponHandleUpgrades, weapon.BottomLevel);
+        return PartDamage(settings.WeaponTopUpgrades, weapon.TopLevel, nameof(GameSettings.WeaponTopUpgrades))
+            + PartDamage(settings.WeaponHandleUpgrades, weapon.BottomLevel, nameof(GameSettings.WeaponHandleUpgrades));
     }
 
-    private static float PartDamage(UpgradeScriptable[] table, int level) =>
-        table.Length == 0 ? 0f : table[Math.Clamp(level, 0, table.Length - 1)]?.Damage ?? 0f;
+    private static float PartDamage(UpgradeScriptable[] table, int level, string list)
+    {
+        if (table.Length > 0) return table[Math.Clamp(level, 0, table.Length - 1)]?.Damage ?? 0f;
+        DesignerLists.ReportShort(list, $"GameSettings.{list}: the weapon part table is empty; capsules get no strength from that part.");
+        return 0f;
+    }
 }

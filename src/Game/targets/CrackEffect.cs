@@ -58,7 +58,7 @@ public class CrackEffect : Behaviour
         int stage = Stage;
         if (stage >= healthStages.Length)
         {
-            Log.Warning($"CrackEffect on '{GameObject.Name}': no texture for crack stage {stage}.");
+            DesignerLists.ReportShort("CrackEffect.healthStages", $"CrackEffect on '{GameObject.Name}': no texture for crack stage {stage} ({healthStages.Length} stages); the cracks stay as they were.");
             return;
         }
         objectRenderer.Material.Texture = healthStages[stage];

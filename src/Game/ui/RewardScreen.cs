@@ -17,7 +17,7 @@ public sealed class RewardScreen : ScreenBaseGameState
         var all = GameConfig.Instance?.GameSettings.AllMaterialUI;
         if (all is not { Length: > 0 })
         {
-            Log.Error("No reward materials (AllMaterialUI is empty): no reward given.");
+            DesignerLists.ReportShort(nameof(GameSettings.AllMaterialUI), "No reward materials (AllMaterialUI is empty): no reward given.");
             return;
         }
         int index = Math.Clamp(UpgradeCoinSpawner.ButtonLevel + 2, 0, all.Length - 1);
@@ -33,7 +33,7 @@ public sealed class RewardScreen : ScreenBaseGameState
         }
         else
         {
-            Log.Error("Reward material " + index + " is missing: the part is given without its card.");
+            DesignerLists.ReportShort(nameof(GameSettings.AllMaterialUI), "Reward material " + index + " is missing: the part is given without its card.");
         }
         UpgradeScene.Instance.AssignRewardResource(index);
     }

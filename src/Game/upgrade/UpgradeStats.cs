@@ -3,8 +3,6 @@ public class UpgradeStats : Behaviour
 {
     public UpgradeDataProgress[] _AllUpgradeProgressBar = [];
 
-    private bool m_LoggedEmptyTable;
-
     protected override void OnEnable() => UpgradeScene.OnWeaponUpgraded += OnWeaponUpgraded;
 
     protected override void OnDisable() => UpgradeScene.OnWeaponUpgraded -= OnWeaponUpgraded;
@@ -12,13 +10,8 @@ public class UpgradeStats : Behaviour
     public void OnWeaponUpgraded(int i_TopLevel, int i_HandleLevel)
     {
         var settings = GameConfig.Instance?.GameSettings;
-        var top = Part(settings?.WeaponTopUpgrades, i_TopLevel);
-        var handle = Part(settings?.WeaponHandleUpgrades, i_HandleLevel);
-        if ((top == null || handle == null) && !m_LoggedEmptyTable)
-        {
-            m_LoggedEmptyTable = true;
-            Log.Error("A weapon part table is empty: the stats count its part as 0.");
-        }
+        var top = Part(settings?.WeaponTopUpgrades, i_TopLevel, nameof(GameSettings.WeaponTopUpgrades));
+        var handle = Part(settings?.WeaponHandleUpgrades, i_HandleLevel, nameof(GameSettings.WeaponHandleUpgrades));
         foreach (var bar in _AllUpgradeProgressBar)
         {
             if (bar == null) continue;
@@ -34,6 +27,10 @@ public class UpgradeStats : Behaviour
     }
 
     // The board has no level cap: a level past the table shows the last part (an empty slot, level 0, the first).
-    private static UpgradeScriptable? Part(UpgradeScriptable[]? i_Table, int i_Level) =>
-        i_Table is { Length: > 0 } ? i_Table[Math.Clamp(i_Level, 0, i_Table.Length - 1)] : null;
+    private static UpgradeScriptable? Part(UpgradeScriptable[]? i_Table, int i_Level, string i_List)
+    {
+        if (i_Table is { Length: > 0 }) return i_Table[Math.Clamp(i_Level, 0, i_Table.Length - 1)];
+        DesignerLists.ReportShort(i_List, $"GameSettings.{i_List}: the weapon part table is empty; the stats count its part as 0.");
+        return null;
+    }
 }

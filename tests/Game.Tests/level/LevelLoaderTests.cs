@@ -170,6 +170,9 @@ public sealed class LevelLoaderTests : IDisposable
     [Fact]
     public void Pieces_that_cannot_be_placed_are_skipped_and_the_rest_of_the_level_builds()
     {
+        // Every kind has a pool in the game's data: the zombie's is taken away to stand for one without.
+        ObjectsDefinition.Instance!.BlockItems.Remove(eBlockItem.Zombie);
+        PoolManager.Instance.AllBlockPools.Remove(eBlockItem.Zombie);
         var level = Level(Piece(eBlockItem.Path, 0), Piece((eBlockItem)99, 10), Piece(eBlockItem.Zombie, 20), Piece(eBlockItem.Gate, 30));
         level.Points = [];
         SetLevels(level);

@@ -27,6 +27,13 @@ public sealed class PoolManagerTests : IDisposable
 
     public void Dispose() => m_Game.Dispose();
 
+    // Every kind has a pool in the game's data: the zombie's is taken away to stand for one without.
+    private void WithoutZombiePool()
+    {
+        ObjectsDefinition.Instance!.BlockItems.Remove(eBlockItem.Zombie);
+        m_Pools.AllBlockPools.Remove(eBlockItem.Zombie);
+    }
+
     public sealed class WakeCounter : Behaviour
     {
         public int Awakes, Enables;
@@ -98,6 +105,7 @@ public sealed class PoolManagerTests : IDisposable
         Assert.True(m_Pools.AllBlockPools[eBlockItem.Path].ObjectsInPool[piece].Free);
 
         var stray = new GameObject("stray");
+        WithoutZombiePool();
         m_Pools.BackToPool(stray, ePoolItem.Heart_UI);
         m_Pools.BackToPool(stray, eBlockItem.Zombie);
         Assert.True(stray.ActiveSelf);
@@ -124,6 +132,7 @@ public sealed class PoolManagerTests : IDisposable
     [Fact]
     public void A_level_piece_without_a_pool_is_logged_and_spawns_nothing()
     {
+        WithoutZombiePool();
         Assert.Null(m_Pools.SpawnObject(eBlockItem.Zombie));
         Assert.Single(m_Game.Log.Messages(LogLevel.Information), PoolManager.NotPooledMessage);
     }

@@ -368,7 +368,7 @@ public static class EnemyTemplates
 
     // ---- effects ----
 
-    private static GameObject Burst(Engine engine, string name, ePoolItem item, int count, float radius, ParticleColor colour, ParticleRange size, float lifetime)
+    internal static GameObject Burst(Engine engine, string name, ePoolItem item, int count, float radius, ParticleColor colour, ParticleRange size, float lifetime)
     {
         var root = new GameObject(engine, name);
         BurstSettings(root.AddComponent<ParticleSystem>(), count, radius, colour, size);
@@ -394,16 +394,16 @@ public static class EnemyTemplates
         ps.SimulationSpace = ParticleSystemSimulationSpace.World;
     }
 
-    // ---- building blocks ----
+    // ---- building blocks (shared with MoreEnemyTemplates) ----
 
-    private static GameObject Element(Engine engine, string name, eBlockItem kind)
+    internal static GameObject Element(Engine engine, string name, eBlockItem kind)
     {
         var root = new GameObject(engine, name);
         root.AddComponent<LevelElement>().LevelElementType = kind;
         return root;
     }
 
-    private static GameObject Child(Engine engine, GameObject parent, string name, Vector3 position)
+    internal static GameObject Child(Engine engine, GameObject parent, string name, Vector3 position)
     {
         var go = new GameObject(engine, name);
         go.Transform.SetParent(parent.Transform, false);
@@ -411,7 +411,7 @@ public static class EnemyTemplates
         return go;
     }
 
-    private static GameObject Cube(Engine engine, GameObject parent, string name, Vector3 position, Vector3 size, Material material) =>
+    internal static GameObject Cube(Engine engine, GameObject parent, string name, Vector3 position, Vector3 size, Material material) =>
         Shape(engine, parent, name, PrimitiveMesh.Cube, position, size, material);
 
     private static GameObject Shape(Engine engine, GameObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 size, Material material)

@@ -43,7 +43,14 @@ public static class FinishTemplates
 
     public static void Register(TemplateRegistry templates)
     {
-        templates.Register(CapsuleTemplate, BuildCapsule);
+        // A capsule placed as a piece of its own carries its kind, so clearing the level returns it to its
+        // pool; the finish area's capsules are built without it and stay with their area.
+        templates.Register(CapsuleTemplate, e =>
+        {
+            var piece = BuildCapsule(e);
+            piece.AddComponent<Block>().BlockItem = eBlockItem.Capsule;
+            return piece;
+        });
         templates.Register(ChestTemplate, BuildChest);
         templates.Register(EndTriggerTemplate, e => BuildTrigger(e, EndTriggerTemplate, eTags.End));
         templates.Register(FinishTriggerTemplate, e => BuildTrigger(e, FinishTriggerTemplate, eTags.FinishArea));
@@ -77,7 +84,8 @@ public static class FinishTemplates
         {
             foreach (float x in CapsuleColumnsX)
             {
-                var capsule = engine.Instantiate(CapsuleTemplate, capsules.Transform);
+                var capsule = BuildCapsule(engine);
+                capsule.Transform.SetParent(capsules.Transform, false);
                 capsule.Transform.LocalPosition = new Vector3(x, 0f, z);
                 list.Add(capsule.GetComponent<Capsule>()!);
             }

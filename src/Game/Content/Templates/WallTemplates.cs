@@ -130,7 +130,7 @@ public static class WallTemplates
     {
         foreach (var data in GameConfig.Instance?.GameSettings.AllBlockData ?? [])
             if (data != null && data.BlockType == type) return data;
-        Log.Error($"No block data for {type}: its blocks break at the first hit.");
+        DesignerLists.ReportShort(nameof(GameSettings.AllBlockData), $"GameSettings.AllBlockData has no entry for {type}: its blocks break at the first hit.");
         return new BlockData { BlockType = type, MaxHealth = 1 };
     }
 
