@@ -16,6 +16,7 @@ public static class GameBootstrap
         engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
         engine.Assets.LoadFolder(dataFolder ?? DataFolder);
         DevTemplates.Register(engine.Templates);
+        TrackTemplates.Register(engine.Templates);
         EnemyTemplates.Register(engine.Templates);
         GateTemplates.Register(engine.Templates);
         CombatTemplates.Register(engine.Templates);

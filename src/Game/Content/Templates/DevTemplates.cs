@@ -1,8 +1,8 @@
 using Platform.Rendering;
 
 /// <summary>
-/// Stand-in templates for the track pieces of the development levels: flat coloured slabs, one per
-/// kind, so a level shows its track until the real pieces replace them. A piece's origin is the centre
+/// Stand-in templates for the track pieces that have no real template yet (the end piece): flat
+/// coloured slabs, so a level shows its whole track until the real pieces replace them. A piece's origin is the centre
 /// of its top face; it runs along its local +z.
 /// </summary>
 public static class DevTemplates
@@ -13,12 +13,6 @@ public static class DevTemplates
 
     private static readonly (eBlockItem Kind, string Name, float Width, Color Colour)[] s_TrackPieces =
     [
-        (eBlockItem.StartPosition, "Dev_StartPosition", PieceWidth, new Color(0.30f, 0.75f, 0.35f)),
-        (eBlockItem.Path, "Dev_Path", PieceWidth, new Color(0.62f, 0.62f, 0.66f)),
-        (eBlockItem.RightTurn, "Dev_RightTurn", PieceWidth + 1f, new Color(0.35f, 0.55f, 0.85f)),
-        (eBlockItem.LeftTurn, "Dev_LeftTurn", PieceWidth + 1f, new Color(0.55f, 0.40f, 0.85f)),
-        (eBlockItem.UpHill, "Dev_UpHill", PieceWidth, new Color(0.75f, 0.55f, 0.30f)),
-        (eBlockItem.EndHill, "Dev_EndHill", PieceWidth, new Color(0.85f, 0.70f, 0.35f)),
         (eBlockItem.EndBlock, "Dev_EndBlock", PieceWidth, new Color(0.85f, 0.30f, 0.30f)),
     ];
 
