@@ -33,15 +33,16 @@ public sealed class LevelElementTests : IDisposable
     [Fact]
     public void Settings_are_kept_per_slot_and_element_under_the_slot_index_name_key()
     {
-        var gate = Element(12, 3);
+        // Slots far past the shipped levels, so no stored setting answers.
+        var gate = Element(12, 30);
         gate.RegisterData("GateStartValue", "10");
         gate.RegisterData("GateStartValue", "-2.5");
-        Assert.Equal("-2.5", Store["3_12_GateStartValue"]);
+        Assert.Equal("-2.5", Store["30_12_GateStartValue"]);
         Assert.Equal("-2.5", gate.FetchData("GateStartValue", "0"));
 
-        Assert.Equal("0", Element(12, 4).FetchData("GateStartValue", "0"));
-        Assert.Equal("0", Element(11, 3).FetchData("GateStartValue", "0"));
-        Assert.Equal("7", Element(3, 12).FetchData("GateStartValue", "7"));
+        Assert.Equal("0", Element(12, 31).FetchData("GateStartValue", "0"));
+        Assert.Equal("0", Element(11, 30).FetchData("GateStartValue", "0"));
+        Assert.Equal("7", Element(30, 12).FetchData("GateStartValue", "7"));
     }
 
     [Fact]

@@ -24,8 +24,8 @@ public sealed class StoredLevelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 190)]
-    [InlineData(1, 289)]
+    [InlineData(0, 300)]
+    [InlineData(1, 340)]
     public void A_stored_level_builds_a_visible_track_along_its_spline(int slot, double length)
     {
         m_Game.AsReturningPlayer().Boot();

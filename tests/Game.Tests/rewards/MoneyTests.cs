@@ -11,6 +11,9 @@ public sealed class MoneyTests : IDisposable
 
     private static float Coins => ResourcesManager.AvailableAmount(ResourceType.Coins);
 
+    // The shipped level with money on its hills.
+    private const int HillsSlot = 12;
+
     private static Collectible[] PlacedMoney(int slot)
     {
         LevelLoader.Instance.LoadLevel(slot);
@@ -58,7 +61,7 @@ public sealed class MoneyTests : IDisposable
     [Fact]
     public void Placed_money_bobs_above_where_it_was_placed_and_comes_back_fresh_when_the_level_is_rebuilt()
     {
-        var piece = PlacedMoney(1).Single(m => m.Transform.Position.Y > 4f); // the one on the hill
+        var piece = PlacedMoney(HillsSlot).First(m => m.Transform.Position.Y > 4f); // one on a hill
         float placed = piece.Transform.Position.Y;
         float lowest = placed, highest = placed;
         for (int i = 0; i < 70; i++)
@@ -72,7 +75,7 @@ public sealed class MoneyTests : IDisposable
 
         piece.Collect();
         m_Game.Host.RunSeconds(1f);
-        var again = PlacedMoney(1);
+        var again = PlacedMoney(HillsSlot);
         Assert.All(again, m => Assert.False(m.Collected));
         Assert.All(again, m => Assert.True(m.m_RenderHolder!.ActiveSelf));
     }

@@ -304,17 +304,23 @@ public sealed class GateTests : IDisposable
     }
 
     [Fact]
-    public void The_first_development_level_places_stat_gates_of_every_kind()
+    public void The_first_levels_place_stat_gates_of_every_kind()
     {
-        LevelLoader.Instance.LoadLevel(0);
-        var gates = LevelLoader.Instance.LevelElements.SelectMany(e => e.m_Objects).OfType<Gate>().ToList();
+        // What each gate shows, read while its level is built (pooled gates serve the next level).
+        var gates = new List<(eUpgradeAttribute Attribute, bool Moving, bool Covered, float Value, string Tag)>();
+        for (int slot = 0; slot < 4; slot++)
+        {
+            LevelLoader.Instance.LoadLevel(slot);
+            gates.AddRange(LevelLoader.Instance.LevelElements.SelectMany(e => e.m_Objects).OfType<Gate>()
+                .Select(g => (g.UpgradeValue, g.IsMoving, g.m_HasObstacle, g.GateTotalValue, g.GameObject.Tag)));
+        }
         Assert.True(gates.Count >= 4);
-        Assert.Equal(3, gates.Select(g => g.UpgradeValue).Distinct().Count());
-        Assert.Contains(gates, g => g.IsMoving);
-        Assert.Contains(gates, g => g.m_HasObstacle);
-        Assert.Contains(gates, g => g.GateTotalValue >= 0f);
-        Assert.Contains(gates, g => g.GateTotalValue < 0f);
-        Assert.All(gates, g => Assert.Equal("Gate", g.GameObject.Tag));
+        Assert.Equal(3, gates.Select(g => g.Attribute).Distinct().Count());
+        Assert.Contains(gates, g => g.Moving);
+        Assert.Contains(gates, g => g.Covered);
+        Assert.Contains(gates, g => g.Value >= 0f);
+        Assert.Contains(gates, g => g.Value < 0f);
+        Assert.All(gates, g => Assert.Equal("Gate", g.Tag));
         Assert.Empty(m_Game.Log.Messages(LogLevel.Warning));
     }
 }

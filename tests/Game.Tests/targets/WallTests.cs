@@ -3,7 +3,8 @@ namespace Game.Tests.targets;
 /// <summary>Walls built from their stored grids out of pooled blocks, in the booted game.</summary>
 public sealed class WallTests : IDisposable
 {
-    private const int DevSlot = 1;
+    // The first shipped level with a wall: dirt over grass, six columns.
+    private const int DevSlot = 4;
 
     private readonly GameHarness m_Game = new();
 
@@ -61,8 +62,8 @@ public sealed class WallTests : IDisposable
         Build();
 
         var blocks = wall._AllBlocks.ToList();
-        Assert.Equal(17, blocks.Count);
-        Assert.Equal(freeBefore - 17, FreeBlocks());
+        Assert.Equal(12, blocks.Count);
+        Assert.Equal(freeBefore - 12, FreeBlocks());
         Assert.All(blocks, b =>
         {
             Assert.True(b.GameObject.ActiveInHierarchy);
@@ -70,10 +71,10 @@ public sealed class WallTests : IDisposable
             Assert.Equal(b.BlockData!.MaxHealth, b.BlockHealth!.CurrentHealth);
             Assert.Equal("Block", b.GameObject.Tag);
         });
-        // Stored rows count from the top: the top stored row (y = 3) is the third from the bottom.
-        var grass = blocks.Where(b => b.BlockType == eBlockType.Grass).Select(CellOf).ToList();
-        Assert.Equal([(0, 2), (2, 2), (3, 2), (5, 2)], grass);
-        Assert.DoesNotContain((3, 0), blocks.Select(CellOf)); // the gap in the bottom row
+        // Stored rows count from the top: the stored row y = 4 is the second from the bottom.
+        var dirt = blocks.Where(b => b.BlockType == eBlockType.Dirt).Select(CellOf).ToList();
+        Assert.Equal([(0, 1), (1, 1), (2, 1), (3, 1), (4, 1), (5, 1)], dirt);
+        Assert.DoesNotContain(blocks.Select(CellOf), c => c.row > 1); // the top rows are empty
         Assert.Equal(new Vector3(-2.5f * 1.75f, 0.91f, 0f), blocks[0].Transform.LocalPosition);
 
         // Half the wall broken, then the level ends: every block goes back, broken or not.
