@@ -47,11 +47,12 @@ public sealed class FuzzedDataTests
     [Fact]
     public void Fuzzed_wall_grids_in_a_built_level_are_a_clear_error_never_an_exception() => Bounded.Run(TimeSpan.FromMinutes(2), () =>
     {
-        const int slot = 1; // the stored level with a wall, its element 0
         using var game = new GameHarness();
         game.AsReturningPlayer().Boot();
         var settings = LevelConfig.Instance!.RegisteredData;
-        string key = RegisteredData.Key(slot, 0, Wall.WallKey);
+        // The first stored level with a wall, and that wall's setting.
+        string key = settings.Keys.Order(StringComparer.Ordinal).First(k => k.EndsWith("_" + Wall.WallKey, StringComparison.Ordinal));
+        int slot = int.Parse(key[..key.IndexOf('_')], System.Globalization.CultureInfo.InvariantCulture);
         string stored = settings[key];
         var failures = new List<string>();
         var variants = new JsonFuzzer(Seed).Variants(stored, 40, dataAsset: false).Concat(
