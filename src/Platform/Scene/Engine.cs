@@ -615,9 +615,20 @@ public sealed class Engine : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        T? found = null;
-        Walk(go => (found = go.GetComponent<T>()) == null, includeInactive);
-        return found;
+        // A plain walk rather than Walk: games look things up every frame, and Walk's closure and copy of the roots allocate.
+        for (int i = 0; i < m_Roots.Count; i++)
+            if (FirstIn<T>(m_Roots[i], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static T? FirstIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.HierarchyActive)) return null;
+        if (go.GetComponent<T>() is { } own) return own;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstIn<T>(children[i].GameObject, includeInactive) is { } found) return found;
+        return null;
     }
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
