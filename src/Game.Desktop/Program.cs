@@ -71,4 +71,5 @@ if (run != null)
 }
 if (options.UiDemo) UiDemo.Build(engine);
 else GameBootstrap.Start(engine);
+if (options.StartupTime) StartupClock.Attach(engine);
 return host.Run();

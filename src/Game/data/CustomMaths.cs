@@ -13,14 +13,21 @@ public static class CustomMaths
     }
 
     /// <summary>Below 1000 formatted with <paramref name="firstDecimal"/>; above, divided and suffixed K, M, B, T or Q.</summary>
-    public static string ConvertValue(float value, string F, string firstDecimal)
+    public static string ConvertValue(float value, string F, string firstDecimal) =>
+        FormatValue(stackalloc char[64], value, F, firstDecimal).ToString();
+
+    /// <summary>As <see cref="ConvertValue"/>, written into <paramref name="buffer"/> (counters that change every frame).</summary>
+    public static ReadOnlySpan<char> FormatValue(Span<char> buffer, float value, string F, string firstDecimal)
     {
-        if (value < 1000f) return value.ToString(firstDecimal);
-        if (value < 1e6f) return (value / 1e3f).ToString(F) + "K";
-        if (value < 1e9f) return (value / 1e6f).ToString(F) + "M";
-        if (value < 1e12f) return (value / 1e9f).ToString(F) + "B";
-        if (value < 1e15f) return (value / 1e12f).ToString(F) + "T";
-        return (value / 1e15f).ToString(F) + "Q";
+        var (shown, format, suffix) =
+            value < 1000f ? (value, firstDecimal, "") :
+            value < 1e6f ? (value / 1e3f, F, "K") :
+            value < 1e9f ? (value / 1e6f, F, "M") :
+            value < 1e12f ? (value / 1e9f, F, "B") :
+            value < 1e15f ? (value / 1e12f, F, "T") :
+            (value / 1e15f, F, "Q");
+        if (shown.TryFormat(buffer, out int n, format) && suffix.AsSpan().TryCopyTo(buffer[n..])) return buffer[..(n + suffix.Length)];
+        return shown.ToString(format) + suffix; // a format too long for the buffer
     }
 
     /// <summary>A whole number with a k or M suffix from 1000 up.</summary>

@@ -11,7 +11,8 @@ public sealed class ResourcesData : DataAsset
 
     public int GetResourceIndexFromType(ref ResourceType type)
     {
-        string typeName = type.ToString();
+        // GetName hands back the stored name; ToString boxes the value on every coin.
+        string typeName = Enum.GetName(type) ?? type.ToString();
         for (int i = 0; i < Ressources.Count; i++)
             if (Ressources[i] is { } entry && string.Equals(entry.name, typeName, StringComparison.Ordinal)) return i;
         Log.Info(typeName + " Notfound Update The enum of ResourceTypes");

@@ -34,7 +34,7 @@ public class ResourcesManager : Singleton<ResourcesManager>
     {
         if (Data is not { } data || !data.AddResources(ref resourcesType, amount)) return;
         // Marks that the player has received this currency at least once.
-        string unlockKey = "resourceUnlocked" + resourcesType;
+        string unlockKey = UnlockKey(resourcesType);
         if (!PlayerPrefs.HasKey(unlockKey)) PlayerPrefs.SetInt(unlockKey, 1);
         UpdateText(resourcesType);
     }
@@ -85,6 +85,13 @@ public class ResourcesManager : Singleton<ResourcesManager>
     }
 
     private static void UpdateText(ResourceType type) => CurrencyChange(type);
+
+    // Made once per currency: coins are added many times a level.
+    private static readonly Dictionary<ResourceType, string> s_UnlockKeys =
+        Enum.GetValues<ResourceType>().ToDictionary(t => t, t => "resourceUnlocked" + t);
+
+    private static string UnlockKey(ResourceType type) =>
+        s_UnlockKeys.TryGetValue(type, out var key) ? key : "resourceUnlocked" + type;
 
     // Reading Instance first makes sure the manager of the running game has taken its data.
     private static ResourcesData? Data => Instance != null ? resourcesData : null;

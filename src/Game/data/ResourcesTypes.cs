@@ -22,7 +22,24 @@ public sealed class ResourcesTypes
 
     public float amount
     {
-        get => PlayerPrefs.GetFloat("ResourceAmount" + name, 0f);
-        set => PlayerPrefs.SetFloat("ResourceAmount" + name, value);
+        get => PlayerPrefs.GetFloat(AmountKey, 0f);
+        set => PlayerPrefs.SetFloat(AmountKey, value);
+    }
+
+    [NonSerialized] private string? m_AmountKey;
+    [NonSerialized] private string? m_AmountKeyOf;
+
+    // Built again only when the name changes: balances are read and written on every coin.
+    private string AmountKey
+    {
+        get
+        {
+            if (!ReferenceEquals(m_AmountKeyOf, name))
+            {
+                m_AmountKey = "ResourceAmount" + name;
+                m_AmountKeyOf = name;
+            }
+            return m_AmountKey!;
+        }
     }
 }

@@ -26,6 +26,9 @@ public abstract class SerializedDictionary<TKey, TValue> : ISerializationCallbac
     public bool Remove(TKey key) => m_Map.Remove(key);
     public void Clear() => m_Map.Clear();
 
+    /// <summary>The map itself, for derived lookups that need more than the key type (span keys).</summary>
+    protected Dictionary<TKey, TValue> Map => m_Map;
+
     public Dictionary<TKey, TValue>.Enumerator GetEnumerator() => m_Map.GetEnumerator();
     IEnumerator<KeyValuePair<TKey, TValue>> IEnumerable<KeyValuePair<TKey, TValue>>.GetEnumerator() => m_Map.GetEnumerator();
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => m_Map.GetEnumerator();

@@ -26,7 +26,7 @@ public class LevelElement : Behaviour
     public virtual string FetchData(string i_Key, string i_DefaultValue)
     {
         var data = LevelConfig.Instance?.RegisteredData;
-        return data != null && data.TryGetValue(RegisteredData.Key(CurrentLevel, ElementIndex, i_Key), out var value)
+        return data != null && data.TryGetValue(CurrentLevel, ElementIndex, i_Key, out var value)
             ? value
             : i_DefaultValue;
     }

@@ -17,25 +17,19 @@ public class Accelerator : Behaviour
     public float xOffset;
     public float yOffset;
 
-    private Action<float>? m_SetOffset;
-    private Action? m_Restart;
-
     protected override void Start()
     {
-        m_SetOffset = v => yOffset = v;
-        m_Restart = Scroll;
-        Scroll();
+        TavrelTools.Repeat(v => yOffset = v, () => 1f / _Speed, ScrollOn);
         if (_MeshRendderer == null) return;
         _MeshRendderer.Material.Color = _IsAccelerate ? _AccelerateColor : _DeAccelerateColor;
         _MeshRendderer.Transform.LocalEulerAngles = _IsAccelerate ? new Vector3(0f, 180f, 0f) : Vector3.Zero;
     }
 
-    private void Scroll()
+    private bool ScrollOn()
     {
         yOffset = 0f;
         // A pad that was removed, or one set not to scroll, stops here.
-        if (IsDestroyed || !(_Speed > 0f)) return;
-        TavrelTools.Interp(m_SetOffset!, 0f, 1f, 1f / _Speed, 0f, null, m_Restart);
+        return !IsDestroyed && _Speed > 0f;
     }
 
     protected override void Update()

@@ -10,9 +10,6 @@ public class Conveyor : Behaviour
     public float xOffset;
     public float yOffset;
 
-    private Action<float>? m_SetOffset;
-    private Action? m_NextCycle;
-
     protected override void Start() => ChangeTilling();
 
     protected override void Update()
@@ -20,12 +17,12 @@ public class Conveyor : Behaviour
         if (conv != null) conv.TextureOffset = new Vector2(xOffset, -yOffset);
     }
 
-    public void ChangeTilling()
+    public void ChangeTilling() => TavrelTools.Repeat(v => yOffset = v, () => 1f / speed, TurnsOn);
+
+    private bool TurnsOn()
     {
-        if (IsDestroyed || speed <= 0f || !float.IsFinite(speed)) return; // gone, or a still belt
+        if (IsDestroyed || speed <= 0f || !float.IsFinite(speed)) return false; // gone, or a still belt
         yOffset = 0f;
-        m_SetOffset ??= v => yOffset = v;
-        m_NextCycle ??= ChangeTilling;
-        TavrelTools.Interp(m_SetOffset, 0f, 1f, 1f / speed, 0f, null, m_NextCycle);
+        return true;
     }
 }

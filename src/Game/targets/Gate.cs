@@ -207,15 +207,33 @@ public class Gate : TargetableObject
     /// <summary>Redraws the attribute name, the step and the value.</summary>
     public void UpdateGate()
     {
-        if (m_ValueNameText != null) m_ValueNameText.Text = UpgradeValue.ToString();
+        // Each text is made again only when what it shows changed: every hit redraws, and most hits
+        // move the value by less than the whole number shown.
+        var attribute = UpgradeValue;
+        if (m_ValueNameText != null && attribute != m_ShownAttribute)
+        {
+            m_ValueNameText.Text = attribute.ToString();
+            m_ShownAttribute = attribute;
+        }
         if (m_GateAdditionValueText != null)
         {
             float step = AdditionValue;
             m_GateAdditionValueText.Color = step > 0f ? Color.White : StepNotPositive;
-            m_GateAdditionValueText.Text = StepText(step);
+            if (step != m_ShownStep) m_GateAdditionValueText.Text = StepText(step);
+            m_ShownStep = step;
         }
-        if (m_GateTotalValueText != null) m_GateTotalValueText.Text = TotalText(GateTotalValue);
+        if (m_GateTotalValueText != null)
+        {
+            float total = GateTotalValue;
+            var shown = (MathF.Round(total, MidpointRounding.ToEven), total < 0f);
+            if (shown != m_ShownTotal) m_GateTotalValueText.Text = TotalText(total);
+            m_ShownTotal = shown;
+        }
     }
+
+    private eUpgradeAttribute? m_ShownAttribute;
+    private float m_ShownStep = float.NaN;
+    private (float Rounded, bool Negative) m_ShownTotal = (float.NaN, false);
 
     /// <summary>Blue look for a value of 0 or more, red below.</summary>
     public void UpdateColor()

@@ -30,8 +30,18 @@ public class UpgradeScene : Singleton<UpgradeScene>
     /// The board, also while its screen is hidden and it has not woken yet (a reward can come then);
     /// a board is made only when the scene has none at all.
     /// </summary>
-    public static new UpgradeScene Instance =>
-        Existing ?? Engine.Require.FindObjectOfType<UpgradeScene>(true) ?? Singleton<UpgradeScene>.Instance;
+    public static new UpgradeScene Instance => Existing ?? Asleep() ?? Singleton<UpgradeScene>.Instance;
+
+    // The board found while it sleeps, kept: every coin picked up in a level asks for it, and a search
+    // of the whole scene each time was most of what a pickup cost.
+    private static UpgradeScene? s_Asleep;
+
+    private static UpgradeScene? Asleep()
+    {
+        var engine = Engine.Require;
+        if (s_Asleep is { IsDestroyed: false } board && board.GameObject.Engine == engine) return board;
+        return s_Asleep = engine.FindObjectOfType<UpgradeScene>(true);
+    }
 
     /// <summary>Tells every listener the weapon's part levels (for tools and tests; the board uses <see cref="WeaponUpgraded()"/>).</summary>
     public static void WeaponUpgraded(int i_TopLevel, int i_HandleLevel) => OnWeaponUpgraded(i_TopLevel, i_HandleLevel);

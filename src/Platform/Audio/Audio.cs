@@ -33,7 +33,9 @@ public interface IAudioBackend
 /// <summary>The game's audio: one-shot clips and a global volume. Without a backend it is silent.</summary>
 public sealed class AudioService
 {
-    private readonly List<(AudioClip Clip, float Volume)> m_Played = [];
+    private const int MaxRecorded = 4096;
+    // Room for the whole record up front: growing it while the game plays would allocate now and then.
+    private readonly List<(AudioClip Clip, float Volume)> m_Played = new(MaxRecorded);
     private float m_GlobalVolume = 1f;
 
     public IAudioBackend? Backend { get; set; }
@@ -51,7 +53,7 @@ public sealed class AudioService
     public void PlayOneShot(AudioClip clip, float volume)
     {
         volume = Math.Clamp(volume, 0f, 1f);
-        if (m_Played.Count < 4096) m_Played.Add((clip, volume));
+        if (m_Played.Count < MaxRecorded) m_Played.Add((clip, volume));
         float v = volume * m_GlobalVolume;
         if (v > 0f) Backend?.PlayOneShot(clip, v);
     }

@@ -77,7 +77,9 @@ public sealed class ParticleSystem : Behaviour
         set
         {
             m_MaxParticles = Math.Max(0, value);
-            if (m_Particles.Length != 0) Resize();
+            // Made now, while the template is built: a pooled effect first wakes in play, and its buffer
+            // made then would be the largest allocation of a level.
+            EnsureBuffer();
         }
     }
 

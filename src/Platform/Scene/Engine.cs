@@ -44,6 +44,8 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<FramePhase, Action[]> m_PhaseCache = [];
     private readonly Dictionary<Type, object> m_Services = [];
     private readonly List<Transform> m_Scratch = [];
+    private readonly ListPool<Transform> m_NodeLists = new();
+    private readonly ListPool<Component> m_ComponentLists = new();
     private int m_BuildDepth;
     private int m_PhaseSeq;
     private float m_FixedAccumulator;
@@ -387,32 +389,57 @@ public sealed class Engine : IDisposable
         bool now = go.ComputeHierarchyActive();
         if (now == wasActive && go.HierarchyActive == now) return;
 
-        m_Scratch.Clear();
-        go.Transform.CollectHierarchy(m_Scratch);
-        var nodes = m_Scratch.ToArray();
-        foreach (var t in nodes) t.GameObject.HierarchyActive = t.GameObject.ComputeHierarchyActive();
-        if (now == wasActive) return;
-
-        foreach (var t in nodes)
+        // Rented copies: hooks may change the hierarchy or the components, or (de)activate other objects
+        // and so come back here; pooled objects are spawned every few frames, so fresh copies would add up.
+        var nodes = m_NodeLists.Rent();
+        var components = m_ComponentLists.Rent();
+        try
         {
-            var obj = t.GameObject;
-            if (obj.HierarchyActive != now) continue;
-            // Copy: hooks may add or remove components.
-            foreach (var c in obj.Components.ToArray())
+            go.Transform.CollectHierarchy(nodes);
+            foreach (var t in nodes) t.GameObject.HierarchyActive = t.GameObject.ComputeHierarchyActive();
+            if (now == wasActive) return;
+
+            foreach (var t in nodes)
             {
-                if (c is not Behaviour b || b.InBuild) continue;
-                if (now)
+                var obj = t.GameObject;
+                if (obj.HierarchyActive != now) continue;
+                components.Clear();
+                components.AddRange(obj.Components);
+                foreach (var c in components)
                 {
-                    if (!obj.HierarchyActive) break;
-                    RunAwake(b);
-                    RunEnable(b);
-                }
-                else
-                {
-                    RunDisable(b);
-                    if (b.RoutineCount > 0) Routines.StopAll(b);
+                    if (c is not Behaviour b || b.InBuild) continue;
+                    if (now)
+                    {
+                        if (!obj.HierarchyActive) break;
+                        RunAwake(b);
+                        RunEnable(b);
+                    }
+                    else
+                    {
+                        RunDisable(b);
+                        if (b.RoutineCount > 0) Routines.StopAll(b);
+                    }
                 }
             }
+        }
+        finally
+        {
+            m_NodeLists.Return(nodes);
+            m_ComponentLists.Return(components);
+        }
+    }
+
+    /// <summary>Lists lent out and handed back, so a walk that may nest copies without allocating.</summary>
+    private sealed class ListPool<T>
+    {
+        private readonly Stack<List<T>> m_Free = new();
+
+        public List<T> Rent() => m_Free.Count > 0 ? m_Free.Pop() : [];
+
+        public void Return(List<T> list)
+        {
+            list.Clear();
+            m_Free.Push(list);
         }
     }
 
@@ -588,9 +615,20 @@ public sealed class Engine : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        T? found = null;
-        Walk(go => (found = go.GetComponent<T>()) == null, includeInactive);
-        return found;
+        // A plain walk rather than Walk: games look things up every frame, and Walk's closure and copy of the roots allocate.
+        for (int i = 0; i < m_Roots.Count; i++)
+            if (FirstIn<T>(m_Roots[i], includeInactive) is { } found) return found;
+        return null;
+    }
+
+    private static T? FirstIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.HierarchyActive)) return null;
+        if (go.GetComponent<T>() is { } own) return own;
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstIn<T>(children[i].GameObject, includeInactive) is { } found) return found;
+        return null;
     }
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class

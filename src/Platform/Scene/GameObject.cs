@@ -109,8 +109,11 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // Indexed: a foreach over the read-only list would box its enumerator on every call.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!includeInactive && !child.GameObject.m_ActiveSelf) continue;
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -133,8 +136,9 @@ public sealed class GameObject
         static void Collect(GameObject go, List<T> into, bool includeInactive)
         {
             go.GetComponents(into);
-            foreach (var child in go.Transform.Children)
-                if (includeInactive || child.GameObject.m_ActiveSelf) Collect(child.GameObject, into, includeInactive);
+            var children = go.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+                if (includeInactive || children[i].GameObject.m_ActiveSelf) Collect(children[i].GameObject, into, includeInactive);
         }
     }
 

@@ -180,11 +180,14 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        // Span parts: games look children up every frame, and string.Split allocates.
+        var text = path.AsSpan();
+        foreach (var range in text.Split('/'))
         {
+            var part = text[range];
             Transform? next = null;
             foreach (var c in current.m_Children)
-                if (c.GameObject.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next == null) return null;
             current = next;
         }

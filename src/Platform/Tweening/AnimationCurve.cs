@@ -19,7 +19,12 @@ public sealed class AnimationCurve
 
     public AnimationCurve() { }
 
-    public AnimationCurve(params Keyframe[] keys) => Keys = keys ?? [];
+    public AnimationCurve(params Keyframe[] keys)
+    {
+        Keys = keys ?? [];
+        // Prepared now, while templates are built: pooled animations first play in the middle of a level.
+        Prepared();
+    }
 
     public int Length => Prepared().Length;
 

@@ -27,6 +27,13 @@ public sealed class Text : Graphic
 
     public void SetText(string value) => Value = value;
 
+    /// <summary>Shows <paramref name="value"/>, making a string only when it reads differently from what is shown
+    /// (a label refreshed every frame then allocates nothing while its text stays the same).</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (!value.SequenceEqual(m_Value)) m_Value = value.ToString();
+    }
+
     public float FontSize { get; set; } = 48f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 

@@ -132,6 +132,7 @@ public static class GateTemplates
         splash.Duration = 1f;
         splash.RateOverTime = 0f;
         splash.Bursts.Add(new ParticleBurst(0f, 30));
+        splash.MaxParticles = 60; // room for a second splash while the first still flies
         splash.StartLifetime = new ParticleRange(0.5f, 0.9f);
         splash.StartSpeed = new ParticleRange(2f, 5f);
         splash.StartSize = new ParticleRange(0.12f, 0.3f);
@@ -155,6 +156,7 @@ public static class GateTemplates
         chips.Duration = 0.5f;
         chips.RateOverTime = 0f;
         chips.Bursts.Add(new ParticleBurst(0f, 12));
+        chips.MaxParticles = 24; // room for a second spray while the first still flies
         chips.StartLifetime = new ParticleRange(0.3f, 0.6f);
         chips.StartSpeed = new ParticleRange(2f, 4f);
         chips.StartSize = new ParticleRange(0.06f, 0.14f);

@@ -192,6 +192,7 @@ public static class HudTemplates
         particles.Duration = 0.6f;
         particles.RateOverTime = 0f;
         particles.Bursts.Add(new ParticleBurst(0f, 18));
+        particles.MaxParticles = 36; // room for a second burst while the first still flies
         particles.Shape = ParticleShape.Sphere(0.3f);
         particles.StartLifetime = new ParticleRange(0.4f, 0.8f);
         particles.StartSpeed = new ParticleRange(2.5f, 5f);

@@ -8,7 +8,10 @@ public abstract class TavrelOperation
     /// <summary>Maps normalised time to eased progress.</summary>
     public delegate float EaseMethod(float x);
 
-    internal EaseMethod easeMethod { get; set; } = EasingTools.Easing.EaseLinear;
+    // One delegate for every action: a method group made into a delegate allocates each time.
+    internal static readonly EaseMethod Linear = EasingTools.Easing.EaseLinear;
+
+    internal EaseMethod easeMethod { get; set; } = Linear;
 
     /// <summary>The action's routine, ready to be started.</summary>
     public abstract IEnumerator Execute();

@@ -1,3 +1,4 @@
+using System.Collections;
 using TavrelLibrary.Core.Actions;
 using TavrelLibrary.Core.MathTools;
 
@@ -20,6 +21,29 @@ public static class TavrelTools
     public static Routine Interp(Action<float> callBack, float startValue, float endValue, float duration, float delay = 0f,
         TavrelOperation.EaseMethod? _easeMethod = null, Action? onComplete = null) =>
         Run(new Interpolation(startValue, endValue, duration, delay, callBack, _easeMethod, onComplete));
+
+    /// <summary>
+    /// Feeds <paramref name="callBack"/> a value running from 0 to 1 in <paramref name="duration"/>() seconds,
+    /// then again and again while <paramref name="keepGoing"/>() holds at the start of a run: what chaining
+    /// <see cref="Interp"/> from its own completion does, in one routine, so an endless scroll allocates
+    /// nothing per run.
+    /// </summary>
+    public static Routine Repeat(Action<float> callBack, Func<float> duration, Func<bool> keepGoing) =>
+        CoroutineInstance.Instance.StartCoroutine(Runs(callBack, duration, keepGoing));
+
+    private static IEnumerator Runs(Action<float> callBack, Func<float> duration, Func<bool> keepGoing)
+    {
+        while (keepGoing())
+        {
+            float length = duration(), t = 0f;
+            while (t < 1f)
+            {
+                t += TavrelOperation.Step(length);
+                callBack(Math.Clamp(t, 0f, 1f));
+                yield return null;
+            }
+        }
+    }
 
     private static Routine Run(TavrelOperation action) => CoroutineInstance.Instance.StartCoroutine(action.Execute());
 }

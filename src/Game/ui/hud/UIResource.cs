@@ -83,7 +83,8 @@ public class UIResource : Behaviour
     private void ShowValue(float value)
     {
         m_Shown = value;
-        resourceText?.SetText(CustomMaths.ConvertValue(value, "F2", "F0"));
+        // Formatted in place: the count-up calls this every frame, mostly with the same text.
+        resourceText?.SetText(CustomMaths.FormatValue(stackalloc char[64], value, "F2", "F0"));
     }
 
     private void Bounce()

@@ -26,7 +26,7 @@ public sealed class Bounce : TavrelOperation
         duration1 = _duration1;
         duration2 = _duration2;
         delay = _delay;
-        easeMethod = _easingMethod ?? Easing.EaseLinear;
+        easeMethod = _easingMethod ?? Linear;
         OnComplete += _onComplete;
     }
 

@@ -21,7 +21,7 @@ public sealed class Interpolation : TavrelOperation
         duration = _duration;
         delay = _delay;
         callback = _callback;
-        easeMethod = _easingMethod ?? Easing.EaseLinear;
+        easeMethod = _easingMethod ?? Linear;
         OnComplete += _onComplete;
     }
 

@@ -25,7 +25,7 @@ public sealed class Position : TavrelOperation
         duration = _duration;
         delay = _delay;
         bezierCurve = _bezierCurve;
-        easeMethod = _easingMethod ?? Easing.EaseLinear;
+        easeMethod = _easingMethod ?? Linear;
         OnComplete += _onComplete;
     }
 
