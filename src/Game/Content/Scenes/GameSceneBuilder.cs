@@ -40,6 +40,8 @@ public static partial class GameSceneBuilder
         AddEconomyAndWeapon(engine, managers);
 
         Child(engine, managers, "InputManager").AddComponent<InputManager>();
+        // Made with the scene so the first timed action in play creates no object.
+        _ = TavrelLibrary.Core.CoroutineInstance.Instance;
         Child(engine, managers, "PauseControls").AddComponent<PauseControls>();
         AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
         AddScreens(engine, managers);
