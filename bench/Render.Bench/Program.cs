@@ -7,11 +7,13 @@ using Platform.Scene;
 // Frame cost of the desktop renderer: 2,000 blocks (a track, walls and side blocks) plus 60 small
 // moving meshes, seen by a camera that runs down the track. Needs a display (xvfb-run works).
 //   dotnet run -c Release --project bench/Render.Bench -- [--mode static|instanced] [--frames N] [--screenshot FILE]
-// With --mode level [--level N] it plays a stored level (default: the heaviest) with the bot instead.
+// With --mode level [--level N] [--trace FILE.csv] it plays a stored level (default: the heaviest) with
+// the bot instead; the trace has one row of timings and counts per measured frame.
 string mode = "static";
 int frames = 600;
 int? level = null;
 string? screenshot = null;
+string? trace = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -20,6 +22,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--level": level = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = args[i + 1]; break;
+        case "--trace": trace = args[i + 1]; break;
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 1;
     }
 }
@@ -29,7 +32,7 @@ if (mode is not ("static" or "instanced" or "level"))
     return 1;
 }
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
-if (mode == "level") return LevelRun.Run(level, frames);
+if (mode == "level") return LevelRun.Run(level, frames, trace);
 
 using var host = new DesktopHost(new DesktopHostOptions
 {

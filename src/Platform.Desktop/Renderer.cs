@@ -63,8 +63,10 @@ public sealed class Renderer : IDisposable
     /// <summary>The UI font (DejaVu Sans Bold, or raylib's built-in one when the file is missing).</summary>
     public Font Font => m_Font;
 
-    /// <summary>What the last 3D pass cost; all zero while there is no camera.</summary>
-    public RenderStats Stats => m_World?.Stats ?? default;
+    /// <summary>What the last frame cost; the 3D figures are zero while there is no camera.</summary>
+    public RenderStats Stats => (m_World?.Stats ?? default) with { UiMilliseconds = m_UiMilliseconds };
+
+    private double m_UiMilliseconds;
 
     public void DrawFrame(Engine engine, int width, int height, string title, string status)
     {
@@ -86,7 +88,9 @@ public sealed class Renderer : IDisposable
             }
         }
         // The game's own UI replaces the plain title and status lines once it draws anything.
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (UiRenderer.Draw(engine, m_Font, width, height) == 0) DrawOverlay(width, height, title, status);
+        m_UiMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>The painted stand-in for a world with no camera.</summary>

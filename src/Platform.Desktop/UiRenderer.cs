@@ -53,6 +53,8 @@ public static class UiRenderer
     {
         if (item.Size.X <= 0f || item.Size.Y <= 0f) return;
         var color = ToRaylib(item.Color, item.Desaturate);
+        // A faded-out picture still costs its area in blending (the hit vignette covers the screen).
+        if (color.A == 0) return;
         string? shape = item.Sprite?.Name;
 
         if (item.Sprite?.Pixels != null)

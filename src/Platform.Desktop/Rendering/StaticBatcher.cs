@@ -19,6 +19,8 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Dictionary<long, Cell> m_Cells = [];
     private readonly List<long> m_Empty = [];
     private readonly Stack<Cell> m_Spare = new();
+    private readonly List<(float Depth, Cell Cell)> m_Visible = [];
+    private static readonly Comparison<(float Depth, Cell Cell)> s_NearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
 
     // Merge scratch, kept between merges.
     private readonly List<Vector3> m_Positions = [];
@@ -75,7 +77,9 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Adds a member for this frame; <paramref name="hash"/> is its <see cref="Hash"/>.</summary>
     public void Add(in Member m, ulong hash)
     {
-        var t = m.World.Translation;
+        // By where the geometry is, not where its origin is: a generated patch of scenery sits at its
+        // parent's origin like every other patch, and would otherwise share one cell (and one cull) with them.
+        var t = Vector3.Transform(m.Bounds.Centre, m.World);
         long key = (long)(int)MathF.Floor(t.X / CellSize) << 32 | (uint)(int)MathF.Floor(t.Z / CellSize);
         if (!m_Cells.TryGetValue(key, out var cell))
         {
@@ -109,13 +113,18 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    /// <summary>Draws the cells in view; returns (draw calls, triangles).</summary>
+    /// <summary>Draws the cells in view, nearest first; returns (draw calls, triangles).</summary>
     public (int Calls, int Triangles) Draw(in Frustum frustum, Material material)
     {
-        int calls = 0, triangles = 0;
+        // Near to far, so the depth test turns away hidden ground before it is shaded.
+        m_Visible.Clear();
         foreach (var cell in m_Cells.Values)
+            if (frustum.Sees(cell.Centre, cell.Radius)) m_Visible.Add((frustum.Depth(cell.Centre) - cell.Radius, cell));
+        m_Visible.Sort(s_NearFirst);
+
+        int calls = 0, triangles = 0;
+        foreach (var (_, cell) in m_Visible)
         {
-            if (!frustum.Sees(cell.Centre, cell.Radius)) continue;
             foreach (var mesh in cell.Meshes)
             {
                 Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);

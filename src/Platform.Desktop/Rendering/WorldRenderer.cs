@@ -28,7 +28,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly LitShader m_Shader;
     private readonly PixelAtlas m_Atlas;
     private readonly Font m_Font;
-    private Raylib_cs.Material m_StaticMaterial, m_InstancedMaterial;
+    private Raylib_cs.Material m_StaticMaterial, m_InstancedMaterial, m_DissolvingMaterial;
     private readonly StaticBatcher m_Statics = new();
     private readonly ParticleDrawer m_Particles = new();
 
@@ -61,6 +61,7 @@ internal sealed class WorldRenderer : IDisposable
         m_Atlas = new PixelAtlas();
         m_StaticMaterial = MakeMaterial(shader.Static, m_Atlas.Texture);
         m_InstancedMaterial = MakeMaterial(shader.Instanced, m_Atlas.Texture);
+        m_DissolvingMaterial = MakeMaterial(shader.Dissolving, m_Atlas.Texture);
     }
 
     /// <summary>Null when the GPU cannot run the shaders (logged); the caller keeps its painted backdrop.</summary>
@@ -119,19 +120,21 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GpuSpace.CullFront);
 
+        // Solid surfaces replace what is behind them: blending them would only cost fill rate.
+        Rlgl.DisableColorBlend();
         m_Shader.SetFrame(Lighting(settings, eye));
         var (calls, triangles) = m_Statics.Draw(frustum, m_StaticMaterial);
         int instances = 0;
         foreach (var (key, batch) in m_Batches)
         {
             if (batch.Count == 0) continue;
-            SetBatch(key);
-            Raylib.DrawMeshInstanced(key.Mesh.Mesh, m_InstancedMaterial, batch.Matrices, batch.Count);
+            Raylib.DrawMeshInstanced(key.Mesh.Mesh, SetBatch(key), batch.Matrices, batch.Count);
             calls++;
             instances += batch.Count;
             triangles += key.Mesh.Triangles * batch.Count;
         }
 
+        Rlgl.EnableColorBlend(); // ribbons fade along their length
         Rlgl.DisableBackfaceCulling();
         DrawLines(eye);
         Rlgl.DrawRenderBatchActive();
@@ -141,9 +144,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var t in m_Transparent)
         {
-            SetBatch(t.Key);
             m_One[0] = t.Matrix;
-            Raylib.DrawMeshInstanced(t.Key.Mesh.Mesh, m_InstancedMaterial, m_One, 1);
+            Raylib.DrawMeshInstanced(t.Key.Mesh.Mesh, SetBatch(t.Key), m_One, 1);
             calls++;
             triangles += t.Key.Mesh.Triangles;
         }
@@ -312,8 +314,10 @@ internal sealed class WorldRenderer : IDisposable
         return gpu.Broken ? null : gpu;
     }
 
-    private void SetBatch(in BatchKey k) =>
-        m_Shader.SetBatch(k.Tiles, k.Scale, k.Offset, k.Mesh.MinY, k.Mesh.Height, k.Emission, k.Unlit, k.Dissolve);
+    /// <summary>Sets up the shader for a batch and gives the material to draw it with.</summary>
+    private Raylib_cs.Material SetBatch(in BatchKey k) =>
+        m_Shader.SetBatch(k.Tiles, k.Scale, k.Offset, k.Mesh.MinY, k.Mesh.Height, k.Emission, k.Unlit, k.Dissolve)
+            ? m_DissolvingMaterial : m_InstancedMaterial;
 
     private FrameLighting Lighting(RenderSettings s, Vector3 eye)
     {
@@ -488,6 +492,7 @@ internal sealed class WorldRenderer : IDisposable
         // The materials share the atlas and the shaders: free those once, then just the map arrays.
         Raylib.MemFree(m_StaticMaterial.Maps);
         Raylib.MemFree(m_InstancedMaterial.Maps);
+        Raylib.MemFree(m_DissolvingMaterial.Maps);
         m_Atlas.Dispose();
         m_Shader.Dispose();
     }
@@ -517,5 +522,13 @@ internal sealed class WorldRenderer : IDisposable
     }
 }
 
-/// <summary>What the last 3D pass cost: draw calls, triangles, instanced objects, static cells and merges so far, CPU time.</summary>
-public readonly record struct RenderStats(int DrawCalls, int Triangles, int Instances, int StaticCells, int StaticMerges, double Milliseconds);
+/// <summary>
+/// What the last frame cost: draw calls, triangles, instanced objects, static cells and merges so far,
+/// the CPU time of the 3D pass and of the UI drawn over it, and the time spent handing the frame over
+/// (with software GL that is where most of the rasterising happens).
+/// </summary>
+public readonly record struct RenderStats(int DrawCalls, int Triangles, int Instances, int StaticCells, int StaticMerges, double Milliseconds)
+{
+    public double UiMilliseconds { get; init; }
+    public double PresentMilliseconds { get; init; }
+}
