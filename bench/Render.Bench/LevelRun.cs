@@ -35,6 +35,7 @@ internal static class LevelRun
         var rows = trace == null ? null : new System.Text.StringBuilder("frame,total_ms,sim_ms,pass3d_ms,ui_ms,present_ms,triangles,calls,instances,merges\n");
         long frameStart = 0, tickStart = 0;
         int seen = 0;
+        TimeSpan processCpu = default, mainCpu = default;
         host.InputOverride = input =>
         {
             long now = Stopwatch.GetTimestamp();
@@ -56,6 +57,7 @@ internal static class LevelRun
             else
             {
                 mergesAtStart = s.StaticMerges;
+                (processCpu, mainCpu) = (Process.GetCurrentProcess().TotalProcessorTime, MainThreadCpu());
             }
             mergesSeen = s.StaticMerges;
             frameStart = now;
@@ -69,6 +71,7 @@ internal static class LevelRun
         });
 
         int code = host.Run();
+        var workers = Process.GetCurrentProcess().TotalProcessorTime - processCpu - (MainThreadCpu() - mainCpu);
         if (total.Count == 0)
         {
             Console.WriteLine("No frames measured (fewer frames than the warm-up?).");
@@ -88,8 +91,23 @@ internal static class LevelRun
         Console.WriteLine($"  3D pass CPU p50 {P(pass3D, 0.5):0.00} ms  p99 {P(pass3D, 0.99):0.00} ms  (draw submission; llvmpipe shades vertices and bins here)");
         Console.WriteLine($"  UI CPU      p50 {P(ui, 0.5):0.00} ms  p99 {P(ui, 0.99):0.00} ms");
         Console.WriteLine($"  present     p50 {P(present, 0.5):0.00} ms  p99 {P(present, 0.99):0.00} ms  (EndDrawing: llvmpipe finishes the frame and copies it out)");
+        Console.WriteLine($"  other threads {workers.TotalMilliseconds / n:0.0} CPU ms a frame (llvmpipe's rasteriser threads, mostly: the fill cost whatever the load)");
         Console.WriteLine($"  a frame on average: {triangles / n} triangles (most {mostTriangles}), {calls / n} draw calls (most {mostCalls}), {instances / n} instanced; {merges} static merges while measured");
         return code;
+    }
+
+    // The thread that runs the game (and the GL calls): /proc's user and system ticks, Linux only.
+    private static TimeSpan MainThreadCpu()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/thread-self/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return TimeSpan.FromSeconds((long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return TimeSpan.Zero;
+        }
     }
 
     private static double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];

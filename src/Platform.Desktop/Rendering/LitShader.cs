@@ -25,6 +25,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragShade;
+        in vec3 fragLight;
         flat in vec2 fragTile;
         uniform sampler2D texture0;
         uniform vec2 tileExtent;
@@ -50,6 +51,9 @@ internal sealed class LitShader : IDisposable
             t = clamp(t, vec2(0.5 / 16.0), vec2(1.0 - 0.5 / 16.0));
             vec4 texel = texture(texture0, fragTile + t * tileExtent);
             vec3 base = texel.rgb * mix(vec3(1.0), fragColor.rgb, texel.a);
+        #ifdef VERTEX_LIGHT
+            vec3 lit = base * fragLight;
+        #else
             vec3 n = normalize(fragNormal);
             vec3 lit = base;
             if (surface.x < 0.5)
@@ -58,6 +62,7 @@ internal sealed class LitShader : IDisposable
                 float sky = 0.78 + 0.22 * n.y;
                 lit = base * (ambient * sky + lightColor * sun) * fragShade;
             }
+        #endif
         #ifdef DISSOLVE
             if (surface.y > 0.0)
             {
@@ -66,7 +71,9 @@ internal sealed class LitShader : IDisposable
                 if (cut < surface.y + 0.07) lit = mix(lit, vec3(1.0, 0.62, 0.25) + emission, 0.85);
             }
         #endif
+        #ifndef VERTEX_LIGHT
             lit += emission;
+        #endif
             float d = distance(fragPosition, viewPos);
             float fog = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
@@ -81,20 +88,25 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
         uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragShade;
+        out vec3 fragLight;
         flat out vec2 fragTile;
 
         void main()
         {
+            // Merged faces are flat, so their light is the same at every pixel: work it out per corner
+            // (the foot shade is linear in height, so it interpolates exactly).
+            float sun = max(dot(vertexNormal, -lightDir), 0.0);
+            float sky = 0.78 + 0.22 * vertexNormal.y;
+            fragLight = (ambient * sky + lightColor * sun) * vertexColor.a;
             fragPosition = vertexPosition;
             fragTexCoord = vertexTexCoord;
-            fragNormal = vertexNormal;
             fragColor = vec4(vertexColor.rgb, 1.0);
-            fragShade = vertexColor.a;
             fragTile = vertexTexCoord2;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -162,10 +174,11 @@ internal sealed class LitShader : IDisposable
     {
         string foot = FootShade.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         string plain = Fragment.Replace("VARIANT", ""), dissolve = Fragment.Replace("VARIANT", "#define DISSOLVE");
+        string merged = Fragment.Replace("VARIANT", "#define VERTEX_LIGHT");
         string instancedVertex = InstancedVertex.Replace("FOOT", foot);
         Shader[] shaders =
         [
-            Raylib.LoadShaderFromMemory(StaticVertex, plain),
+            Raylib.LoadShaderFromMemory(StaticVertex, merged),
             Raylib.LoadShaderFromMemory(instancedVertex, plain),
             Raylib.LoadShaderFromMemory(instancedVertex, dissolve),
         ];
