@@ -10,7 +10,7 @@ internal static class LevelRun
 {
     private const int WarmUp = 120;
 
-    public static int Run(int? level, int frames, string? trace)
+    public static int Run(int? level, int frames, string? trace, bool halfRes)
     {
         int slot = level ?? HeaviestLevel();
         using var host = new DesktopHost(new DesktopHostOptions
@@ -19,6 +19,7 @@ internal static class LevelRun
             DataPath = Path.Combine(Path.GetTempPath(), "render-bench-level"),
             MaxFrames = frames,
             RandomSeed = 1,
+            HalfResolution = halfRes,
         });
         var engine = host.Engine;
         GameBootstrap.Configure(engine, developer: new DeveloperOptions { Level = slot, State = GameStates.Playing, Seed = 1 });
@@ -85,7 +86,7 @@ internal static class LevelRun
         pass3D.Sort();
         ui.Sort();
         present.Sort();
-        Console.WriteLine($"level slot {slot}: {total.Count} frames after {WarmUp} warm-up, 540x960");
+        Console.WriteLine($"level slot {slot}: {total.Count} frames after {WarmUp} warm-up, 540x960{(halfRes ? ", 3D at half resolution" : "")}");
         Console.WriteLine($"  frame       p50 {P(total, 0.5):0.00} ms  p99 {P(total, 0.99):0.00} ms  ({1000 / P(total, 0.5):0} fps at the median)");
         Console.WriteLine($"  simulation  p50 {P(sim, 0.5):0.00} ms  p99 {P(sim, 0.99):0.00} ms  ({100 * P(sim, 0.5) / P(total, 0.5):0} % of the median frame)");
         Console.WriteLine($"  3D pass CPU p50 {P(pass3D, 0.5):0.00} ms  p99 {P(pass3D, 0.99):0.00} ms  (draw submission; llvmpipe shades vertices and bins here)");

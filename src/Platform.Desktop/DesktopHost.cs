@@ -103,7 +103,10 @@ public sealed class DesktopHost : IDisposable
 
         RaylibAudioBackend? audio = OpenAudio();
         HapticsService.For(Engine).Backend = new RaylibHapticsBackend();
-        var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile), Overlays);
+        var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile), Overlays)
+        {
+            HalfResolution = m_Options.HalfResolution,
+        };
         m_Renderer = renderer;
 
         var previous = Engine.Current;
