@@ -173,7 +173,7 @@ public sealed class Renderer : IDisposable
     private void DrawCentred(string text, float centreX, float top, float size, float outline)
     {
         float spacing = size / 24f;
-        var extent = Raylib.MeasureTextEx(m_Font, text, size, spacing);
+        var extent = TextCache.Measure(m_Font, text, size, spacing);
         DrawOutlined(text, new Vector2(centreX - extent.X * 0.5f, top), size, spacing, MathF.Max(1f, outline));
     }
 
@@ -185,10 +185,10 @@ public sealed class Renderer : IDisposable
             for (int dy = -1; dy <= 1; dy++)
             {
                 if (dx == 0 && dy == 0) continue;
-                Raylib.DrawTextEx(m_Font, text, position + new Vector2(dx, dy) * outline, size, spacing, TextOutline);
+                TextCache.Draw(m_Font, text, position + new Vector2(dx, dy) * outline, size, spacing, TextOutline);
             }
         }
-        Raylib.DrawTextEx(m_Font, text, position, size, spacing, TextFill);
+        TextCache.Draw(m_Font, text, position, size, spacing, TextFill);
     }
 
     public void Dispose()

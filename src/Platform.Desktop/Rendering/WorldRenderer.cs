@@ -445,6 +445,7 @@ internal sealed class WorldRenderer : IDisposable
             var at = label.Transform.TransformPoint(label.Offset);
             float size = label.Size * label.Transform.LossyScale.Y;
             if (size <= 0f || !frustum.Sees(at, size * label.Text.Length)) continue;
+            if (!(label.Color.A > 0.002f || label.Outline > 0f && label.OutlineColor.A > 0.002f)) continue; // faded out
             m_SortedLabels.Add((frustum.Depth(at), label));
         }
         m_SortedLabels.Sort(s_FarFirstLabel);
@@ -463,7 +464,7 @@ internal sealed class WorldRenderer : IDisposable
                 0f, 0f, 0f, 0f,
                 at.X, at.Y, at.Z, 1f);
             float spacing = fontSize / 24f;
-            var extent = Raylib.MeasureTextEx(m_Font, label.Text, fontSize, spacing);
+            var extent = TextCache.Measure(m_Font, label.Text, fontSize, spacing);
             var origin = -extent * 0.5f;
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(GpuSpace.ToRaylib(billboard));
@@ -474,9 +475,9 @@ internal sealed class WorldRenderer : IDisposable
                 for (int dx = -1; dx <= 1; dx++)
                     for (int dy = -1; dy <= 1; dy++)
                         if (dx != 0 || dy != 0)
-                            Raylib.DrawTextEx(m_Font, label.Text, origin + new Vector2(dx, dy) * outline, fontSize, spacing, oc);
+                            TextCache.Draw(m_Font, label.Text, origin + new Vector2(dx, dy) * outline, fontSize, spacing, oc);
             }
-            Raylib.DrawTextEx(m_Font, label.Text, origin, fontSize, spacing, ToRaylib(label.Color));
+            TextCache.Draw(m_Font, label.Text, origin, fontSize, spacing, ToRaylib(label.Color));
             Rlgl.PopMatrix();
         }
     }
