@@ -104,7 +104,7 @@ internal sealed class WorldRenderer : IDisposable
         var frustum = new Frustum(worldToCamera, fov, aspect, near, far);
         var eye = camera.Transform.Position;
 
-        DrawSky(settings, worldToCamera, fov, width, height);
+        int horizon = ClearSky(settings, worldToCamera, fov, height);
         Sort(frustum);
 
         // Flush the 2D sky before the matrices change, then set up the 3D pass.
@@ -133,9 +133,10 @@ internal sealed class WorldRenderer : IDisposable
             instances += batch.Count;
             triangles += key.Mesh.Triangles * batch.Count;
         }
+        Rlgl.DisableBackfaceCulling();
+        DrawSkyGradient(settings, worldToCamera, fov, aspect, far, horizon, height);
 
         Rlgl.EnableColorBlend(); // ribbons fade along their length
-        Rlgl.DisableBackfaceCulling();
         DrawLines(eye);
         Rlgl.DrawRenderBatchActive();
 
@@ -376,27 +377,52 @@ internal sealed class WorldRenderer : IDisposable
 
     // ---- sky, lines, labels ----
 
-    private static void DrawSky(RenderSettings s, in Matrix4x4 worldToCamera, float fov, int width, int height)
+    /// <summary>Clears to the horizon colour; returns the horizon's screen row (from the top).</summary>
+    private static int ClearSky(RenderSettings s, in Matrix4x4 worldToCamera, float fov, int height)
     {
+        Raylib.ClearBackground(ToRaylib(s.SkyHorizon));
         // The horizon's screen row: where a far, level point straight ahead lands.
         var forward = new Vector3(worldToCamera.M13, worldToCamera.M23, worldToCamera.M33); // camera +z in world
         var level = new Vector3(forward.X, 0f, forward.Z);
-        int horizon = height / 2;
         if (level.LengthSquared() > 1e-6f)
         {
             var v = Vector3.TransformNormal(Vector3.Normalize(level), worldToCamera);
             float f = 1f / MathF.Tan(fov * Scene.Rotation.Deg2Rad * 0.5f);
             float ny = v.Z > 1e-4f ? v.Y * f / v.Z : (forward.Y > 0 ? -1f : 1f) * 4f;
-            horizon = (int)Math.Clamp((1f - ny) * 0.5f * height, -height, 2f * height);
+            return (int)Math.Clamp((1f - ny) * 0.5f * height, -height, 2f * height);
         }
-        else if (forward.Y < 0f)
-        {
-            horizon = -height; // looking straight down: no sky
-        }
+        return forward.Y < 0f ? -height : height / 2; // straight down: no sky
+    }
+
+    /// <summary>
+    /// The sky's gradient from the top of the screen down to the horizon row, as a screen-filling quad
+    /// just inside the far plane, drawn after the solid world so only the pixels it left open are shaded.
+    /// </summary>
+    private static void DrawSkyGradient(RenderSettings s, in Matrix4x4 worldToCamera, float fov, float aspect, float far, int horizon, int height)
+    {
+        if (horizon <= 0 || height <= 0 || !Matrix4x4.Invert(worldToCamera, out var cameraToWorld)) return;
+        float depth = far * 0.999f;
+        float halfHeight = depth * MathF.Tan(fov * Scene.Rotation.Deg2Rad * 0.5f);
+        float halfWidth = halfHeight * aspect * 1.01f; // a little wider, so no column is left at the sides
+        float low = halfHeight * (1f - 2f * horizon / height);
         var top = ToRaylib(s.SkyTop);
-        var low = ToRaylib(s.SkyHorizon);
-        Raylib.ClearBackground(low);
-        if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizon, top, low);
+        var bottom = ToRaylib(s.SkyHorizon);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        SkyCorner(cameraToWorld, -halfWidth, halfHeight, depth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        SkyCorner(cameraToWorld, -halfWidth, low, depth);
+        SkyCorner(cameraToWorld, halfWidth, low, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        SkyCorner(cameraToWorld, halfWidth, halfHeight, depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void SkyCorner(in Matrix4x4 cameraToWorld, float x, float y, float z)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, z), cameraToWorld);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawLines(Vector3 eye)
