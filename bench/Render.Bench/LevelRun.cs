@@ -72,7 +72,8 @@ internal static class LevelRun
         });
 
         int code = host.Run();
-        var workers = Process.GetCurrentProcess().TotalProcessorTime - processCpu - (MainThreadCpu() - mainCpu);
+        var main = MainThreadCpu() - mainCpu;
+        var workers = Process.GetCurrentProcess().TotalProcessorTime - processCpu - main;
         if (total.Count == 0)
         {
             Console.WriteLine("No frames measured (fewer frames than the warm-up?).");
@@ -92,7 +93,7 @@ internal static class LevelRun
         Console.WriteLine($"  3D pass CPU p50 {P(pass3D, 0.5):0.00} ms  p99 {P(pass3D, 0.99):0.00} ms  (draw submission; llvmpipe shades vertices and bins here)");
         Console.WriteLine($"  UI CPU      p50 {P(ui, 0.5):0.00} ms  p99 {P(ui, 0.99):0.00} ms");
         Console.WriteLine($"  present     p50 {P(present, 0.5):0.00} ms  p99 {P(present, 0.99):0.00} ms  (EndDrawing: llvmpipe finishes the frame and copies it out)");
-        Console.WriteLine($"  other threads {workers.TotalMilliseconds / n:0.0} CPU ms a frame (llvmpipe's rasteriser threads, mostly: the fill cost whatever the load)");
+        Console.WriteLine($"  CPU a frame: game thread {main.TotalMilliseconds / n:0.0} ms, other threads {workers.TotalMilliseconds / n:0.0} ms (llvmpipe's rasterisers, mostly: the fill cost whatever the load)");
         Console.WriteLine($"  a frame on average: {triangles / n} triangles (most {mostTriangles}), {calls / n} draw calls (most {mostCalls}), {instances / n} instanced; {merges} static merges while measured");
         return code;
     }

@@ -148,16 +148,8 @@ internal sealed class StaticBatcher : IDisposable
         {
             foreach (var part in cell.Parts)
             {
-                if (!Rlgl.EnableVertexArray(part.Mesh.Mesh.VaoId))
-                {
-                    Raylib.DrawMesh(part.Mesh.Mesh, material, Matrix4x4.Identity);
-                    Rlgl.EnableShader(shader.Id);
-                    Rlgl.ActiveTextureSlot(0);
-                    Rlgl.EnableTexture(material.Maps[(int)MaterialMapIndex.Diffuse].Texture.Id);
-                    calls++;
-                    triangles += part.Mesh.Triangles;
-                    continue;
-                }
+                // Every GL that runs the 330 shaders has vertex arrays; raylib made one at upload.
+                if (!Rlgl.EnableVertexArray(part.Mesh.Mesh.VaoId)) continue;
                 // Groups are stored one after another: neighbours that both show go in one call.
                 int from = 0, count = 0;
                 for (int g = 0; g < Groups; g++)
@@ -170,20 +162,24 @@ internal sealed class StaticBatcher : IDisposable
                         count += n;
                         continue;
                     }
-                    if (count > 0) Rlgl.DrawVertexArrayElements(from, count, null);
-                    calls += count > 0 ? 1 : 0;
-                    triangles += count / 3;
-                    count = 0;
+                    Send(from, ref count, ref calls, ref triangles);
                 }
-                if (count > 0) Rlgl.DrawVertexArrayElements(from, count, null);
-                calls += count > 0 ? 1 : 0;
-                triangles += count / 3;
+                Send(from, ref count, ref calls, ref triangles);
             }
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         return (calls, triangles);
+    }
+
+    private static unsafe void Send(int from, ref int count, ref int calls, ref int triangles)
+    {
+        if (count == 0) return;
+        Rlgl.DrawVertexArrayElements(from, count, null);
+        calls++;
+        triangles += count / 3;
+        count = 0;
     }
 
     private void Merge(Cell cell)
