@@ -10,7 +10,7 @@ internal static class LevelRun
 {
     private const int WarmUp = 120;
 
-    public static int Run(int? level, int frames)
+    public static int Run(int? level, int frames, string? trace, bool halfRes)
     {
         int slot = level ?? HeaviestLevel();
         using var host = new DesktopHost(new DesktopHostOptions
@@ -19,6 +19,7 @@ internal static class LevelRun
             DataPath = Path.Combine(Path.GetTempPath(), "render-bench-level"),
             MaxFrames = frames,
             RandomSeed = 1,
+            HalfResolution = halfRes,
         });
         var engine = host.Engine;
         GameBootstrap.Configure(engine, developer: new DeveloperOptions { Level = slot, State = GameStates.Playing, Seed = 1 });
@@ -27,12 +28,39 @@ internal static class LevelRun
         var bot = new AutoplayBot();
         var total = new List<double>(frames);
         var sim = new List<double>(frames);
+        var pass3D = new List<double>(frames);
+        var ui = new List<double>(frames);
+        var present = new List<double>(frames);
+        long triangles = 0, calls = 0, instances = 0;
+        int mostTriangles = 0, mostCalls = 0, mergesAtStart = 0, mergesSeen = 0;
+        var rows = trace == null ? null : new System.Text.StringBuilder("frame,total_ms,sim_ms,pass3d_ms,ui_ms,present_ms,triangles,calls,instances,merges\n");
         long frameStart = 0, tickStart = 0;
         int seen = 0;
+        TimeSpan processCpu = default, mainCpu = default;
         host.InputOverride = input =>
         {
             long now = Stopwatch.GetTimestamp();
-            if (++seen > WarmUp && frameStart != 0) total.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+            // The stats are those of the frame drawn just before this one.
+            var s = host.RenderStats;
+            if (++seen > WarmUp && frameStart != 0)
+            {
+                total.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+                pass3D.Add(s.Milliseconds);
+                ui.Add(s.UiMilliseconds);
+                present.Add(s.PresentMilliseconds);
+                triangles += s.Triangles;
+                calls += s.DrawCalls;
+                instances += s.Instances;
+                mostTriangles = Math.Max(mostTriangles, s.Triangles);
+                mostCalls = Math.Max(mostCalls, s.DrawCalls);
+                rows?.Append(System.FormattableString.Invariant($"{seen},{total[^1]:0.000},{(sim.Count > 0 ? sim[^1] : 0):0.000},{s.Milliseconds:0.000},{s.UiMilliseconds:0.000},{s.PresentMilliseconds:0.000},{s.Triangles},{s.DrawCalls},{s.Instances},{s.StaticMerges - mergesSeen}\n"));
+            }
+            else
+            {
+                mergesAtStart = s.StaticMerges;
+                (processCpu, mainCpu) = (Process.GetCurrentProcess().TotalProcessorTime, MainThreadCpu());
+            }
+            mergesSeen = s.StaticMerges;
             frameStart = now;
             tickStart = now;
             engine.TargetFrameRate = 0; // as fast as it goes (the game asks for 60)
@@ -44,19 +72,44 @@ internal static class LevelRun
         });
 
         int code = host.Run();
+        var main = MainThreadCpu() - mainCpu;
+        var workers = Process.GetCurrentProcess().TotalProcessorTime - processCpu - main;
         if (total.Count == 0)
         {
             Console.WriteLine("No frames measured (fewer frames than the warm-up?).");
             return code;
         }
+        int merges = mergesSeen - mergesAtStart;
+        if (rows != null) File.WriteAllText(trace!, rows.ToString());
+        int n = total.Count;
         total.Sort();
         sim.Sort();
-        var stats = host.RenderStats;
-        Console.WriteLine($"level slot {slot}: {total.Count} frames after {WarmUp} warm-up, 540x960");
+        pass3D.Sort();
+        ui.Sort();
+        present.Sort();
+        Console.WriteLine($"level slot {slot}: {total.Count} frames after {WarmUp} warm-up, 540x960{(halfRes ? ", 3D at half resolution" : "")}");
         Console.WriteLine($"  frame       p50 {P(total, 0.5):0.00} ms  p99 {P(total, 0.99):0.00} ms  ({1000 / P(total, 0.5):0} fps at the median)");
         Console.WriteLine($"  simulation  p50 {P(sim, 0.5):0.00} ms  p99 {P(sim, 0.99):0.00} ms  ({100 * P(sim, 0.5) / P(total, 0.5):0} % of the median frame)");
-        Console.WriteLine($"  last frame: {stats.Triangles} triangles, {stats.DrawCalls} draw calls, {stats.Instances} instanced");
+        Console.WriteLine($"  3D pass CPU p50 {P(pass3D, 0.5):0.00} ms  p99 {P(pass3D, 0.99):0.00} ms  (draw submission; llvmpipe shades vertices and bins here)");
+        Console.WriteLine($"  UI CPU      p50 {P(ui, 0.5):0.00} ms  p99 {P(ui, 0.99):0.00} ms");
+        Console.WriteLine($"  present     p50 {P(present, 0.5):0.00} ms  p99 {P(present, 0.99):0.00} ms  (EndDrawing: llvmpipe finishes the frame and copies it out)");
+        Console.WriteLine($"  CPU a frame: game thread {main.TotalMilliseconds / n:0.0} ms, other threads {workers.TotalMilliseconds / n:0.0} ms (llvmpipe's rasterisers, mostly: the fill cost whatever the load)");
+        Console.WriteLine($"  a frame on average: {triangles / n} triangles (most {mostTriangles}), {calls / n} draw calls (most {mostCalls}), {instances / n} instanced; {merges} static merges while measured");
         return code;
+    }
+
+    // The thread that runs the game (and the GL calls): /proc's user and system ticks, Linux only.
+    private static TimeSpan MainThreadCpu()
+    {
+        try
+        {
+            var fields = File.ReadAllText("/proc/thread-self/stat").Split(')')[1].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return TimeSpan.FromSeconds((long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return TimeSpan.Zero;
+        }
     }
 
     private static double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];

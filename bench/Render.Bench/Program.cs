@@ -6,20 +6,35 @@ using Platform.Scene;
 
 // Frame cost of the desktop renderer: 2,000 blocks (a track, walls and side blocks) plus 60 small
 // moving meshes, seen by a camera that runs down the track. Needs a display (xvfb-run works).
-//   dotnet run -c Release --project bench/Render.Bench -- [--mode static|instanced] [--frames N] [--screenshot FILE]
-// With --mode level [--level N] it plays a stored level (default: the heaviest) with the bot instead.
+//   dotnet run -c Release --project bench/Render.Bench -- [--mode static|instanced] [--frames N] [--screenshot FILE] [--half-res]
+// With --mode level [--level N] [--trace FILE.csv] it plays a stored level (default: the heaviest) with
+// the bot instead; the trace has one row of timings and counts per measured frame.
 string mode = "static";
 int frames = 600;
 int? level = null;
 string? screenshot = null;
-for (int i = 0; i + 1 < args.Length; i += 2)
+string? trace = null;
+bool halfRes = false;
+for (int i = 0; i < args.Length; i += 2)
 {
+    if (args[i] == "--half-res")
+    {
+        halfRes = true;
+        i--;
+        continue;
+    }
+    if (i + 1 >= args.Length)
+    {
+        Console.Error.WriteLine($"{args[i]} needs a value.");
+        return 1;
+    }
     switch (args[i])
     {
         case "--mode": mode = args[i + 1]; break;
         case "--level": level = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = args[i + 1]; break;
+        case "--trace": trace = args[i + 1]; break;
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 1;
     }
 }
@@ -29,7 +44,7 @@ if (mode is not ("static" or "instanced" or "level"))
     return 1;
 }
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
-if (mode == "level") return LevelRun.Run(level, frames);
+if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes);
 
 using var host = new DesktopHost(new DesktopHostOptions
 {
@@ -38,6 +53,7 @@ using var host = new DesktopHost(new DesktopHostOptions
     MaxFrames = frames,
     ScreenshotPath = screenshot,
     RandomSeed = 1,
+    HalfResolution = halfRes,
 });
 var engine = host.Engine;
 engine.TargetFrameRate = 0; // as fast as it goes

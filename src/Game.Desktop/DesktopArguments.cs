@@ -2,7 +2,7 @@
 internal sealed class DesktopArguments
 {
     public const string Usage =
-        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--autoplay] [--record FILE | --replay FILE] [--headless] [--render-demo | --ui-demo] [--startup-time]\n" +
+        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--autoplay] [--record FILE | --replay FILE] [--headless] [--half-res] [--render-demo | --ui-demo] [--startup-time]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder\n" +
@@ -13,6 +13,7 @@ internal sealed class DesktopArguments
         "  --record FILE      record the run (seed and each frame's input) into FILE, from new progress\n" +
         "  --replay FILE      play a recorded run back; exits 0 when it matches, 1 naming the first frame that differs\n" +
         "  --headless         run without a window on the fixed frame time (a recording stops when the level ends)\n" +
+        "  --half-res         draw the 3D view at half resolution (for slow machines; the UI stays sharp)\n" +
         "  --render-demo      show the renderer's demo scene instead of the game\n" +
         "  --ui-demo          show a UI test screen instead of the game\n" +
         "  --startup-time     print the milliseconds from process start to the first interactive frame on screen";
@@ -31,6 +32,7 @@ internal sealed class DesktopArguments
     public string? ReplayPath { get; private set; }
     public bool Headless { get; private set; }
     public bool StartupTime { get; private set; }
+    public bool HalfRes { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopArguments? Parse(IReadOnlyList<string> args, out string error)
@@ -68,6 +70,11 @@ internal sealed class DesktopArguments
             if (arg == "--startup-time")
             {
                 result.StartupTime = true;
+                continue;
+            }
+            if (arg == "--half-res")
+            {
+                result.HalfRes = true;
                 continue;
             }
             if (arg is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--state" or "--seed" or "--record" or "--replay"))

@@ -36,13 +36,15 @@ if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
 
 // The demo keeps its log away from the player's data folder.
 string dataPath = options.DataDir ?? (options.RenderDemo ? Path.Combine(Path.GetTempPath(), "render-demo") : DataFolders.Default(GameInfo.DataFolderName));
-using var host = new DesktopHost(run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
+var hostOptions = run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
 {
     Title = options.RenderDemo ? "Render demo" : GameInfo.Title,
     DataPath = Path.GetFullPath(dataPath),
     MaxFrames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
-});
+};
+hostOptions.HalfResolution = options.HalfRes;
+using var host = new DesktopHost(hostOptions);
 var engine = host.Engine;
 if (options.RenderDemo)
 {

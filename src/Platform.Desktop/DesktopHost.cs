@@ -59,7 +59,9 @@ public sealed class DesktopHost : IDisposable
     public Action<InputState>? InputOverride { get; set; }
 
     /// <summary>What the last 3D pass cost (for benchmarks and a developer status line).</summary>
-    public RenderStats RenderStats => m_Renderer?.Stats ?? default;
+    public RenderStats RenderStats => (m_Renderer?.Stats ?? default) with { PresentMilliseconds = m_PresentMilliseconds };
+
+    private double m_PresentMilliseconds;
 
     private Renderer? m_Renderer;
 
@@ -101,7 +103,10 @@ public sealed class DesktopHost : IDisposable
 
         RaylibAudioBackend? audio = OpenAudio();
         HapticsService.For(Engine).Backend = new RaylibHapticsBackend();
-        var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile), Overlays);
+        var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile), Overlays)
+        {
+            HalfResolution = m_Options.HalfResolution,
+        };
         m_Renderer = renderer;
 
         var previous = Engine.Current;
@@ -185,7 +190,9 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             renderer.DrawFrame(Engine, width, height, m_Options.Title, Status());
             bool saved = !lastFrame || m_Options.ScreenshotPath == null || SaveScreenshot(m_Options.ScreenshotPath);
+            long presenting = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            m_PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
 
             if (!saved) return ExitFailed;
             if (lastFrame) return ExitOk;

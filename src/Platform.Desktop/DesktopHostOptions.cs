@@ -26,6 +26,12 @@ public sealed class DesktopHostOptions
     /// <summary>Tell the game when the window gains or loses focus; off when something else decides (a replay).</summary>
     public bool FollowWindowFocus { get; init; } = true;
 
+    /// <summary>
+    /// Draw the 3D view at half the window's width and height and scale it up with point filtering (the
+    /// UI stays sharp): a quarter of the fill work, for machines that cannot keep up otherwise.
+    /// </summary>
+    public bool HalfResolution { get; set; }
+
     /// <summary>The UI font, relative to the application folder.</summary>
     public string FontFile { get; init; } = Path.Combine("Fonts", "DejaVuSans-Bold.ttf");
 }

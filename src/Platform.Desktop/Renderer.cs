@@ -35,6 +35,7 @@ public sealed class Renderer : IDisposable
     private readonly WorldRenderer? m_World;
     private Font m_Font;
     private bool m_OwnsFont;
+    private RenderTexture2D m_HalfTarget;
 
     /// <summary>Loads the UI font; call after the window is open. A missing or broken file falls back to raylib's built-in font.</summary>
     public Renderer(Logger log, string fontPath, IEnumerable<IScreenOverlay>? overlays = null)
@@ -63,12 +64,17 @@ public sealed class Renderer : IDisposable
     /// <summary>The UI font (DejaVu Sans Bold, or raylib's built-in one when the file is missing).</summary>
     public Font Font => m_Font;
 
-    /// <summary>What the last 3D pass cost; all zero while there is no camera.</summary>
-    public RenderStats Stats => m_World?.Stats ?? default;
+    /// <summary>Draw the 3D view at half size, scaled up with point filtering (see <see cref="DesktopHostOptions.HalfResolution"/>).</summary>
+    public bool HalfResolution { get; set; }
+
+    /// <summary>What the last frame cost; the 3D figures are zero while there is no camera.</summary>
+    public RenderStats Stats => (m_World?.Stats ?? default) with { UiMilliseconds = m_UiMilliseconds };
+
+    private double m_UiMilliseconds;
 
     public void DrawFrame(Engine engine, int width, int height, string title, string status)
     {
-        if (m_World == null || !m_World.Draw(engine, width, height))
+        if (!DrawWorld(engine, width, height))
         {
             Raylib.ClearBackground(SkyTop);
             DrawBackdrop(width, height);
@@ -86,7 +92,35 @@ public sealed class Renderer : IDisposable
             }
         }
         // The game's own UI replaces the plain title and status lines once it draws anything.
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         if (UiRenderer.Draw(engine, m_Font, width, height) == 0) DrawOverlay(width, height, title, status);
+        m_UiMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>The 3D view, straight onto the screen or through the half-size target; false when there is none.</summary>
+    private bool DrawWorld(Engine engine, int width, int height)
+    {
+        if (m_World == null) return false;
+        if (!HalfResolution || width < 2 || height < 2) return m_World.Draw(engine, width, height);
+
+        int w = width / 2, h = height / 2;
+        if (m_HalfTarget.Texture.Width != w || m_HalfTarget.Texture.Height != h)
+        {
+            if (m_HalfTarget.Id != 0) Raylib.UnloadRenderTexture(m_HalfTarget);
+            m_HalfTarget = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(m_HalfTarget.Texture, TextureFilter.Point);
+        }
+        Raylib.BeginTextureMode(m_HalfTarget);
+        bool drawn = m_World.Draw(engine, w, h);
+        Raylib.EndTextureMode();
+        if (!drawn) return false;
+
+        // Copied as it is: see-through surfaces left the target's alpha below one in places.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(m_HalfTarget.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return true;
     }
 
     /// <summary>The painted stand-in for a world with no camera.</summary>
@@ -139,7 +173,7 @@ public sealed class Renderer : IDisposable
     private void DrawCentred(string text, float centreX, float top, float size, float outline)
     {
         float spacing = size / 24f;
-        var extent = Raylib.MeasureTextEx(m_Font, text, size, spacing);
+        var extent = TextCache.Measure(m_Font, text, size, spacing);
         DrawOutlined(text, new Vector2(centreX - extent.X * 0.5f, top), size, spacing, MathF.Max(1f, outline));
     }
 
@@ -151,15 +185,17 @@ public sealed class Renderer : IDisposable
             for (int dy = -1; dy <= 1; dy++)
             {
                 if (dx == 0 && dy == 0) continue;
-                Raylib.DrawTextEx(m_Font, text, position + new Vector2(dx, dy) * outline, size, spacing, TextOutline);
+                TextCache.Draw(m_Font, text, position + new Vector2(dx, dy) * outline, size, spacing, TextOutline);
             }
         }
-        Raylib.DrawTextEx(m_Font, text, position, size, spacing, TextFill);
+        TextCache.Draw(m_Font, text, position, size, spacing, TextFill);
     }
 
     public void Dispose()
     {
         m_World?.Dispose();
+        if (m_HalfTarget.Id != 0) Raylib.UnloadRenderTexture(m_HalfTarget);
+        m_HalfTarget = default;
         UiRenderer.Unload();
         foreach (var overlay in m_Overlays)
             if (overlay is IDisposable d) d.Dispose();

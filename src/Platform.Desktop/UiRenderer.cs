@@ -53,6 +53,8 @@ public static class UiRenderer
     {
         if (item.Size.X <= 0f || item.Size.Y <= 0f) return;
         var color = ToRaylib(item.Color, item.Desaturate);
+        // A faded-out picture still costs its area in blending (the hit vignette covers the screen).
+        if (color.A == 0) return;
         string? shape = item.Sprite?.Name;
 
         if (item.Sprite?.Pixels != null)
@@ -249,10 +251,10 @@ public static class UiRenderer
 
         int lineCount = 1;
         foreach (char c in text) if (c == '\n') lineCount++;
-        string[]? lines = lineCount > 1 ? text.Split('\n') : null;
+        string[]? lines = lineCount > 1 ? TextCache.Lines(text) : null;
 
         float widest = 0f;
-        for (int i = 0; i < lineCount; i++) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, lines?[i] ?? text, size, spacing).X);
+        for (int i = 0; i < lineCount; i++) widest = MathF.Max(widest, TextCache.Measure(font, lines?[i] ?? text, size, spacing).X);
         if (item.AutoSize && widest > item.Size.X && item.Size.X > 0f)
         {
             float k = item.Size.X / widest;
@@ -282,7 +284,7 @@ public static class UiRenderer
         {
             string line = lines?[i] ?? text;
             if (line.Length == 0) continue;
-            float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            float width = TextCache.Measure(font, line, size, spacing).X;
             float left = column switch
             {
                 0 => -half.X,
@@ -327,7 +329,7 @@ public static class UiRenderer
         var centre = ToScreen(in item, Vector2.Zero, screenHeight);
         // DrawTextPro turns about the position; the origin is the line's corner seen from there (y down).
         var origin = new Vector2(-local.X, local.Y);
-        Raylib.DrawTextPro(font, line, centre, origin, -item.Rotation, size, spacing, color);
+        TextCache.DrawTurned(font, line, centre, origin, -item.Rotation, size, spacing, color);
     }
 
     // ---- helpers ----

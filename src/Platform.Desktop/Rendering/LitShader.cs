@@ -7,21 +7,25 @@ namespace Platform.Desktop;
 /// The lit surface shader in two flavours sharing one fragment stage: merged static geometry (world-space
 /// vertices with baked colour, shade and tile) and instanced meshes (per-instance matrix with the colour
 /// packed in its spare row, tile and UV transform per batch). One directional light plus ambient, a
-/// little sky shading on upward faces, a dark foot on each object, emission, a pixel dissolve and
-/// linear distance fog.
+/// little sky shading on upward faces, a dark foot on each object, emission, a pixel dissolve (in its
+/// own variant) and linear distance fog.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     /// <summary>How dark the bottom of an object is against its top (a cheap contact shadow).</summary>
     public const float FootShade = 0.72f;
 
+    // A shader that may discard loses the early depth test on software GL, so only the dissolving
+    // variant can: everything else is shaded only where it ends up visible.
     private const string Fragment = """
         #version 330
+        VARIANT
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         in float fragShade;
+        in vec3 fragLight;
         flat in vec2 fragTile;
         uniform sampler2D texture0;
         uniform vec2 tileExtent;
@@ -35,7 +39,9 @@ internal sealed class LitShader : IDisposable
         uniform vec2 surface;
         out vec4 finalColor;
 
+        #ifdef DISSOLVE
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        #endif
 
         void main()
         {
@@ -45,6 +51,9 @@ internal sealed class LitShader : IDisposable
             t = clamp(t, vec2(0.5 / 16.0), vec2(1.0 - 0.5 / 16.0));
             vec4 texel = texture(texture0, fragTile + t * tileExtent);
             vec3 base = texel.rgb * mix(vec3(1.0), fragColor.rgb, texel.a);
+        #ifdef VERTEX_LIGHT
+            vec3 lit = base * fragLight;
+        #else
             vec3 n = normalize(fragNormal);
             vec3 lit = base;
             if (surface.x < 0.5)
@@ -53,13 +62,18 @@ internal sealed class LitShader : IDisposable
                 float sky = 0.78 + 0.22 * n.y;
                 lit = base * (ambient * sky + lightColor * sun) * fragShade;
             }
+        #endif
+        #ifdef DISSOLVE
             if (surface.y > 0.0)
             {
                 float cut = hash(floor(fragTexCoord * 16.0) + floor(n.xz * 1.5 + 2.0) * 17.0);
                 if (cut < surface.y) discard;
                 if (cut < surface.y + 0.07) lit = mix(lit, vec3(1.0, 0.62, 0.25) + emission, 0.85);
             }
+        #endif
+        #ifndef VERTEX_LIGHT
             lit += emission;
+        #endif
             float d = distance(fragPosition, viewPos);
             float fog = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
             finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
@@ -74,20 +88,25 @@ internal sealed class LitShader : IDisposable
         in vec4 vertexColor;
         in vec2 vertexTexCoord2;
         uniform mat4 mvp;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragShade;
+        out vec3 fragLight;
         flat out vec2 fragTile;
 
         void main()
         {
+            // Merged faces are flat, so their light is the same at every pixel: work it out per corner
+            // (the foot shade is linear in height, so it interpolates exactly).
+            float sun = max(dot(vertexNormal, -lightDir), 0.0);
+            float sky = 0.78 + 0.22 * vertexNormal.y;
+            fragLight = (ambient * sky + lightColor * sun) * vertexColor.a;
             fragPosition = vertexPosition;
             fragTexCoord = vertexTexCoord;
-            fragNormal = vertexNormal;
             fragColor = vec4(vertexColor.rgb, 1.0);
-            fragShade = vertexColor.a;
             fragTile = vertexTexCoord2;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -133,61 +152,74 @@ internal sealed class LitShader : IDisposable
         """;
 
     public readonly Shader Static;
-    public readonly Shader Instanced;
 
-    private readonly Locations m_Static, m_Instanced;
-    private readonly int m_TileTop, m_TileSide, m_TileBottom, m_UvTransform, m_ShadeRange;
+    /// <summary>Instanced meshes; <see cref="Dissolving"/> is the same with the pixel dissolve.</summary>
+    public readonly Shader Instanced, Dissolving;
 
-    private LitShader(Shader staticShader, Shader instanced)
+    private readonly Locations m_Static;
+    private readonly Batched m_Instanced, m_Dissolving;
+
+    private LitShader(Shader staticShader, Shader instanced, Shader dissolving)
     {
         Static = staticShader;
         Instanced = instanced;
+        Dissolving = dissolving;
         m_Static = new Locations(Static);
-        m_Instanced = new Locations(Instanced);
-        m_TileTop = Raylib.GetShaderLocation(Instanced, "tileTop");
-        m_TileSide = Raylib.GetShaderLocation(Instanced, "tileSide");
-        m_TileBottom = Raylib.GetShaderLocation(Instanced, "tileBottom");
-        m_UvTransform = Raylib.GetShaderLocation(Instanced, "uvTransform");
-        m_ShadeRange = Raylib.GetShaderLocation(Instanced, "shadeRange");
+        m_Instanced = new Batched(instanced);
+        m_Dissolving = new Batched(dissolving);
     }
 
-    /// <summary>Compiles both shaders; null (after logging) when the driver refuses them.</summary>
+    /// <summary>Compiles the shaders; null (after logging) when the driver refuses them.</summary>
     public static unsafe LitShader? Load(Services.Logger log)
     {
         string foot = FootShade.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-        var staticShader = Raylib.LoadShaderFromMemory(StaticVertex, Fragment);
-        var instanced = Raylib.LoadShaderFromMemory(InstancedVertex.Replace("FOOT", foot), Fragment);
-        if (!Raylib.IsShaderValid(staticShader) || !Raylib.IsShaderValid(instanced) ||
-            staticShader.Id == Rlgl.GetShaderIdDefault() || instanced.Id == Rlgl.GetShaderIdDefault())
+        string plain = Fragment.Replace("VARIANT", ""), dissolve = Fragment.Replace("VARIANT", "#define DISSOLVE");
+        string merged = Fragment.Replace("VARIANT", "#define VERTEX_LIGHT");
+        string instancedVertex = InstancedVertex.Replace("FOOT", foot);
+        Shader[] shaders =
+        [
+            Raylib.LoadShaderFromMemory(StaticVertex, merged),
+            Raylib.LoadShaderFromMemory(instancedVertex, plain),
+            Raylib.LoadShaderFromMemory(instancedVertex, dissolve),
+        ];
+        if (shaders.Any(s => !Usable(s)))
         {
             log.Error("The 3D shaders did not compile; the world is drawn as a painted backdrop.");
-            if (Raylib.IsShaderValid(staticShader) && staticShader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(staticShader);
-            if (Raylib.IsShaderValid(instanced) && instanced.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(instanced);
+            foreach (var s in shaders)
+                if (Usable(s)) Raylib.UnloadShader(s);
             return null;
         }
         // raylib 5.5 feeds the instance matrices to the attribute at the model-matrix slot.
-        instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instanced, "instanceTransform");
-        return new LitShader(staticShader, instanced);
+        for (int i = 1; i < shaders.Length; i++)
+            shaders[i].Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shaders[i], "instanceTransform");
+        return new LitShader(shaders[0], shaders[1], shaders[2]);
     }
 
-    /// <summary>Frame-wide values, for both flavours.</summary>
+    private static bool Usable(Shader s) => Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
+
+    /// <summary>Frame-wide values, for every flavour.</summary>
     public void SetFrame(in FrameLighting f)
     {
         m_Static.SetFrame(Static, f);
-        m_Instanced.SetFrame(Instanced, f);
+        m_Instanced.Frame.SetFrame(Instanced, f);
+        m_Dissolving.Frame.SetFrame(Dissolving, f);
         // Static geometry has its tiles, shade and colour baked into the vertices.
         SetSurface(Static, m_Static, Vector3.Zero, false, 0f);
     }
 
-    /// <summary>What one instanced batch looks like.</summary>
-    public void SetBatch(in PixelAtlas.Entry tiles, Vector2 scale, Vector2 offset, float minY, float height, Vector3 emission, bool unlit, float dissolve)
+    /// <summary>What one instanced batch looks like; true when it dissolves (draw it with <see cref="Dissolving"/>).</summary>
+    public bool SetBatch(in PixelAtlas.Entry tiles, Vector2 scale, Vector2 offset, float minY, float height, Vector3 emission, bool unlit, float dissolve)
     {
-        Raylib.SetShaderValue(Instanced, m_TileTop, PixelAtlas.Origin(tiles.Top), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Instanced, m_TileSide, PixelAtlas.Origin(tiles.Side), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Instanced, m_TileBottom, PixelAtlas.Origin(tiles.Bottom), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Instanced, m_UvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Instanced, m_ShadeRange, new Vector2(minY, height > 1e-6f ? 1f / height : 0f), ShaderUniformDataType.Vec2);
-        SetSurface(Instanced, m_Instanced, emission, unlit, dissolve);
+        bool dissolving = dissolve > 0f;
+        var shader = dissolving ? Dissolving : Instanced;
+        var at = dissolving ? m_Dissolving : m_Instanced;
+        Raylib.SetShaderValue(shader, at.TileTop, PixelAtlas.Origin(tiles.Top), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, at.TileSide, PixelAtlas.Origin(tiles.Side), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, at.TileBottom, PixelAtlas.Origin(tiles.Bottom), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, at.UvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, at.ShadeRange, new Vector2(minY, height > 1e-6f ? 1f / height : 0f), ShaderUniformDataType.Vec2);
+        SetSurface(shader, at.Frame, emission, unlit, dissolve);
+        return dissolving;
     }
 
     private static void SetSurface(Shader shader, Locations at, Vector3 emission, bool unlit, float dissolve)
@@ -200,6 +232,17 @@ internal sealed class LitShader : IDisposable
     {
         Raylib.UnloadShader(Static);
         Raylib.UnloadShader(Instanced);
+        Raylib.UnloadShader(Dissolving);
+    }
+
+    private sealed class Batched(Shader s)
+    {
+        public readonly Locations Frame = new(s);
+        public readonly int TileTop = Raylib.GetShaderLocation(s, "tileTop");
+        public readonly int TileSide = Raylib.GetShaderLocation(s, "tileSide");
+        public readonly int TileBottom = Raylib.GetShaderLocation(s, "tileBottom");
+        public readonly int UvTransform = Raylib.GetShaderLocation(s, "uvTransform");
+        public readonly int ShadeRange = Raylib.GetShaderLocation(s, "shadeRange");
     }
 
     private readonly struct Locations(Shader s)

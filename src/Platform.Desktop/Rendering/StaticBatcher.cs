@@ -10,23 +10,33 @@ namespace Platform.Desktop;
 /// static set; a cell whose set, placement or look changed is merged again (only that cell), and a cell
 /// left empty is freed. Colours, tiles and the foot shade are baked into the vertices. Faces of
 /// unrotated unit cubes that touch another such cube of the cell are left out (a road of blocks shows
-/// little more than its top), which roughly halves the vertices of a voxel track.
+/// little more than its top), which roughly halves the vertices of a voxel track. The triangles of a
+/// merged mesh are grouped by the axis they face, so a group that faces away from the eye as a whole
+/// is never sent (software GL would shade its vertices only to cull every triangle).
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
     public const float CellSize = 24f;
 
+    /// <summary>The axis directions faces are grouped by; one more group holds every other triangle.</summary>
+    private static readonly Vector3[] s_Facings = [Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY];
+    private const int Groups = 7, Unaligned = 6;
+
+    /// <summary>How far behind a group's planes the eye must be before the group is skipped.</summary>
+    private const float FacingMargin = 0.01f;
+
     private readonly Dictionary<long, Cell> m_Cells = [];
     private readonly List<long> m_Empty = [];
     private readonly Stack<Cell> m_Spare = new();
+    private readonly List<(float Depth, Cell Cell)> m_Visible = [];
+    private static readonly Comparison<(float Depth, Cell Cell)> s_NearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
 
     // Merge scratch, kept between merges.
-    private readonly List<Vector3> m_Positions = [];
-    private readonly List<Vector3> m_Normals = [];
-    private readonly List<Vector2> m_UVs = [];
-    private readonly List<uint> m_Colors = [];
-    private readonly List<Vector2> m_Tiles = [];
+    private readonly Vertices m_Staged = new(), m_Sorted = new();
     private readonly List<ushort> m_Indices = [];
+    private readonly List<int> m_Remap = [];
+    private readonly List<ushort>[] m_Groups = [.. Enumerable.Range(0, Groups).Select(_ => new List<ushort>())];
+    private readonly float[] m_GroupPlane = new float[Groups];
     private readonly HashSet<(int, int, int)> m_Blocks = [];
     private readonly Platform.Rendering.Mesh m_Cube = Platform.Rendering.PrimitiveGeometry.For(Platform.Rendering.PrimitiveMesh.Cube);
 
@@ -75,7 +85,9 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Adds a member for this frame; <paramref name="hash"/> is its <see cref="Hash"/>.</summary>
     public void Add(in Member m, ulong hash)
     {
-        var t = m.World.Translation;
+        // By where the geometry is, not where its origin is: a generated patch of scenery sits at its
+        // parent's origin like every other patch, and would otherwise share one cell (and one cull) with them.
+        var t = Vector3.Transform(m.Bounds.Centre, m.World);
         long key = (long)(int)MathF.Floor(t.X / CellSize) << 32 | (uint)(int)MathF.Floor(t.Z / CellSize);
         if (!m_Cells.TryGetValue(key, out var cell))
         {
@@ -98,7 +110,7 @@ internal sealed class StaticBatcher : IDisposable
                 m_Empty.Add(key);
                 continue;
             }
-            if (cell.Signature != cell.BuiltSignature || cell.Meshes.Count == 0) Merge(cell);
+            if (cell.Signature != cell.BuiltSignature || cell.Parts.Count == 0) Merge(cell);
         }
         foreach (var key in m_Empty)
         {
@@ -109,21 +121,65 @@ internal sealed class StaticBatcher : IDisposable
         }
     }
 
-    /// <summary>Draws the cells in view; returns (draw calls, triangles).</summary>
-    public (int Calls, int Triangles) Draw(in Frustum frustum, Material material)
+    /// <summary>
+    /// Draws the cells in view, nearest first, with the material's shader and atlas set up once
+    /// for all of them; returns (draw calls, triangles sent).
+    /// </summary>
+    public unsafe (int Calls, int Triangles) Draw(in Frustum frustum, Vector3 eye, Material material)
     {
-        int calls = 0, triangles = 0;
+        // Near to far, so the depth test turns away hidden ground before it is shaded.
+        m_Visible.Clear();
         foreach (var cell in m_Cells.Values)
+            if (frustum.Sees(cell.Centre, cell.Radius)) m_Visible.Add((frustum.Depth(cell.Centre) - cell.Radius, cell));
+        if (m_Visible.Count == 0) return (0, 0);
+        m_Visible.Sort(s_NearFirst);
+
+        Span<float> facing = stackalloc float[Groups - 1];
+        for (int f = 0; f < facing.Length; f++) facing[f] = Vector3.Dot(eye, s_Facings[f]);
+
+        // The merged vertices are in world space: one transform and one texture for every cell.
+        var shader = material.Shader;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(material.Maps[(int)MaterialMapIndex.Diffuse].Texture.Id);
+        int calls = 0, triangles = 0;
+        foreach (var (_, cell) in m_Visible)
         {
-            if (!frustum.Sees(cell.Centre, cell.Radius)) continue;
-            foreach (var mesh in cell.Meshes)
+            foreach (var part in cell.Parts)
             {
-                Raylib.DrawMesh(mesh.Mesh, material, Matrix4x4.Identity);
-                calls++;
-                triangles += mesh.Triangles;
+                // Every GL that runs the 330 shaders has vertex arrays; raylib made one at upload.
+                if (!Rlgl.EnableVertexArray(part.Mesh.Mesh.VaoId)) continue;
+                // Groups are stored one after another: neighbours that both show go in one call.
+                int from = 0, count = 0;
+                for (int g = 0; g < Groups; g++)
+                {
+                    int n = part.Count[g];
+                    if (n == 0) continue;
+                    if (g == Unaligned || facing[g] > part.Plane[g] - FacingMargin)
+                    {
+                        if (count == 0) from = part.Start[g];
+                        count += n;
+                        continue;
+                    }
+                    Send(from, ref count, ref calls, ref triangles);
+                }
+                Send(from, ref count, ref calls, ref triangles);
             }
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         return (calls, triangles);
+    }
+
+    private static unsafe void Send(int from, ref int count, ref int calls, ref int triangles)
+    {
+        if (count == 0) return;
+        Rlgl.DrawVertexArrayElements(from, count, null);
+        calls++;
+        triangles += count / 3;
+        count = 0;
     }
 
     private void Merge(Cell cell)
@@ -141,7 +197,7 @@ internal sealed class StaticBatcher : IDisposable
         foreach (ref readonly var m in members)
         {
             var data = m.Data;
-            if (m_Positions.Count + data.Positions.Length > GpuMesh.MaxVertices) Flush(cell);
+            if (m_Staged.Count + data.Positions.Length > GpuMesh.MaxVertices) Flush(cell);
             // Normals take the inverse transpose, so squashed blocks still light correctly.
             var normalMatrix = Matrix4x4.Invert(m.World, out var inverse) ? Matrix4x4.Transpose(inverse) : m.World;
             if (IsBlock(m))
@@ -152,16 +208,17 @@ internal sealed class StaticBatcher : IDisposable
                 {
                     var n = data.Normals[face * 4];
                     if (m_Blocks.Contains((slot.Item1 + 2 * (int)n.X, slot.Item2 + 2 * (int)n.Y, slot.Item3 + 2 * (int)n.Z))) continue;
-                    int first = m_Positions.Count;
+                    int first = m_Staged.Count - face * 4;
                     for (int i = face * 4; i < face * 4 + 4; i++) AddVertex(m, normalMatrix, i, ref min, ref max);
-                    for (int i = face * 6; i < face * 6 + 6; i++) m_Indices.Add((ushort)(first + data.Indices[i] - face * 4));
+                    for (int i = face * 6; i < face * 6 + 6; i += 3)
+                        AddTriangle(first + data.Indices[i], first + data.Indices[i + 1], first + data.Indices[i + 2]);
                 }
                 continue;
             }
-            int start = m_Positions.Count;
+            int start = m_Staged.Count;
             for (int i = 0; i < data.Positions.Length; i++) AddVertex(m, normalMatrix, i, ref min, ref max);
             int count = data.Indices.Length - data.Indices.Length % 3;
-            for (int i = 0; i < count; i++) m_Indices.Add((ushort)(start + data.Indices[i]));
+            for (int i = 0; i < count; i += 3) AddTriangle(start + data.Indices[i], start + data.Indices[i + 1], start + data.Indices[i + 2]);
         }
         Flush(cell);
         cell.Centre = (min + max) * 0.5f;
@@ -179,11 +236,34 @@ internal sealed class StaticBatcher : IDisposable
         float invHeight = m.Bounds.Height > 1e-6f ? 1f / m.Bounds.Height : 0f;
         float shade = LitShader.FootShade + (1f - LitShader.FootShade) * Math.Clamp((data.Positions[i].Y - m.Bounds.MinY) * invHeight, 0f, 1f);
         var c = data.Colors is { } colors ? m.Color * colors[i] : m.Color;
-        m_Positions.Add(p);
-        m_Normals.Add(n);
-        m_UVs.Add(data.UVs[i] * m.Scale);
-        m_Colors.Add(GpuMesh.Pack(c with { A = shade }));
-        m_Tiles.Add(PixelAtlas.Origin(PixelAtlas.Pick(m.Tiles, n.Y)));
+        m_Staged.Add(p, n, data.UVs[i] * m.Scale, GpuMesh.Pack(c with { A = shade }), PixelAtlas.Origin(PixelAtlas.Pick(m.Tiles, n.Y)));
+    }
+
+    /// <summary>Files a triangle under the axis it faces (by its winding, as the GPU culls it), or as unaligned.</summary>
+    private void AddTriangle(int a, int b, int c)
+    {
+        var pa = m_Staged.Positions[a];
+        var pb = m_Staged.Positions[b];
+        var pc = m_Staged.Positions[c];
+        var facing = Vector3.Cross(pb - pa, pc - pa);
+        float length = facing.Length();
+        int group = Unaligned;
+        if (length > 1e-12f)
+        {
+            facing /= length;
+            for (int f = 0; f < Unaligned; f++)
+            {
+                if (Vector3.Dot(facing, s_Facings[f]) < 0.99999f) continue;
+                group = f;
+                float plane = MathF.Min(Vector3.Dot(pa, s_Facings[f]), MathF.Min(Vector3.Dot(pb, s_Facings[f]), Vector3.Dot(pc, s_Facings[f])));
+                m_GroupPlane[f] = MathF.Min(m_GroupPlane[f], plane);
+                break;
+            }
+        }
+        var list = m_Groups[group];
+        list.Add((ushort)a);
+        list.Add((ushort)b);
+        list.Add((ushort)c);
     }
 
     /// <summary>An unrotated, unscaled cube: one voxel whose touching faces can be dropped.</summary>
@@ -198,29 +278,61 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>A block centre on a half-unit grid, so neighbours one unit away differ by 2.</summary>
     private static (int, int, int) Slot(Vector3 p) => ((int)MathF.Round(p.X * 2f), (int)MathF.Round(p.Y * 2f), (int)MathF.Round(p.Z * 2f));
 
+    /// <summary>
+    /// Uploads what is staged as one mesh, the indices group after group and the vertices renumbered
+    /// in the same order, so a call for a run of groups touches only the vertices it uses.
+    /// </summary>
     private void Flush(Cell cell)
     {
+        var part = new Part();
+        m_Remap.Clear();
+        for (int i = 0; i < m_Staged.Count; i++) m_Remap.Add(-1);
+        for (int g = 0; g < Groups; g++)
+        {
+            part.Start[g] = m_Indices.Count;
+            part.Count[g] = m_Groups[g].Count;
+            part.Plane[g] = m_GroupPlane[g];
+            int groupStart = m_Sorted.Count;
+            foreach (int v in m_Groups[g])
+            {
+                // A vertex another group already took is copied, so every group stays in one range.
+                if (m_Remap[v] < groupStart)
+                {
+                    m_Remap[v] = m_Sorted.Count;
+                    m_Sorted.CopyFrom(m_Staged, v);
+                }
+                m_Indices.Add((ushort)m_Remap[v]);
+            }
+        }
+        var vertices = m_Sorted;
+        if (m_Sorted.Count > GpuMesh.MaxVertices)
+        {
+            // The copies made it too big for 16-bit indices: keep the staged numbering instead.
+            vertices = m_Staged;
+            m_Indices.Clear();
+            foreach (var group in m_Groups) m_Indices.AddRange(group);
+        }
         if (m_Indices.Count > 0)
         {
-            cell.Meshes.Add(GpuMesh.Upload(
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Positions),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Normals),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_UVs),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Colors),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Tiles),
-                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Indices)));
+            part.Mesh = GpuMesh.Upload(
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices.Positions),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices.Normals),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices.UVs),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices.Colors),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices.Tiles),
+                System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_Indices));
+            cell.Parts.Add(part);
         }
         Clear();
     }
 
     private void Clear()
     {
-        m_Positions.Clear();
-        m_Normals.Clear();
-        m_UVs.Clear();
-        m_Colors.Clear();
-        m_Tiles.Clear();
+        m_Staged.Clear();
+        m_Sorted.Clear();
         m_Indices.Clear();
+        foreach (var g in m_Groups) g.Clear();
+        m_GroupPlane.AsSpan().Fill(float.MaxValue);
     }
 
     private static ulong Mix(ulong h, uint v) => (h ^ v) * 1099511628211UL;
@@ -233,18 +345,56 @@ internal sealed class StaticBatcher : IDisposable
         m_Cells.Clear();
     }
 
+    /// <summary>Vertex attributes side by side, as they are uploaded.</summary>
+    private sealed class Vertices
+    {
+        public readonly List<Vector3> Positions = [], Normals = [];
+        public readonly List<Vector2> UVs = [], Tiles = [];
+        public readonly List<uint> Colors = [];
+
+        public int Count => Positions.Count;
+
+        public void Add(Vector3 position, Vector3 normal, Vector2 uv, uint colour, Vector2 tile)
+        {
+            Positions.Add(position);
+            Normals.Add(normal);
+            UVs.Add(uv);
+            Colors.Add(colour);
+            Tiles.Add(tile);
+        }
+
+        public void CopyFrom(Vertices from, int i) => Add(from.Positions[i], from.Normals[i], from.UVs[i], from.Colors[i], from.Tiles[i]);
+
+        public void Clear()
+        {
+            Positions.Clear();
+            Normals.Clear();
+            UVs.Clear();
+            Colors.Clear();
+            Tiles.Clear();
+        }
+    }
+
+    /// <summary>One uploaded mesh of a cell: where each facing group's indices start, how many, and the group's lowest plane.</summary>
+    private sealed class Part
+    {
+        public GpuMesh Mesh = null!;
+        public readonly int[] Start = new int[Groups], Count = new int[Groups];
+        public readonly float[] Plane = new float[Groups];
+    }
+
     private sealed class Cell
     {
         public readonly List<Member> Members = [];
-        public readonly List<GpuMesh> Meshes = [];
+        public readonly List<Part> Parts = [];
         public ulong Signature, BuiltSignature;
         public Vector3 Centre;
         public float Radius;
 
         public void Free()
         {
-            foreach (var m in Meshes) m.Dispose();
-            Meshes.Clear();
+            foreach (var p in Parts) p.Mesh.Dispose();
+            Parts.Clear();
             BuiltSignature = 0;
         }
     }

@@ -28,7 +28,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly LitShader m_Shader;
     private readonly PixelAtlas m_Atlas;
     private readonly Font m_Font;
-    private Raylib_cs.Material m_StaticMaterial, m_InstancedMaterial;
+    private Raylib_cs.Material m_StaticMaterial, m_InstancedMaterial, m_DissolvingMaterial;
     private readonly StaticBatcher m_Statics = new();
     private readonly ParticleDrawer m_Particles = new();
 
@@ -61,6 +61,7 @@ internal sealed class WorldRenderer : IDisposable
         m_Atlas = new PixelAtlas();
         m_StaticMaterial = MakeMaterial(shader.Static, m_Atlas.Texture);
         m_InstancedMaterial = MakeMaterial(shader.Instanced, m_Atlas.Texture);
+        m_DissolvingMaterial = MakeMaterial(shader.Dissolving, m_Atlas.Texture);
     }
 
     /// <summary>Null when the GPU cannot run the shaders (logged); the caller keeps its painted backdrop.</summary>
@@ -103,7 +104,7 @@ internal sealed class WorldRenderer : IDisposable
         var frustum = new Frustum(worldToCamera, fov, aspect, near, far);
         var eye = camera.Transform.Position;
 
-        DrawSky(settings, worldToCamera, fov, width, height);
+        int horizon = ClearSky(settings, worldToCamera, fov, height);
         Sort(frustum);
 
         // Flush the 2D sky before the matrices change, then set up the 3D pass.
@@ -119,20 +120,23 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GpuSpace.CullFront);
 
+        // Solid surfaces replace what is behind them: blending them would only cost fill rate.
+        Rlgl.DisableColorBlend();
         m_Shader.SetFrame(Lighting(settings, eye));
-        var (calls, triangles) = m_Statics.Draw(frustum, m_StaticMaterial);
+        var (calls, triangles) = m_Statics.Draw(frustum, eye, m_StaticMaterial);
         int instances = 0;
         foreach (var (key, batch) in m_Batches)
         {
             if (batch.Count == 0) continue;
-            SetBatch(key);
-            Raylib.DrawMeshInstanced(key.Mesh.Mesh, m_InstancedMaterial, batch.Matrices, batch.Count);
+            Raylib.DrawMeshInstanced(key.Mesh.Mesh, SetBatch(key), batch.Matrices, batch.Count);
             calls++;
             instances += batch.Count;
             triangles += key.Mesh.Triangles * batch.Count;
         }
-
         Rlgl.DisableBackfaceCulling();
+        DrawSkyGradient(settings, worldToCamera, fov, aspect, far, horizon, height);
+
+        Rlgl.EnableColorBlend(); // ribbons fade along their length
         DrawLines(eye);
         Rlgl.DrawRenderBatchActive();
 
@@ -141,9 +145,8 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var t in m_Transparent)
         {
-            SetBatch(t.Key);
             m_One[0] = t.Matrix;
-            Raylib.DrawMeshInstanced(t.Key.Mesh.Mesh, m_InstancedMaterial, m_One, 1);
+            Raylib.DrawMeshInstanced(t.Key.Mesh.Mesh, SetBatch(t.Key), m_One, 1);
             calls++;
             triangles += t.Key.Mesh.Triangles;
         }
@@ -312,8 +315,10 @@ internal sealed class WorldRenderer : IDisposable
         return gpu.Broken ? null : gpu;
     }
 
-    private void SetBatch(in BatchKey k) =>
-        m_Shader.SetBatch(k.Tiles, k.Scale, k.Offset, k.Mesh.MinY, k.Mesh.Height, k.Emission, k.Unlit, k.Dissolve);
+    /// <summary>Sets up the shader for a batch and gives the material to draw it with.</summary>
+    private Raylib_cs.Material SetBatch(in BatchKey k) =>
+        m_Shader.SetBatch(k.Tiles, k.Scale, k.Offset, k.Mesh.MinY, k.Mesh.Height, k.Emission, k.Unlit, k.Dissolve)
+            ? m_DissolvingMaterial : m_InstancedMaterial;
 
     private FrameLighting Lighting(RenderSettings s, Vector3 eye)
     {
@@ -372,27 +377,52 @@ internal sealed class WorldRenderer : IDisposable
 
     // ---- sky, lines, labels ----
 
-    private static void DrawSky(RenderSettings s, in Matrix4x4 worldToCamera, float fov, int width, int height)
+    /// <summary>Clears to the horizon colour; returns the horizon's screen row (from the top).</summary>
+    private static int ClearSky(RenderSettings s, in Matrix4x4 worldToCamera, float fov, int height)
     {
+        Raylib.ClearBackground(ToRaylib(s.SkyHorizon));
         // The horizon's screen row: where a far, level point straight ahead lands.
         var forward = new Vector3(worldToCamera.M13, worldToCamera.M23, worldToCamera.M33); // camera +z in world
         var level = new Vector3(forward.X, 0f, forward.Z);
-        int horizon = height / 2;
         if (level.LengthSquared() > 1e-6f)
         {
             var v = Vector3.TransformNormal(Vector3.Normalize(level), worldToCamera);
             float f = 1f / MathF.Tan(fov * Scene.Rotation.Deg2Rad * 0.5f);
             float ny = v.Z > 1e-4f ? v.Y * f / v.Z : (forward.Y > 0 ? -1f : 1f) * 4f;
-            horizon = (int)Math.Clamp((1f - ny) * 0.5f * height, -height, 2f * height);
+            return (int)Math.Clamp((1f - ny) * 0.5f * height, -height, 2f * height);
         }
-        else if (forward.Y < 0f)
-        {
-            horizon = -height; // looking straight down: no sky
-        }
+        return forward.Y < 0f ? -height : height / 2; // straight down: no sky
+    }
+
+    /// <summary>
+    /// The sky's gradient from the top of the screen down to the horizon row, as a screen-filling quad
+    /// just inside the far plane, drawn after the solid world so only the pixels it left open are shaded.
+    /// </summary>
+    private static void DrawSkyGradient(RenderSettings s, in Matrix4x4 worldToCamera, float fov, float aspect, float far, int horizon, int height)
+    {
+        if (horizon <= 0 || height <= 0 || !Matrix4x4.Invert(worldToCamera, out var cameraToWorld)) return;
+        float depth = far * 0.999f;
+        float halfHeight = depth * MathF.Tan(fov * Scene.Rotation.Deg2Rad * 0.5f);
+        float halfWidth = halfHeight * aspect * 1.01f; // a little wider, so no column is left at the sides
+        float low = halfHeight * (1f - 2f * horizon / height);
         var top = ToRaylib(s.SkyTop);
-        var low = ToRaylib(s.SkyHorizon);
-        Raylib.ClearBackground(low);
-        if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizon, top, low);
+        var bottom = ToRaylib(s.SkyHorizon);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        SkyCorner(cameraToWorld, -halfWidth, halfHeight, depth);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        SkyCorner(cameraToWorld, -halfWidth, low, depth);
+        SkyCorner(cameraToWorld, halfWidth, low, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        SkyCorner(cameraToWorld, halfWidth, halfHeight, depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void SkyCorner(in Matrix4x4 cameraToWorld, float x, float y, float z)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, z), cameraToWorld);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawLines(Vector3 eye)
@@ -441,6 +471,7 @@ internal sealed class WorldRenderer : IDisposable
             var at = label.Transform.TransformPoint(label.Offset);
             float size = label.Size * label.Transform.LossyScale.Y;
             if (size <= 0f || !frustum.Sees(at, size * label.Text.Length)) continue;
+            if (!(label.Color.A > 0.002f || label.Outline > 0f && label.OutlineColor.A > 0.002f)) continue; // faded out
             m_SortedLabels.Add((frustum.Depth(at), label));
         }
         m_SortedLabels.Sort(s_FarFirstLabel);
@@ -459,7 +490,7 @@ internal sealed class WorldRenderer : IDisposable
                 0f, 0f, 0f, 0f,
                 at.X, at.Y, at.Z, 1f);
             float spacing = fontSize / 24f;
-            var extent = Raylib.MeasureTextEx(m_Font, label.Text, fontSize, spacing);
+            var extent = TextCache.Measure(m_Font, label.Text, fontSize, spacing);
             var origin = -extent * 0.5f;
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(GpuSpace.ToRaylib(billboard));
@@ -470,9 +501,9 @@ internal sealed class WorldRenderer : IDisposable
                 for (int dx = -1; dx <= 1; dx++)
                     for (int dy = -1; dy <= 1; dy++)
                         if (dx != 0 || dy != 0)
-                            Raylib.DrawTextEx(m_Font, label.Text, origin + new Vector2(dx, dy) * outline, fontSize, spacing, oc);
+                            TextCache.Draw(m_Font, label.Text, origin + new Vector2(dx, dy) * outline, fontSize, spacing, oc);
             }
-            Raylib.DrawTextEx(m_Font, label.Text, origin, fontSize, spacing, ToRaylib(label.Color));
+            TextCache.Draw(m_Font, label.Text, origin, fontSize, spacing, ToRaylib(label.Color));
             Rlgl.PopMatrix();
         }
     }
@@ -488,6 +519,7 @@ internal sealed class WorldRenderer : IDisposable
         // The materials share the atlas and the shaders: free those once, then just the map arrays.
         Raylib.MemFree(m_StaticMaterial.Maps);
         Raylib.MemFree(m_InstancedMaterial.Maps);
+        Raylib.MemFree(m_DissolvingMaterial.Maps);
         m_Atlas.Dispose();
         m_Shader.Dispose();
     }
@@ -517,5 +549,13 @@ internal sealed class WorldRenderer : IDisposable
     }
 }
 
-/// <summary>What the last 3D pass cost: draw calls, triangles, instanced objects, static cells and merges so far, CPU time.</summary>
-public readonly record struct RenderStats(int DrawCalls, int Triangles, int Instances, int StaticCells, int StaticMerges, double Milliseconds);
+/// <summary>
+/// What the last frame cost: draw calls, triangles, instanced objects, static cells and merges so far,
+/// the CPU time of the 3D pass and of the UI drawn over it, and the time spent handing the frame over
+/// (with software GL that is where most of the rasterising happens).
+/// </summary>
+public readonly record struct RenderStats(int DrawCalls, int Triangles, int Instances, int StaticCells, int StaticMerges, double Milliseconds)
+{
+    public double UiMilliseconds { get; init; }
+    public double PresentMilliseconds { get; init; }
+}

@@ -101,6 +101,37 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(differing > a.Length / 2, $"only {differing} of {a.Length} pixels differ between the menu and the level");
     }
 
+    [Fact]
+    public void The_half_resolution_view_fills_the_window_under_a_sharp_ui()
+    {
+        if (!DisplayUsable(out var why))
+        {
+            output.WriteLine($"Skipped: {why}.");
+            return;
+        }
+        string png = Path.Combine(m_Temp, "half.png");
+
+        var run = RunGame(["--level", "0", "--autoplay", "--half-res", "--frames", "120", "--screenshot", png, "--data-dir", m_Temp]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        Assert.DoesNotContain("[error]", run.StdOut);
+        var (width, height, pixels) = PngPixels.Read(png);
+        Assert.Equal((540, 960), (width, height));
+        Assert.True(pixels.All(p => (p & 0xFF) == 0xFF), "a window capture should be opaque");
+        var buckets = pixels.GroupBy(p => (p >> 29, (p >> 21) & 7, (p >> 13) & 7)).Count(g => g.Count() > pixels.Length / 500);
+        Assert.True(buckets >= 10, $"only {buckets} colour groups: a flat frame");
+        // Scaled up without filtering, the lower half of the view (3D only) is made of 2×2 blocks: colours
+        // change between pixel columns 2k+1 and 2k+2, never inside a pair (at full size both happen alike).
+        int inside = 0, between = 0;
+        for (int y = height / 2; y < height; y++)
+            for (int x = 0; x + 2 < width; x += 2)
+            {
+                if (pixels[y * width + x] != pixels[y * width + x + 1]) inside++;
+                if (pixels[y * width + x + 1] != pixels[y * width + x + 2]) between++;
+            }
+        Assert.True(between > 1000 && inside * 10 < between, $"{inside} changes inside pixel pairs, {between} between them: not drawn at half size");
+    }
+
     private static int R(uint p) => (int)(p >> 24);
     private static int G(uint p) => (int)(p >> 16) & 0xFF;
     private static int B(uint p) => (int)(p >> 8) & 0xFF;
