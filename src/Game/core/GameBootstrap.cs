@@ -15,7 +15,6 @@ public static class GameBootstrap
         developer?.Apply(engine);
         engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
         engine.Assets.LoadFolder(dataFolder ?? DataFolder);
-        DevTemplates.Register(engine.Templates);
         TrackTemplates.Register(engine.Templates);
         EnemyTemplates.Register(engine.Templates);
         MoreEnemyTemplates.Register(engine.Templates);
