@@ -83,5 +83,7 @@ public sealed class PauseControls : Behaviour
         if (!m_Frozen) return;
         m_Frozen = false;
         Time.TimeScale = m_ScaleBeforePause;
+        // The settings panel opened over the pause card goes with it, however the game resumed.
+        if (UIManager.Existing != null && ScreenManager.Existing != null) UIManager.Instance.HideScreen(eScreen.Settings, false);
     }
 }

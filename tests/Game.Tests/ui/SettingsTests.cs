@@ -70,6 +70,11 @@ public sealed class SettingsTests : IDisposable
         Settle(m_Game.Host);
         OpenFrom(m_Game.Host, "PauseScreen");
         Assert.Equal(GameStates.Paused, gm.GameState);
+
+        // However the game resumes, the panel does not stay over the running level.
+        gm.ResumeTheGame();
+        Settle(m_Game.Host);
+        Assert.False(Panel(m_Game.Engine).GameObject.ActiveInHierarchy);
     }
 
     [Fact]
