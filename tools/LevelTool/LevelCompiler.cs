@@ -114,36 +114,16 @@ public sealed class LevelCompiler(Engine engine)
 
     private SplineComputer RuntimeSpline(List<SplinePointDef> points)
     {
-        var run = new Vector3(0f, 0f, LevelLoader.TrackRunOut);
-        var built = new SplinePoint[points.Count];
-        for (int i = 0; i < points.Count; i++)
-        {
-            var p = points[i];
-            var shift = i == points.Count - 1 ? run : Vector3.Zero;
-            built[i] = new SplinePoint(SplinePointType.SmoothMirrored, p.Position + shift, Color.White, Vector3.UnitY, 1f,
-                p.Tangent + shift, p.Tangent2 + shift);
-        }
         var spline = new GameObject(engine, "CompilerSpline").AddComponent<SplineComputer>();
-        spline.SetPoints(built, SplineSpace.World);
+        spline.SetPoints(LevelLoader.TrackPoints(points), SplineSpace.World);
         return spline;
     }
 
     private int ElementsOf(eBlockItem kind)
     {
         if (m_ElementsPerKind.TryGetValue(kind, out int count)) return count;
-        count = 0;
-        var definitions = ObjectsDefinition.Instance?.BlockItems;
-        if (definitions != null && definitions.TryGetValue(kind, out var definition) && definition != null
-            && engine.Templates.TryGet(definition.Prefab, out var template))
-        {
-            var copy = engine.Instantiate(template);
-            count = copy.GetComponentsInChildren<LevelElement>(includeInactive: true).Length;
-            GameObject.DestroyImmediate(copy);
-        }
-        else
-        {
+        if (!PieceTemplates.TryRead(engine, kind, piece => piece.GetComponentsInChildren<LevelElement>(includeInactive: true).Length, out count))
             Errors.Add($"{kind} has no pool template.");
-        }
         m_ElementsPerKind[kind] = count;
         return count;
     }

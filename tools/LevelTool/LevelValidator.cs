@@ -105,16 +105,8 @@ public static class LevelValidator
 
     private static SplineComputer BuildSpline(Engine engine, PreparedLevel level)
     {
-        var run = new Vector3(0f, 0f, LevelLoader.TrackRunOut);
-        var points = new SplinePoint[level.Points.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            var p = level.Points[i];
-            var shift = i == points.Length - 1 ? run : Vector3.Zero;
-            points[i] = new SplinePoint(SplinePointType.SmoothMirrored, p.Position + shift, Color.White, Vector3.UnitY, 1f, p.Tangent + shift, p.Tangent2 + shift);
-        }
         var spline = new GameObject(engine, "ValidatorSpline").AddComponent<SplineComputer>();
-        spline.SetPoints(points, SplineSpace.World);
+        spline.SetPoints(LevelLoader.TrackPoints(level.Points), SplineSpace.World);
         return spline;
     }
 
@@ -127,17 +119,12 @@ public static class LevelValidator
         {
             if (!m_Facts.TryGetValue(kind, out var known))
             {
-                known = null;
-                var definitions = ObjectsDefinition.Instance?.BlockItems;
-                if (definitions != null && definitions.TryGetValue(kind, out var definition) && definition != null
-                    && engine.Templates.TryGet(definition.Prefab, out var template))
+                known = PieceTemplates.TryRead(engine, kind, piece =>
                 {
-                    var copy = engine.Instantiate(template);
                     var tags = new HashSet<string>();
-                    foreach (var t in copy.GetComponentsInChildren<Transform>(includeInactive: true)) tags.Add(t.GameObject.Tag);
-                    known = (copy.GetComponentsInChildren<LevelElement>(includeInactive: true).Length, tags);
-                    GameObject.DestroyImmediate(copy);
-                }
+                    foreach (var t in piece.GetComponentsInChildren<Transform>(includeInactive: true)) tags.Add(t.GameObject.Tag);
+                    return (piece.GetComponentsInChildren<LevelElement>(includeInactive: true).Length, tags);
+                }, out var read) ? read : null;
                 m_Facts[kind] = known;
             }
             facts = known ?? default;

@@ -132,17 +132,27 @@ public class LevelLoader : Singleton<LevelLoader>
             Log.Error(SplineMissingMessage);
             return;
         }
-        var points = new SplinePoint[level.Points.Length];
+        _SplineComputer.SetPoints(TrackPoints(level.Points), SplineSpace.World);
+    }
+
+    /// <summary>
+    /// The spline points the runner follows for stored points: smooth, white, up-facing, the last one
+    /// moved <see cref="TrackRunOut"/> on along +z. Authoring tools build the same track with it.
+    /// </summary>
+    public static SplinePoint[] TrackPoints(IReadOnlyList<SplinePointDef> defs)
+    {
+        var points = new SplinePoint[defs.Count];
         for (int i = 0; i < points.Length; i++)
         {
-            var def = level.Points[i];
+            var def = defs[i];
             points[i] = new SplinePoint(SplinePointType.SmoothMirrored, def.Position, new Color(1, 1, 1, 1), Vector3.UnitY, 1f, def.Tangent, def.Tangent2);
         }
+        if (points.Length == 0) return points;
         var runOut = new Vector3(0, 0, TrackRunOut);
         ref var last = ref points[^1];
         last.Position += runOut;
         last.Tangent += runOut;
         last.Tangent2 += runOut;
-        _SplineComputer.SetPoints(points, SplineSpace.World);
+        return points;
     }
 }
