@@ -21,8 +21,6 @@ public abstract class Pistol : ProjectileThrowerBase
 
     public override void Shoot(DamageTypeData damage, Vector3 i_Target, ProjectileBehaviour? i_Behaviour) { }
 
-    private bool m_ReportedNoAmmo;
-
     /// <summary>
     /// Launches one projectile from <paramref name="i_StartPos"/> with the weapon's current damage and
     /// range. The aim point and behaviour are not used: the projectile flies straight ahead.
@@ -33,9 +31,8 @@ public abstract class Pistol : ProjectileThrowerBase
         if (go == null) return;
         if (go.GetComponent<AxeAmmo>() is not { } axe)
         {
-            // Once: a damaged pool definition would otherwise log on every volley.
-            if (!m_ReportedNoAmmo) Log.Error($"Pool item {m_TypeOfThrow} has no AxeAmmo: nothing thrown.");
-            m_ReportedNoAmmo = true;
+            // A damaged pool definition: once per game, not on every volley.
+            DesignerLists.ReportShort("PoolItem." + m_TypeOfThrow, $"Pool item {m_TypeOfThrow} has no AxeAmmo: nothing thrown.");
             PoolManager.Instance.BackToPool(go, m_TypeOfThrow);
             return;
         }

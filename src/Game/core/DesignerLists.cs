@@ -1,5 +1,5 @@
 /// <summary>
-/// Reports a designer list too short for the step that reads it: one line per list and game, so a step
+/// Reports a designer list too short (or an entry wrong) for the step that reads it: one line per list and game, so a step
 /// that runs every frame or every spawn does not flood the log. The caller then skips its step.
 /// </summary>
 public static class DesignerLists
