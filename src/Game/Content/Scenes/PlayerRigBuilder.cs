@@ -192,13 +192,8 @@ public static class PlayerRigBuilder
         return clip;
     }
 
-    private static GameObject Node(Engine engine, string name, Transform parent, Vector3 position)
-    {
-        var go = new GameObject(engine, name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = position;
-        return go;
-    }
+    private static GameObject Node(Engine engine, string name, Transform parent, Vector3 position) =>
+        Voxels.Child(parent, name, position);
 
     // A pivot node with its block hanging below it.
     private static Transform Limb(Engine engine, GameObject body, string name, Vector3 pivot, Vector3 size, Material material)
@@ -208,13 +203,6 @@ public static class PlayerRigBuilder
         return node.Transform;
     }
 
-    private static GameObject Block(Engine engine, Transform parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var go = Node(engine, name, parent, position);
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Get(PrimitiveMesh.Cube);
-        renderer.Material = material;
-        return go;
-    }
+    private static GameObject Block(Engine engine, Transform parent, string name, Vector3 position, Vector3 size, Material material) =>
+        Voxels.Shape(parent, name, position, size, material).GameObject;
 }

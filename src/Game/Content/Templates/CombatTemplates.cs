@@ -75,14 +75,6 @@ public static class CombatTemplates
         return root;
     }
 
-    private static void Cube(Engine engine, Transform parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var go = new GameObject(engine, name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Get(PrimitiveMesh.Cube);
-        renderer.Material = material;
-    }
+    private static void Cube(Engine engine, Transform parent, string name, Vector3 position, Vector3 size, Material material) =>
+        Voxels.Shape(parent, name, position, size, material);
 }

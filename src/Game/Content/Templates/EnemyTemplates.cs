@@ -403,24 +403,12 @@ public static class EnemyTemplates
         return root;
     }
 
-    internal static GameObject Child(Engine engine, GameObject parent, string name, Vector3 position)
-    {
-        var go = new GameObject(engine, name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = position;
-        return go;
-    }
+    internal static GameObject Child(Engine engine, GameObject parent, string name, Vector3 position) =>
+        Voxels.Child(parent.Transform, name, position);
 
     internal static GameObject Cube(Engine engine, GameObject parent, string name, Vector3 position, Vector3 size, Material material) =>
-        Shape(engine, parent, name, PrimitiveMesh.Cube, position, size, material);
+        Voxels.Shape(parent.Transform, name, position, size, material).GameObject;
 
-    private static GameObject Shape(Engine engine, GameObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 size, Material material)
-    {
-        var go = Child(engine, parent, name, position);
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Get(mesh);
-        renderer.Material = material;
-        return go;
-    }
+    private static GameObject Shape(Engine engine, GameObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 size, Material material) =>
+        Voxels.Shape(parent.Transform, name, position, size, material, mesh).GameObject;
 }

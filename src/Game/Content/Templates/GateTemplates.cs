@@ -178,23 +178,11 @@ public static class GateTemplates
         private void Return() => PoolManager.Instance?.BackToPool(GameObject, ePoolItem.GateHitCrack_FX);
     }
 
-    private static GameObject Child(Engine engine, GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(engine, name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
+    private static GameObject Child(Engine engine, GameObject parent, string name, Vector3 localPosition) =>
+        Voxels.Child(parent.Transform, name, localPosition);
 
-    private static MeshRenderer Cube(Engine engine, GameObject parent, string name, Vector3 localPosition, Vector3 size, Material material)
-    {
-        var go = Child(engine, parent, name, localPosition);
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Get(PrimitiveMesh.Cube);
-        renderer.Material = material;
-        return renderer;
-    }
+    private static MeshRenderer Cube(Engine engine, GameObject parent, string name, Vector3 localPosition, Vector3 size, Material material) =>
+        Voxels.Shape(parent.Transform, name, localPosition, size, material);
 
     private static TextLabel3D Label(Engine engine, GameObject parent, string name, Vector3 localPosition, float size)
     {

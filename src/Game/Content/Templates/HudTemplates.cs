@@ -171,17 +171,8 @@ public static class HudTemplates
         return face;
     }
 
-    private static MeshRenderer Cube(GameObject parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var go = new GameObject(parent.Engine, name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Get(PrimitiveMesh.Cube);
-        renderer.Material = material;
-        return renderer;
-    }
+    private static MeshRenderer Cube(GameObject parent, string name, Vector3 position, Vector3 size, Material material) =>
+        Voxels.Shape(parent.Transform, name, position, size, material);
 
     /// <summary>A one-shot spray of gold sparks.</summary>
     private static GameObject MoneyBurst(Engine engine, string name)

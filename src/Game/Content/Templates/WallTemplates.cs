@@ -312,15 +312,6 @@ public static class WallTemplates
         conveyor.speed = 1f;
     }
 
-    private static GameObject Cube(Engine engine, GameObject parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var go = new GameObject(engine, name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = size;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Get(PrimitiveMesh.Cube);
-        renderer.Material = material;
-        return go;
-    }
+    private static GameObject Cube(Engine engine, GameObject parent, string name, Vector3 position, Vector3 size, Material material) =>
+        Voxels.Shape(parent.Transform, name, position, size, material).GameObject;
 }
