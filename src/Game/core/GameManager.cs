@@ -147,7 +147,22 @@ public class GameManager : Singleton<GameManager>
         if (isGamePause) ResumeTheGame();
         GameState = initGameState;
         OpenMenu();
+        ClearRunLeftovers();
         OnLevelRestart();
+    }
+
+    // Pooled things a run sets loose: thrown axes, bursts, loose money (souls see to themselves).
+    private static readonly ePoolItem[] s_RunItems = Enum.GetValues<ePoolItem>()
+        .Where(i => i.ToString().EndsWith("_FX", StringComparison.OrdinalIgnoreCase)
+                    || i is ePoolItem.Axe or ePoolItem.Collectable_Physics_Money)
+        .ToArray();
+
+    /// <summary>What the last run left in flight goes, so the next run starts as fresh as the first.</summary>
+    private static void ClearRunLeftovers()
+    {
+        if (PoolManager.Instance is { } pools)
+            foreach (var item in s_RunItems) pools.RecallInUse(item);
+        HudManager.Existing?.ClearRunFeedback();
     }
 
     public void OpenMenu()

@@ -1,3 +1,5 @@
+using Platform.Tweening;
+
 [Serializable]
 public sealed class PoolDict : SerializedDictionary<ePoolItem, Pool>;
 
@@ -131,6 +133,23 @@ public class PoolManager : Singleton<PoolManager>
         item.SetActive(false);
         pool.BackToPool(item);
     }
+
+    /// <summary>Sends every object of the item's pool that is still out back to the pool (what a run left behind).</summary>
+    public void RecallInUse(ePoolItem idGroup)
+    {
+        if (!AllPools.TryGetValue(idGroup, out var pool)) return;
+        m_Recall.Clear();
+        foreach (var kv in pool.ObjectsInPool)
+            if (!kv.Value.Free && kv.Value.ItemObject is { IsDestroyed: false } go) m_Recall.Add(go);
+        foreach (var go in m_Recall)
+        {
+            go.Transform.KillTweens();
+            BackToPool(go, idGroup);
+        }
+        m_Recall.Clear();
+    }
+
+    private readonly List<GameObject> m_Recall = [];
 
     /// <summary>Deactivates a level piece and marks it free; its parent stays. Without a pool nothing happens.</summary>
     public void BackToPool(GameObject item, eBlockItem idGroup)

@@ -59,6 +59,9 @@ public class Player : Singleton<Player>
 
     private float PlayerHealth => _PlayerMovement.m_PlayerSettings.PlayerHealth;
 
+    /// <summary>Full health, from the character settings.</summary>
+    public float MaxHealth => PlayerHealth;
+
     internal void SetFinished(bool value) => _IsFinished = value;
 
     /// <summary>Binds the scene parts a designer would set.</summary>
@@ -202,7 +205,12 @@ public class Player : Singleton<Player>
 
     private void StopMoving() => _PlayerMovement.StopMoving();
 
-    private void OnLevelStarted() => InitializePlayer();
+    // The level was just built: the runner starts at the start of this track, whatever the last run left.
+    private void OnLevelStarted()
+    {
+        _PlayerMovement.ResetPlayerMovement();
+        InitializePlayer();
+    }
 
     private void OnLevelRestart()
     {

@@ -115,12 +115,15 @@ public sealed class PlayerMovement
     {
         m_XOffset = 0f;
         targetProgress = 0f;
+        isPushedBack = false;
         m_CharacterHolder?.setPosLocX(0f);
         if (_SplineFollower != null)
         {
             _SplineFollower.SetPercent(0);
             _SplineFollower.Follow = false;
             _SplineFollower.Rebuild();
+            // Back at the start is a placement, not a run back down the track through the new level's pieces.
+            foreach (var body in _SplineFollower.GetComponentsInChildren<Rigidbody>(true)) body.Teleport();
         }
         _TargetAccelerate = 0f;
     }

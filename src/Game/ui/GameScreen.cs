@@ -1,7 +1,10 @@
 using System.Globalization;
 using Platform.UI;
 
-/// <summary>The in-level screen: the level caption and a tap hint that goes away at the first tap.</summary>
+/// <summary>
+/// The in-level screen: the level caption and the "tap to start" hint, which shows only while a level
+/// is running and its runner still waits for the first tap (not again after a pause or a hit).
+/// </summary>
 public sealed class GameScreen : ScreenBaseGameState
 {
     public GameObject? _Tutorial;
@@ -10,7 +13,7 @@ public sealed class GameScreen : ScreenBaseGameState
     public override void OpenScreen()
     {
         base.OpenScreen();
-        _Tutorial?.SetActive(true);
+        RefreshHint();
         if (_LevelText != null)
             _LevelText.Value = "LEVEL " + (DataManager.GetGameData().CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
     }
@@ -18,7 +21,15 @@ public sealed class GameScreen : ScreenBaseGameState
     protected override void Update()
     {
         if (Input.GetMouseButtonDown(0)) OnClicked();
+        else RefreshHint();
     }
 
     public void OnClicked() => _Tutorial?.SetActive(false);
+
+    private void RefreshHint()
+    {
+        if (_Tutorial == null) return;
+        bool waiting = GameManager.Existing is { IsLevelRunning: true } && Player.Existing is { PlayerMovement.IsMoving: false };
+        if (_Tutorial.ActiveSelf != waiting) _Tutorial.SetActive(waiting);
+    }
 }

@@ -248,11 +248,12 @@ internal sealed class PhysicsBody
         var rb = Owner!;
         var t = PoseSource;
         var matrix = t.LocalToWorldMatrix;
+        bool teleport = rb.TakeTeleport();
         if (IsDynamic)
         {
             bool hasPosition = rb.TakeMovePosition(out var p), hasTurn = rb.TakeMoveRotation(out var q);
             if (hasPosition || hasTurn) Place(hasPosition ? p : Body.Position, hasTurn ? q : Body.Orientation);
-            else if (Fresh || matrix != LastMatrix) Place(t.Position, t.Rotation); // moved by hand, or not stepped yet
+            else if (Fresh || teleport || matrix != LastMatrix) Place(t.Position, t.Rotation); // moved by hand, or not stepped yet
             ApplyPendingForces(rb, dt);
         }
         else
@@ -261,7 +262,7 @@ internal sealed class PhysicsBody
             m_TurnTarget = rb.TakeMoveRotation(out var q) ? q : null;
             var target = m_MoveTarget ?? t.Position;
             var turn = m_TurnTarget ?? t.Rotation;
-            if (Fresh)
+            if (Fresh || teleport)
             {
                 Place(target, turn);
                 Body.Velocity = JVector.Zero;

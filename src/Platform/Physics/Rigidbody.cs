@@ -27,6 +27,7 @@ public sealed class Rigidbody : Behaviour
 
     private Vector3? m_MovePosition;
     private Quaternion? m_MoveRotation;
+    private bool m_Teleport;
 
     internal PhysicsBody? Body { get; set; }
 
@@ -189,6 +190,12 @@ public sealed class Rigidbody : Behaviour
 
     public void MoveRotation(Quaternion rotation) => m_MoveRotation = Quaternion.Normalize(rotation);
 
+    /// <summary>
+    /// The next fixed step places the body at its transform instead of moving it there: a respawn or a
+    /// restart, not travel, so nothing on the way is touched or pushed (the touches it had end).
+    /// </summary>
+    public void Teleport() => m_Teleport = true;
+
     protected internal override void OnEnable() => PhysicsWorld.For(GameObject.Engine).AddRigidbody(this);
 
     protected internal override void OnDisable()
@@ -220,6 +227,13 @@ public sealed class Rigidbody : Behaviour
         return has;
     }
 
+    internal bool TakeTeleport()
+    {
+        bool teleport = m_Teleport;
+        m_Teleport = false;
+        return teleport;
+    }
+
     internal bool HasMoveTarget => m_MovePosition.HasValue || m_MoveRotation.HasValue;
 
     /// <summary>Turns the gathered forces into velocity changes for a step of <paramref name="dt"/> seconds.</summary>
@@ -245,6 +259,7 @@ public sealed class Rigidbody : Behaviour
         m_HasPendingForces = false;
         m_MovePosition = null;
         m_MoveRotation = null;
+        m_Teleport = false;
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -112,7 +112,7 @@ public sealed class ScreenTests : IDisposable
     public void A_new_player_meets_the_in_level_screen_and_the_first_tap_hides_the_hint()
     {
         m_Game.Boot();
-        m_Game.Host.Step();
+        m_Game.Host.RunSeconds(0.2f); // the level starts a tenth of a second in
         var game = Screen<GameScreen>("GameScreen");
         Assert.True(game.GameObject.ActiveSelf);
         Assert.True(game._Tutorial!.ActiveSelf);

@@ -78,6 +78,15 @@ public class FlyingUiCoin : Behaviour
     // Screen pixels per layout unit of the canvas the coin flies in.
     private float LayoutScale() => GetComponentInParent<Canvas>()?.RootCanvas.ScaleFactor ?? 1f;
 
+    /// <summary>Ends the flight now and credits the coin: what a run earned is banked before the next begins.</summary>
+    public void LandNow()
+    {
+        if (!GameObject.ActiveSelf) return;
+        Tween.KillById(this);
+        m_CoinTransform?.Transform.KillTweens();
+        Land();
+    }
+
     private void Land()
     {
         ResourcesManager.AddResources(m_Type, m_Value);

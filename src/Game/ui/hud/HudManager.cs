@@ -59,6 +59,19 @@ public class HudManager : Singleton<HudManager>
         notification.ShowNotification(i_Type, i_Message);
     }
 
+    /// <summary>
+    /// Nothing of a run's feedback carries into the next: coins still flying land now (they were
+    /// earned), pop-ups go, and the hit flash is off.
+    /// </summary>
+    public void ClearRunFeedback()
+    {
+        foreach (var coin in GameObject.Engine.FindObjectsOfType<FlyingUiCoin>()) coin.LandNow();
+        PoolManager.Instance?.RecallInUse(ePoolItem.Notification);
+        m_VignetteTimer = 0f;
+        m_VignetteColor = m_VignetteColor.WithAlpha(0f);
+        if (m_Vignette != null) m_Vignette.Color = m_VignetteColor;
+    }
+
     /// <summary>Flashes the red vignette for a hit.</summary>
     public void SetVignette() => m_VignetteTimer = VignetteHitTime;
 

@@ -1,0 +1,77 @@
+using Platform.Input;
+
+namespace Game.Tests.scenarios;
+
+/// <summary>Short stories of a player at the window, each where two parts of the game meet.</summary>
+public sealed class SeamScenarios
+{
+    // Hits until the runner is out of health, as a run of bad steering would.
+    private static void RunOutOfHealth(Person p)
+    {
+        for (int i = 0; i < 20 && p.State == GameStates.Playing; i++)
+        {
+            Player.Instance.RecieveDamage(Player.BlockDamage);
+            p.Wait(Player.Instance.MaxSafePeriod + 0.05f);
+        }
+        Assert.Equal(GameStates.GameOver, p.State);
+    }
+
+    [Fact]
+    public void Try_again_gives_the_level_as_fresh_as_starting_it_from_the_board()
+    {
+        // Slot 4 runs an idle runner into trouble part-way, with money and gates behind it.
+        using var p = new Person(level: 4);
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
+        p.Tap();
+        p.WaitUntil(() => p.State != GameStates.Playing, 60, "the run to end");
+        Assert.Equal(GameStates.GameOver, p.State);
+        p.Wait(1.5f);
+        float coinsAtFail = p.Coins;
+        Assert.True(p.RunnerShare > 0.1, "the run failed at its very start");
+
+        p.TapOn("TRY AGAIN");
+        p.Wait(2f); // the camera swings back; nobody touches anything
+
+        Assert.Equal(GameStates.Playing, p.State);
+        Assert.False(p.RunnerRunning);
+        Assert.Equal(0, p.RunnerShare, 3);
+        Assert.True(p.Sees("TAP TO START"));
+        Assert.Equal(HeartContainer.MaxHearts, p.Hearts());
+        Assert.Equal(Player.Instance.MaxHealth, Player.Instance.CurrentHealth);
+        Assert.Equal(coinsAtFail, p.Coins);
+        Assert.DoesNotContain(p.Texts(), t => t.StartsWith('+') || t.StartsWith('-'));
+        Assert.Equal(0f, HudManager.Instance.m_VignetteColor.A, 2);
+    }
+
+    [Fact]
+    public void After_any_resume_the_start_prompt_stays_away_while_the_runner_runs()
+    {
+        using var p = new Person(level: 1);
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
+        p.Tap();
+        p.Wait(0.5f);
+        Assert.False(p.Sees("TAP TO START"));
+
+        p.PressKey(KeyCode.Escape);
+        Assert.Equal(GameStates.Paused, p.State);
+        p.PressKey(KeyCode.Escape);
+        p.Wait(3.5f);
+        Assert.Equal(GameStates.Playing, p.State);
+        Assert.False(p.Sees("TAP TO START"));
+
+        p.TapOn("II");
+        Assert.Equal(GameStates.Paused, p.State);
+        p.TapOn("RESUME");
+        p.Wait(3.5f);
+        Assert.Equal(GameStates.Playing, p.State);
+        Assert.False(p.Sees("TAP TO START"));
+
+        p.LoseFocus();
+        Assert.Equal(GameStates.Paused, p.State);
+        p.RegainFocus();
+        p.Wait(3.5f);
+        Assert.Equal(GameStates.Playing, p.State);
+        Assert.False(p.Sees("TAP TO START"));
+        Assert.True(p.RunnerRunning);
+    }
+}
