@@ -9,15 +9,18 @@ public class Collectible : LevelElementSub
 {
     public const float BobHeight = 0.1f;
     public const float BobTime = 1f;
-    /// <summary>Coins sent per pickup, and what each is worth: 4 coins in all, whatever <see cref="Value"/> shows.</summary>
+    /// <summary>Coins sent per pickup, and what each is worth.</summary>
     public const int RewardCoins = 2;
     public const int RewardCoinValue = 2;
+
+    /// <summary>What one pickup adds to the counter, and so what its pop-up says.</summary>
+    public const int PickupWorth = RewardCoins * RewardCoinValue;
 
     public eBlockItem CollectibleType = eBlockItem.Money;
     public Collider? m_Collider;
     public MeshRenderer? m_MeshRenderer;
     public GameObject? m_RenderHolder;
-    /// <summary>What the pickup text shows; set at each initialisation.</summary>
+    /// <summary>What the pickup text shows (what the pickup pays); set at each initialisation.</summary>
     public float Value = 1f;
     public ParticleSystem? m_CollectFX;
     public bool Collected;
@@ -40,8 +43,8 @@ public class Collectible : LevelElementSub
         // Relative, so a coin bobs over whatever height it was placed at (hills too).
         Transform.TweenMoveY(BobHeight, BobTime).SetRelative().SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo);
 
-        int slot = LevelLoader.Existing?.m_LevelIndex ?? 0;
-        Value = slot != 0 ? 15f : 5f;
+        // The pop-up tells the truth: it shows exactly what the counter gains.
+        Value = PickupWorth;
     }
 
     public void Collect()

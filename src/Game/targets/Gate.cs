@@ -253,9 +253,8 @@ public class Gate : TargetableObject
         // Adding 0 turns a rounded -0 into 0.
         (i_Value < 0f ? "" : "+") + (MathF.Round(i_Value, MidpointRounding.ToEven) + 0f).ToString("0", CultureInfo.InvariantCulture);
 
-    /// <summary>The notification of a pass, e.g. "+2.5 Damage" or "-5.0 Range".</summary>
-    public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{1:F1} {2}", i_Total < 0f ? "" : "+", i_Total, i_Attribute);
+    /// <summary>The notification of a pass, the value as the gate shows it: "+13 Damage", "-7 FireRate".</summary>
+    public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute) => TotalText(i_Total) + " " + i_Attribute;
 
     private float ReadFloat(string i_Key, Setting i_Setting, float i_Default)
     {

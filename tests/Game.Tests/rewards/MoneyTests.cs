@@ -32,9 +32,9 @@ public sealed class MoneyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "+5")]
-    [InlineData(1, "+15")]
-    public void Picking_up_money_shows_its_value_and_credits_four_coins_only_when_the_flying_coins_land(int slot, string shown)
+    [InlineData(0, "+4")]
+    [InlineData(1, "+4")]
+    public void Picking_up_money_shows_what_it_pays_and_credits_it_only_when_the_flying_coins_land(int slot, string shown)
     {
         var money = PlacedMoney(slot);
         Assert.NotEmpty(money);

@@ -74,4 +74,19 @@ public sealed class SeamScenarios
         Assert.False(p.Sees("TAP TO START"));
         Assert.True(p.RunnerRunning);
     }
+
+    [Fact]
+    public void A_coin_pop_up_says_what_the_counter_gains()
+    {
+        using var p = new Person(level: 1);
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
+        p.Tap();
+        static bool IsCoinText(string t) => t.Length > 1 && t[0] == '+' && t.Skip(1).All(char.IsDigit);
+        p.WaitUntil(() => p.FindAll(IsCoinText).Count > 0, 30, "a coin pick-up");
+        float before = p.Coins;
+        var shown = p.FindAll(IsCoinText);
+        Assert.Single(shown);
+        p.Wait(1f); // the coins fly into the counter
+        Assert.Equal(before + int.Parse(shown[0].Text![1..]), p.Coins);
+    }
 }

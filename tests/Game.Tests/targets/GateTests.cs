@@ -54,9 +54,10 @@ public sealed class GateTests : IDisposable
     public void Step_and_pass_texts_carry_their_sign()
     {
         Assert.Equal(["+1", "-0", "-1.5"], new[] { 1f, 0f, -1.5f }.Select(Gate.StepText));
-        Assert.Equal("+0.0 Damage", Gate.NotificationText(0f, eUpgradeAttribute.Damage));
-        Assert.Equal("+2.5 FireRate", Gate.NotificationText(2.5f, eUpgradeAttribute.FireRate));
-        Assert.Equal("-5.0 Range", Gate.NotificationText(-5f, eUpgradeAttribute.Range));
+        Assert.Equal("+0 Damage", Gate.NotificationText(0f, eUpgradeAttribute.Damage));
+        Assert.Equal("+13 Damage", Gate.NotificationText(13f, eUpgradeAttribute.Damage));
+        Assert.Equal("+3 FireRate", Gate.NotificationText(2.6f, eUpgradeAttribute.FireRate));
+        Assert.Equal("-7 Range", Gate.NotificationText(-7f, eUpgradeAttribute.Range));
     }
 
     [Fact]

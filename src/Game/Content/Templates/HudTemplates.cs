@@ -25,9 +25,10 @@ public static class HudTemplates
         var rim = new Material("MoneyRim", DarkGold);
         var moneyGradient = new TextColorGradient("MoneyText", new Color(1f, 0.95f, 0.55f), new Color(1f, 0.62f, 0.1f));
         var upgradeGradient = new TextColorGradient("UpgradeText", new Color(0.75f, 1f, 0.6f), new Color(0.2f, 0.75f, 0.25f));
+        var penaltyGradient = new TextColorGradient("PenaltyText", new Color(1f, 0.6f, 0.55f), new Color(0.85f, 0.15f, 0.12f));
 
         templates.Register(FlyingCoin, FlyingUICoin);
-        templates.Register(Notification, e => NotificationItem(e, moneyGradient, upgradeGradient));
+        templates.Register(Notification, e => NotificationItem(e, moneyGradient, upgradeGradient, penaltyGradient));
         templates.Register(HeartUI, HeartItem);
         templates.Register(Money, e => MoneyPiece(e, gold, rim));
         templates.Register(PhysicsMoney, e => PhysicsCoin(e, gold, rim));
@@ -51,7 +52,7 @@ public static class HudTemplates
         return root;
     }
 
-    private static GameObject NotificationItem(Engine engine, TextColorGradient money, TextColorGradient upgrade)
+    private static GameObject NotificationItem(Engine engine, TextColorGradient money, TextColorGradient upgrade, TextColorGradient penalty)
     {
         var root = new GameObject(engine, Notification);
         var rect = RectTransform.Ensure(root);
@@ -73,6 +74,7 @@ public static class HudTemplates
         notification.m_Image = picture;
         notification.m_ColorGradientMoney = money;
         notification.m_ColorGradientUpgrade = upgrade;
+        notification.m_ColorGradientPenalty = penalty;
         return root;
     }
 

@@ -56,7 +56,24 @@ public class HudManager : Singleton<HudManager>
         go.Transform.SetParent(container, true);
         go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalScale = Vector3.One;
-        notification.ShowNotification(i_Type, i_Message);
+        notification.ShowNotification(i_Type, i_Message, StackedStart(container, notification));
+    }
+
+    /// <summary>Layout units between two texts shown together, so each stays readable.</summary>
+    public const float NotificationSpacing = 140f;
+
+    // Texts rise at one even speed: one that starts a line below the lowest still rising never meets it.
+    private static float StackedStart(Transform container, UINotification fresh)
+    {
+        float start = 0f;
+        for (int i = 0; i < container.ChildCount; i++)
+        {
+            if (container.GetChild(i).GameObject is not { ActiveSelf: true } go || go.GetComponent<UINotification>() is not { } other) continue;
+            if (other == fresh) continue;
+            float y = other.StartY + other.Risen;
+            if (y - start < NotificationSpacing) start = y - NotificationSpacing;
+        }
+        return start;
     }
 
     /// <summary>

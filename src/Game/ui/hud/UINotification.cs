@@ -1,8 +1,9 @@
 using Platform.Tweening;
 
 /// <summary>
-/// A pooled floating text ("+5", "Weapon Upgraded"): appears at a random height-zero spot of the
-/// notification area, rises, fades out in its second half and goes back to its pool.
+/// A pooled floating text ("+5", "Weapon Upgraded"): appears at a random spot of the notification
+/// area, rises, fades out in its second half and goes back to its pool. A message that starts with a
+/// minus is a loss and shows red, whatever its type.
 /// </summary>
 public class UINotification : Behaviour
 {
@@ -18,10 +19,18 @@ public class UINotification : Behaviour
     public Image? m_Image;
     public TextColorGradient? m_ColorGradientMoney;
     public TextColorGradient? m_ColorGradientUpgrade;
+    public TextColorGradient? m_ColorGradientPenalty;
 
     private Action? m_BackToPool;
 
-    public void ShowNotification(eNotificationType i_Type, string i_Message)
+    /// <summary>Where this text started, in the area's layout units, and when (real time).</summary>
+    public float StartY { get; private set; }
+    public float ShownAt { get; private set; }
+
+    public void ShowNotification(eNotificationType i_Type, string i_Message) => ShowNotification(i_Type, i_Message, 0f);
+
+    /// <summary>Shows the text from <paramref name="i_StartY"/> (below 0 when it has to wait under another).</summary>
+    public void ShowNotification(eNotificationType i_Type, string i_Message, float i_StartY)
     {
         var rect = m_RectTransform ??= RectTransform.Ensure(GameObject);
         rect.Transform.KillTweens();
@@ -35,7 +44,8 @@ public class UINotification : Behaviour
             Tween.Kill(m_Text);
             m_Text.Color = Color.White;
             m_Text.Value = i_Message;
-            m_Text.ColorGradientPreset = i_Type == eNotificationType.Money ? m_ColorGradientMoney : m_ColorGradientUpgrade;
+            m_Text.ColorGradientPreset = IsLoss(i_Message) && m_ColorGradientPenalty != null ? m_ColorGradientPenalty
+                : i_Type == eNotificationType.Money ? m_ColorGradientMoney : m_ColorGradientUpgrade;
         }
         if (m_Image != null)
         {
@@ -44,13 +54,21 @@ public class UINotification : Behaviour
             if (hasPicture) m_Image.Sprite = picture;
         }
 
-        rect.AnchoredPosition = new Vector2(GameRandom.Range(-SpreadX, SpreadX), 0f);
-        // Anchored y 0 → RiseTo is the same distance in the local frame.
+        StartY = i_StartY;
+        ShownAt = Time.UnscaledTime;
+        rect.AnchoredPosition = new Vector2(GameRandom.Range(-SpreadX, SpreadX), i_StartY);
+        // Anchored y → y + RiseTo is the same distance in the local frame. An even rise keeps texts that
+        // appeared together the same distance apart all the way up.
         float top = rect.Transform.LocalPosition.Y + RiseTo;
-        rect.Transform.TweenLocalMoveY(top, RiseTime).OnComplete(m_BackToPool ??= BackToPool);
+        rect.Transform.TweenLocalMoveY(top, RiseTime).SetEase(Ease.Linear).OnComplete(m_BackToPool ??= BackToPool);
         m_Image?.TweenAlpha(0f, FadeTime).SetDelay(FadeDelay);
         m_Text?.TweenAlpha(0f, FadeTime).SetDelay(FadeDelay);
     }
+
+    /// <summary>How far up from its start this text has risen by now, in layout units.</summary>
+    public float Risen => Math.Clamp((Time.UnscaledTime - ShownAt) / RiseTime, 0f, 1f) * RiseTo;
+
+    private static bool IsLoss(string message) => message.Length > 1 && message[0] == '-' && char.IsDigit(message[1]);
 
     private void BackToPool() => PoolManager.Instance?.BackToPool(GameObject, ePoolItem.Notification);
 }

@@ -149,6 +149,30 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void Texts_that_appear_together_stack_apart_and_a_loss_shows_red()
+    {
+        // Two gates passed in one step, then a coin a moment later.
+        Hud.Notification(eNotificationType.Upgrade, "+13 Damage");
+        Hud.Notification(eNotificationType.Upgrade, "-7 FireRate");
+        m_Game.Host.RunSeconds(0.1f);
+        Hud.Notification(eNotificationType.Money, "+4");
+        var notes = Hud.Transform.GetChild(0).GetComponentsInChildren<UINotification>();
+        Assert.Equal(3, notes.Length);
+        var loss = notes.Single(n => n.m_Text!.Value == "-7 FireRate");
+        Assert.Same(loss.m_ColorGradientPenalty, loss.m_Text!.ColorGradientPreset);
+        Assert.Same(notes[0].m_ColorGradientUpgrade, notes.Single(n => n.m_Text!.Value == "+13 Damage").m_Text!.ColorGradientPreset);
+
+        for (int frame = 0; frame < 50; frame++)
+        {
+            var rects = notes.Where(n => n.GameObject.ActiveSelf).Select(n => n.m_Text!.RectTransform.ScreenRect).ToList();
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                    Assert.False(rects[i].Overlaps(rects[j]), $"frame {frame}: texts {i} and {j} overlap");
+            m_Game.Host.Step();
+        }
+    }
+
+    [Fact]
     public void The_heart_row_loses_a_heart_for_each_share_of_health_lost_and_refills_at_the_next_level()
     {
         // Full health 100 in five hearts: a heart is 20 health.
