@@ -64,6 +64,9 @@ public class Player : Singleton<Player>
 
     internal void SetFinished(bool value) => _IsFinished = value;
 
+    /// <summary>The runner's hit-point bar lives in the HUD, which is built after the rig.</summary>
+    internal void BindHealthBar(HealthBar healthBar) => _HealthBar = healthBar;
+
     /// <summary>Binds the scene parts a designer would set.</summary>
     internal void Bind(Animator? characterAnimator, HealthBar? healthBar)
     {

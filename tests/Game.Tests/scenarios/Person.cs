@@ -139,13 +139,15 @@ public sealed class Person : IDisposable
         return found;
     }
 
-    /// <summary>Hearts drawn in the HUD's heart row this frame.</summary>
+    /// <summary>Hearts drawn at rest in the HUD's heart row this frame (one bursting away is lost already).</summary>
     public int Hearts()
     {
         int hearts = 0;
+        var row = Engine.FindObjectOfType<HeartContainer>();
         var list = UiSystem.For(Engine).BuildDrawList();
         foreach (ref readonly var item in list.Items)
-            if (item.Kind == UiDrawKind.Image && item.Source.GetComponentInParent<Heart>() != null && item.Color.A > 0.05f) hearts++;
+            if (item.Kind == UiDrawKind.Image && item.Color.A > 0.05f && item.Source.GetComponentInParent<Heart>() is { } heart
+                && row != null && row._AllLifelines.Contains(heart)) hearts++;
         return hearts;
     }
 

@@ -89,4 +89,26 @@ public sealed class SeamScenarios
         p.Wait(1f); // the coins fly into the counter
         Assert.Equal(before + int.Parse(shown[0].Text![1..]), p.Coins);
     }
+
+    [Fact]
+    public void The_last_heart_goes_with_the_hit_that_fails_the_level_and_the_runner_shows_its_health()
+    {
+        using var p = new Person(level: 4);
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
+        p.Tap();
+        int hearts = p.Hearts();
+        bool barSeen = false;
+        while (p.State == GameStates.Playing)
+        {
+            Assert.True(p.Hearts() > 0, "no heart left while the run goes on");
+            barSeen |= p.FindAll(t => t.EndsWith(" / " + Player.Instance.MaxHealth)).Count > 0;
+            p.WaitFrames(1);
+            Assert.True(p.Game.Host.FramesRun < 60 * 60, "the run never ended");
+        }
+        Assert.Equal(GameStates.GameOver, p.State);
+        Assert.True(p.Sees("Out of health..."));
+        Assert.Equal(0, p.Hearts());
+        Assert.True(barSeen, "the runner's hp bar never showed");
+        Assert.Equal(HeartContainer.MaxHearts, hearts);
+    }
 }

@@ -23,6 +23,14 @@ public static partial class GameSceneBuilder
         }
         var hud = HudBuilder.Build(engine, canvas.Transform).GetComponent<HudManager>()!;
 
+        // The runner's bar rides above the runner's body.
+        if (engine.FindObjectOfType<Player>(includeInactive: true) is { } player && hud.RunnerHealthBar is { } bar)
+        {
+            player.BindHealthBar(bar);
+            if (bar.GetComponent<FollowWorldPoint>() is { } follow)
+                follow.Target = player.Transform.Find(PlayerRigBuilder.HolderName)?.Find(PlayerRigBuilder.BodyName) ?? player.Transform;
+        }
+
         // Currencies without a place of their own in the HUD point at the coin counter.
         if (engine.FindObjectOfType<ResourcesManager>(includeInactive: true) is { } resources && resources.defaultRectPos == null)
             resources.defaultRectPos = hud.CoinController.MainCoinHolder?.Transform;

@@ -59,6 +59,8 @@ public static class HudBuilder
         RectTransform.Ensure(holder).Stretch();
         hearts.AddComponent<HeartContainer>()._HeartHolder = holder;
 
+        var runnerBar = RunnerHealthBar(engine, root.Transform);
+
         var layer = Ui(engine, root.Transform, FlyingCoinLayerName);
         var layerRect = RectTransform.Ensure(layer);
         layerRect.Stretch();
@@ -74,7 +76,55 @@ public static class HudBuilder
         hud._LoadingScreen = cover;
         hud.CoinController.OnScreenTransform = layerRect;
         hud.CoinController.MainCoinHolder = icon;
+        hud.RunnerHealthBar = runnerBar;
         return root;
+    }
+
+    public const string RunnerHealthName = "RunnerHealth";
+
+    /// <summary>Above the runner's head, in world units from its body's origin.</summary>
+    public static readonly Vector3 RunnerHealthOffset = new(0f, 2.3f, 0f);
+
+    // The runner's own "hp / max" bar: hidden until a hit, then up for a moment above the runner.
+    private static HealthBar RunnerHealthBar(Engine engine, Transform parent)
+    {
+        var go = Ui(engine, parent, RunnerHealthName);
+        var rect = RectTransform.Ensure(go);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0f);
+        rect.SizeDelta = new Vector2(240f, 64f);
+        var group = go.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        go.AddComponent<FollowWorldPoint>().Offset = RunnerHealthOffset;
+
+        var back = Ui(engine, go.Transform, "Background").AddComponent<Image>();
+        back.RectTransform.SizeDelta = new Vector2(220f, 30f);
+        back.Sprite = HudSprites.Get(Sprite.Rounded);
+        back.Color = new Color(0.1f, 0.05f, 0.05f, 0.8f);
+        back.RaycastTarget = false;
+        var fill = Ui(engine, back.Transform, "Fill").AddComponent<Image>();
+        fill.RectTransform.Stretch();
+        fill.Sprite = HudSprites.Get(Sprite.Rounded);
+        fill.Color = new Color(0.35f, 0.9f, 0.3f);
+        fill.RaycastTarget = false;
+        var slider = back.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill.RectTransform;
+        slider.Value = 1f;
+
+        var label = Ui(engine, go.Transform, "Label").AddComponent<Text>();
+        label.RectTransform.SizeDelta = new Vector2(240f, 40f);
+        label.RectTransform.AnchoredPosition = new Vector2(0f, 36f);
+        label.FontSize = 34f;
+        label.OutlineWidth = 4f;
+        label.OutlineColor = new Color(0.1f, 0.05f, 0.05f);
+        label.RaycastTarget = false;
+
+        var bar = go.AddComponent<HealthBar>();
+        bar.m_Filler = slider;
+        bar.m_Text = label;
+        bar.m_CanvasGroup = group;
+        return bar;
     }
 
     /// <summary>The coin counter; returns its icon, where flying coins land.</summary>

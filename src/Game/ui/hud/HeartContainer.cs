@@ -42,15 +42,20 @@ public class HeartContainer : Behaviour
         if (_HeartHolder != null) _HeartHolder.SetActive(i_State is GameStates.Playing or GameStates.Paused or GameStates.GameOver);
     }
 
-    /// <summary>At most one heart goes per change, whatever the loss.</summary>
+    /// <summary>
+    /// The row shows the hearts the health still fills (a part-spent heart counts), so the last heart
+    /// goes with the hit that empties the health, and a big hit can take more than one.
+    /// </summary>
     public void OnHealthChanged(float i_Health)
     {
-        int count = _AllLifelines.Count;
-        // Hearts still filled: a part-spent heart still counts, so full health keeps every heart.
-        if (count == 0 || float.IsNaN(i_Health) || MathF.Ceiling(i_Health / HealthPerHeart - 1e-4f) >= count) return;
-        var last = _AllLifelines[count - 1];
-        _AllLifelines.RemoveAt(count - 1);
-        if (last != null && !last.IsDestroyed) last.ExplodeHeart();
+        if (float.IsNaN(i_Health)) return;
+        int filled = i_Health <= 0f ? 0 : (int)MathF.Ceiling(i_Health / HealthPerHeart - 1e-4f);
+        while (_AllLifelines.Count > Math.Max(filled, 0))
+        {
+            var last = _AllLifelines[^1];
+            _AllLifelines.RemoveAt(_AllLifelines.Count - 1);
+            if (last != null && !last.IsDestroyed) last.ExplodeHeart();
+        }
     }
 
     private static int FullHealth => Math.Max(0, GameConfig.Instance?.CharacterSettings.PlayerHealth ?? 0);

@@ -27,6 +27,9 @@ public class HudManager : Singleton<HudManager>
     public Image? _LoadingScreen;
     [SerializeField] private FlyingReward _FlyinCoinController = new();
 
+    /// <summary>The runner's own hit-point bar, shown above it after each hit.</summary>
+    public HealthBar? RunnerHealthBar;
+
     public FlyingReward CoinController => _FlyinCoinController;
 
     public void ShowHUD(eHud i_Hud)

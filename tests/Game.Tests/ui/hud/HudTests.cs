@@ -189,8 +189,10 @@ public sealed class HudTests : IDisposable
         m_Game.Host.RunSeconds(Heart.BurstTime + 0.05f);
         Assert.False(fifth.GameObject.ActiveSelf);
 
-        row.OnHealthChanged(-17f); // one heart per change, whatever the loss
-        Assert.Equal(3, row._AllLifelines.Count);
+        row.OnHealthChanged(35f); // a big hit can take two
+        Assert.Equal(2, row._AllLifelines.Count);
+        row.OnHealthChanged(-17f); // out of health: the row is empty with the fail, not a hit later
+        Assert.Empty(row._AllLifelines);
 
         GameManager.Instance.StartLevel();
         Assert.Equal(5, row._AllLifelines.Count);
