@@ -165,6 +165,13 @@ public class GameManager : Singleton<GameManager>
         HudManager.Existing?.ClearRunFeedback();
     }
 
+    /// <summary>Another go at the level just played: back through the menu's clean-up, then straight in again.</summary>
+    public void RestartLevel()
+    {
+        ReloadGame();
+        StartLevel();
+    }
+
     public void OpenMenu()
     {
         GameState = GameStates.Idle;

@@ -1,6 +1,7 @@
 /// <summary>
-/// Desktop pausing beside the level flow: Escape pauses a running level and, when paused, starts the
-/// pause screen's count back in (a second Escape during the count stays paused); losing the window's
+/// Desktop pausing beside the level flow: Escape closes an open panel first; otherwise it pauses a
+/// running level and, when paused, starts the pause screen's count back in (a second Escape during
+/// the count stays paused); losing the window's
 /// focus pauses it, and getting the focus back counts back in by itself. While the game is paused its
 /// scaled clock stands still (movement, tweens and routines in scaled time), whoever paused it.
 /// </summary>
@@ -28,6 +29,8 @@ public sealed class PauseControls : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape) || GameManager.Existing is not { } game) return;
+        // A panel open over the game (settings, help) is what Escape closes first.
+        if (ScreenManager.Existing is { } screens && screens.CloseOpenNamedScreens()) return;
         if (!GameManager.isGamePause)
         {
             if (game.GameState == GameStates.Playing) game.PauseTheGame();

@@ -60,6 +60,21 @@ public class ScreenManager : Singleton<ScreenManager>
         m_CurrentScreen = eScreen.None;
     }
 
+    /// <summary>Closes every open named screen (a panel over the game); false when none was open.</summary>
+    public bool CloseOpenNamedScreens()
+    {
+        bool closed = false;
+        foreach (var group in canvasScreenGroups)
+            foreach (var screen in group.Screens)
+                if (IsLive(screen) && screen!.IsOpen)
+                {
+                    screen.CloseScreen();
+                    closed = true;
+                }
+        if (closed) m_CurrentScreen = eScreen.None;
+        return closed;
+    }
+
     /// <summary>True when some named screen (of any group) is showing; it becomes the current screen.</summary>
     public bool AnyScreensActiveInGroup(eScreen i_Screen)
     {

@@ -24,6 +24,9 @@ public abstract class ScreenPanel : Behaviour
 
     private bool m_Closing;
 
+    /// <summary>Showing and not on its way out.</summary>
+    public bool IsOpen => GameObject.ActiveSelf && !m_Closing;
+
     /// <summary>The alpha group on the screen's own object (an error is logged when there is none).</summary>
     public CanvasGroup? m_MainCanvasGroup
     {

@@ -67,6 +67,19 @@ public sealed class Person : IDisposable
         Tap(item.Center);
     }
 
+    /// <summary>Taps a drawn picture without text (a gear, an icon) by its object's name.</summary>
+    public void TapOnPicture(string objectName)
+    {
+        var list = UiSystem.For(Engine).BuildDrawList();
+        foreach (ref readonly var item in list.Items)
+            if (item.Kind == UiDrawKind.Image && item.Source.GameObject.Name == objectName && item.Color.A > 0.05f)
+            {
+                Tap(item.Center);
+                return;
+            }
+        throw new Xunit.Sdk.XunitException($"no picture '{objectName}' on screen");
+    }
+
     public void PressDown(Vector2? at = null)
     {
         if (at is { } p) m_Pointer = p;

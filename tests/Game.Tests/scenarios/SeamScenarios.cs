@@ -111,4 +111,40 @@ public sealed class SeamScenarios
         Assert.True(barSeen, "the runner's hp bar never showed");
         Assert.Equal(HeartContainer.MaxHearts, hearts);
     }
+
+    [Fact]
+    public void The_pause_screen_restarts_or_leaves_and_Escape_closes_the_settings_first()
+    {
+        using var p = new Person(returning: true);
+        p.Wait(0.5f);
+        p.TapOn("BATTLE");
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
+        p.Tap();
+        p.Wait(3f);
+        double travelled = p.RunnerShare;
+        Assert.True(travelled > 0.01);
+
+        p.PressKey(KeyCode.Escape);
+        Assert.True(p.Sees("RESUME") && p.Sees("RESTART") && p.Sees("BACK TO BOARD"));
+        p.TapOnPicture("SettingsButton");
+        p.Wait(0.3f);
+        Assert.True(p.Sees("SETTINGS"));
+        p.PressKey(KeyCode.Escape);
+        p.Wait(0.3f);
+        Assert.False(p.Sees("SETTINGS"));
+        Assert.Equal(GameStates.Paused, p.State); // the Escape went to the panel, not the pause
+        Assert.True(p.Sees("RESTART"));
+
+        p.TapOn("RESTART");
+        p.Wait(1f);
+        Assert.Equal(GameStates.Playing, p.State);
+        Assert.True(p.Sees("TAP TO START"));
+        Assert.Equal(0, p.RunnerShare, 3);
+
+        p.TapOn("II");
+        p.TapOn("BACK TO BOARD");
+        p.Wait(0.5f);
+        Assert.Equal(GameStates.Idle, p.State);
+        Assert.True(p.Sees("BATTLE"));
+    }
 }

@@ -100,19 +100,11 @@ public static partial class GameSceneBuilder
             var screen = EndScreen<FailScreen>(canvas, GameStates.GameOver, "FailScreen", "LEVEL FAILED", Red,
                 "Out of health...", null, Orange);
             var card = screen.Transform.Find("Card")!;
-            Button(card, "RetryButton", "TRY AGAIN", new Vector2(600, 170), new Vector2(0, -130), Orange, QuickRetry);
+            Button(card, "RetryButton", "TRY AGAIN", new Vector2(600, 170), new Vector2(0, -130), Orange,
+                () => GameManager.Instance.RestartLevel());
             Button(card, "BoardButton", "BACK TO BOARD", new Vector2(460, 110), new Vector2(0, -300), Blue,
                 () => GameManager.Instance.ReloadGame());
             return screen;
-        }
-
-        // The level flow's own road: back to the menu (pools, events, restart), then straight into the
-        // same level, which a failure left as the current one.
-        static void QuickRetry()
-        {
-            var game = GameManager.Instance;
-            game.ReloadGame();
-            game.StartLevel();
         }
 
         // The thin run bar across the top: current level, fill, next level.
@@ -175,8 +167,8 @@ public static partial class GameSceneBuilder
             screen.m_Screen = GameStates.Paused;
             var t = screen.Transform;
             Backdrop(t);
-            var card = Panel(t, "Card", new Vector2(820, 620), new Vector2(0, 60), Cream);
-            var title = Label(card.Transform, "Title", "PAUSED", 120, new Vector2(0, 160), 760);
+            var card = Panel(t, "Card", new Vector2(820, 900), new Vector2(0, 60), Cream);
+            var title = Label(card.Transform, "Title", "PAUSED", 120, new Vector2(0, 300), 760);
             title.ColorGradientPreset = Gold;
             title.OutlineWidth = 9;
             // The game comes back after a 3-2-1 count, not under the player's resting finger.
@@ -187,9 +179,14 @@ public static partial class GameSceneBuilder
             count.OutlineWidth = 18;
             count.GameObject.SetActive(false);
             countdown._CountText = count;
-            Button(card.Transform, "ResumeButton", "RESUME", new Vector2(560, 180), new Vector2(0, -120), Blue,
+            Button(card.Transform, "ResumeButton", "RESUME", new Vector2(560, 170), new Vector2(0, 90), Blue,
                 countdown.StartCountdown);
-            SettingsButton(card.Transform, new Vector2(330, 230));
+            // The same road as the fail screen's: a fresh go at this level, or back to the board.
+            Button(card.Transform, "RestartButton", "RESTART", new Vector2(560, 150), new Vector2(0, -100), Orange,
+                () => GameManager.Instance.RestartLevel());
+            Button(card.Transform, "BoardButton", "BACK TO BOARD", new Vector2(460, 110), new Vector2(0, -275), Green,
+                () => GameManager.Instance.ReloadGame());
+            SettingsButton(card.Transform, new Vector2(330, 370));
             return screen;
         }
 
