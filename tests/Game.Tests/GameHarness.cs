@@ -6,9 +6,10 @@ namespace Game.Tests;
 /// <summary>Boots the real game on a headless host with a temp data folder.</summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(Action<Engine>? beforeStart = null, float frameTime = 1f / 60f, DeveloperOptions? developer = null)
+    /// <param name="dataPath">A data folder to keep between games (a relaunch); none = a fresh temp folder.</param>
+    public GameHarness(Action<Engine>? beforeStart = null, float frameTime = 1f / 60f, DeveloperOptions? developer = null, string? dataPath = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { FrameTime = frameTime });
+        Host = new HeadlessHost(new HeadlessHostOptions { FrameTime = frameTime, DataPath = dataPath });
         GameBootstrap.Configure(Engine, developer: developer);
         beforeStart?.Invoke(Engine);
     }

@@ -52,7 +52,9 @@ public class GameManager : Singleton<GameManager>
             LevelLoader.IsTesting = true;
             LevelLoader.m_LevelIndex = slot;
         }
-        bool newPlayer = StorageManager.Instance.TutorialNumber != "Finished";
+        // Only the tutorial's own level starts by itself: a player who finished it but not the board's
+        // steps comes back to the board, where the tutorial goes on, not straight into level 2.
+        bool newPlayer = IsFirstRun;
         if (developer?.StartsLevel(newPlayer) ?? newPlayer)
         {
             GameState = GameStates.Playing;
@@ -64,6 +66,10 @@ public class GameManager : Singleton<GameManager>
         }
         OnGameStateChange(GameState);
     }
+
+    /// <summary>A new player who has not completed a level yet: the game opens on the tutorial's level.</summary>
+    public static bool IsFirstRun =>
+        StorageManager.Instance.TutorialNumber != "Finished" && DataManager.GetGameData().CurrentLevel == 0;
 
     public void StartLevel()
     {

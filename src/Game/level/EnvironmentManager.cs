@@ -1,6 +1,9 @@
 using TavrelLibrary.Core;
 
-/// <summary>Picks one environment preset at random when the game scene starts and has the setter apply it.</summary>
+/// <summary>
+/// Picks one environment preset when the game scene starts and has the setter apply it: at random,
+/// except for a new player's first level, which always wears the first preset (the tutorial's look).
+/// </summary>
 public class EnvironmentManager : MonoSingleton<EnvironmentManager>
 {
     public EnvironmentPreset[] env = [];
@@ -9,7 +12,7 @@ public class EnvironmentManager : MonoSingleton<EnvironmentManager>
 
     protected override void Start() => PickEnvironment();
 
-    /// <summary>Applies one of the presets at random (nothing when inactive).</summary>
+    /// <summary>Applies one of the presets (nothing when inactive).</summary>
     public void PickEnvironment()
     {
         if (!isActive) return;
@@ -18,7 +21,7 @@ public class EnvironmentManager : MonoSingleton<EnvironmentManager>
             DesignerLists.ReportShort("EnvironmentManager.env", "EnvironmentManager: no environment preset or setter; the scene keeps its authored look.");
             return;
         }
-        envSet.environment = env[GameRandom.Range(0, env.Length)];
+        envSet.environment = GameManager.IsFirstRun ? env[0] : env[GameRandom.Range(0, env.Length)];
         envSet.SetEnvironment();
     }
 }

@@ -18,9 +18,10 @@ public sealed class Person : IDisposable
     private bool m_Held;
     private readonly HashSet<KeyCode> m_Keys = [];
 
-    public Person(bool returning = false, int? level = null)
+    /// <param name="dataPath">The data folder of an earlier launch to come back to; none = a fresh one.</param>
+    public Person(bool returning = false, int? level = null, string? dataPath = null)
     {
-        m_Game = new GameHarness(developer: level is int slot ? new DeveloperOptions { Level = slot } : null);
+        m_Game = new GameHarness(developer: level is int slot ? new DeveloperOptions { Level = slot } : null, dataPath: dataPath);
         if (returning) m_Game.AsReturningPlayer();
         m_Game.Host.InputScript = (_, input) =>
         {
@@ -89,6 +90,17 @@ public sealed class Person : IDisposable
     public void MoveTo(Vector2 at) => m_Pointer = at;
 
     public void Release() => m_Held = false;
+
+    /// <summary>Lets the bot play through the window's input until the level ends (a good player's run).</summary>
+    public void PlayWell(float maxSeconds)
+    {
+        var bot = new AutoplayBot();
+        var script = m_Game.Host.InputScript;
+        m_Game.Host.InputScript = (_, input) => bot.Drive(Engine, input);
+        m_Game.Host.RunUntil(() => GameManager.Instance is { IsLevelRunning: false, GameState: not GameStates.Playing }, (int)(maxSeconds * 60));
+        m_Game.Host.InputScript = script;
+        m_Held = false;
+    }
 
     /// <summary>Holds the pointer for a while (firing in a run), then lets go.</summary>
     public void Hold(float seconds)

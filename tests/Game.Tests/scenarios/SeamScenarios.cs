@@ -147,4 +147,39 @@ public sealed class SeamScenarios
         Assert.Equal(GameStates.Idle, p.State);
         Assert.True(p.Sees("BATTLE"));
     }
+
+    [Fact]
+    public void Every_new_player_starts_on_the_tutorial_level_and_comes_back_to_the_board_after_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "scenario-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string look;
+            using (var first = new Person(dataPath: folder))
+            {
+                first.WaitUntil(() => first.Sees("TAP TO START"), 3, "the first level");
+                Assert.Equal(0, LevelLoader.Instance.m_LevelIndex);
+                look = EnvironmentManager.Instance!.envSet!.environment!.AssetName;
+                first.PlayWell(240);
+                Assert.NotEqual(GameStates.GameOver, first.State);
+            } // quits on the win screen, before the board's tutorial
+
+            using (var again = new Person(dataPath: folder))
+            {
+                again.Wait(1f);
+                Assert.Equal(GameStates.Idle, again.State);
+                Assert.True(again.Sees("BATTLE"));
+            }
+
+            // Another new player meets the same first level, in the same look.
+            using var other = new Person();
+            other.WaitUntil(() => other.Sees("TAP TO START"), 3, "the first level");
+            Assert.Equal(0, LevelLoader.Instance.m_LevelIndex);
+            Assert.Equal(look, EnvironmentManager.Instance!.envSet!.environment!.AssetName);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
 }
