@@ -39,7 +39,8 @@ public static class GameBootstrap
         Engine.Current = engine;
         try
         {
-            return GameManager.Existing is { } gm ? gm.GameState.ToString() : engine.Scenes.ActiveScene?.Name ?? "";
+            // Until the game scene is up, the window says what a player waits for.
+            return GameManager.Existing is { } gm ? gm.GameState.ToString() : "Loading...";
         }
         finally
         {

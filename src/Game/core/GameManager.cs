@@ -58,14 +58,22 @@ public class GameManager : Singleton<GameManager>
         if (developer?.StartsLevel(newPlayer) ?? newPlayer)
         {
             GameState = GameStates.Playing;
-            Tween.DelayedCall(0.1f, StartLevel, unscaled: true);
+            Tween.DelayedCall(0.1f, () =>
+            {
+                StartLevel();
+                LiftLoadingCover();
+            }, unscaled: true);
         }
         else
         {
             GameState = initGameState;
+            // By then every object of the scene has started: the world wears its preset, the board is filled.
+            Tween.DelayedCall(0.1f, LiftLoadingCover, unscaled: true);
         }
         OnGameStateChange(GameState);
     }
+
+    private static void LiftLoadingCover() => HudManager.Existing?.HideLoadingScreen();
 
     /// <summary>A new player who has not completed a level yet: the game opens on the tutorial's level.</summary>
     public static bool IsFirstRun =>

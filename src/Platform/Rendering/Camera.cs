@@ -17,10 +17,27 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var all = Engine.Require.FindObjectsOfType<Camera>();
-            return all.FirstOrDefault(c => c.IsMain && c.Enabled) ?? all.FirstOrDefault(c => c.Enabled);
+            // Read every frame by whatever follows the screen: a scratch list keeps it from allocating.
+            var all = t_Scratch ??= [];
+            Engine.Require.FindObjectsOfType(all);
+            Camera? any = null;
+            foreach (var c in all)
+            {
+                if (!c.Enabled) continue;
+                if (c.IsMain) return Found(c);
+                any ??= c;
+            }
+            return Found(any);
+
+            Camera? Found(Camera? c)
+            {
+                all.Clear();
+                return c;
+            }
         }
     }
+
+    [ThreadStatic] private static List<Camera>? t_Scratch;
 
     /// <summary>World → view (left-handed: +z forward in view space).</summary>
     public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;

@@ -638,6 +638,21 @@ public sealed class Engine : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) in hierarchy order; allocates nothing once the list has room.</summary>
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < m_Roots.Count; i++) CollectIn(m_Roots[i], into, includeInactive);
+    }
+
+    private static void CollectIn<T>(GameObject go, List<T> into, bool includeInactive) where T : class
+    {
+        if (go.IsDestroyed || (!includeInactive && !go.HierarchyActive)) return;
+        go.GetComponents(into);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectIn(children[i].GameObject, into, includeInactive);
+    }
+
     private GameObject? FirstObject(Func<GameObject, bool> match, bool includeInactive)
     {
         GameObject? found = null;

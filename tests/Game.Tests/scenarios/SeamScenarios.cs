@@ -1,4 +1,5 @@
 using Platform.Input;
+using Platform.UI;
 
 namespace Game.Tests.scenarios;
 
@@ -181,5 +182,22 @@ public sealed class SeamScenarios
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_loading_cover_hides_the_game_until_its_first_frame_is_complete(bool returning)
+    {
+        using var p = new Person(returning); // booted: the game scene's first frame is done
+        bool Covered() => p.Engine.FindObjectsOfType<Image>().Any(i => i.Name == HudBuilder.LoadingCoverName && i.Color.A >= 0.999f);
+        Assert.True(Covered(), "the half-built scene showed");
+        Assert.True(p.Sees(GameInfo.Title.ToUpperInvariant()));
+        p.WaitUntil(() => !Covered(), 1, "the cover to lift");
+        // Lifted only once the world wears its look and the screen has its content.
+        Assert.NotNull(EnvironmentManager.Instance!.envSet!.environment);
+        Assert.True(p.Sees(returning ? "BATTLE" : "TAP TO START"));
+        p.Wait(0.5f);
+        Assert.DoesNotContain(p.Engine.FindObjectsOfType<Image>(), i => i.Name == HudBuilder.LoadingCoverName && i.Color.A > 0f);
     }
 }

@@ -30,8 +30,12 @@ public sealed class RunExtrasTests : IDisposable
         return gm;
     }
 
-    private T Find<T>(string name) where T : Component =>
-        m_Game.Engine.FindObjectsOfType<T>(includeInactive: true).Single(c => c.Name == name);
+    // The one showing, when screens share a button's name (the fail and pause screens' "BoardButton").
+    private T Find<T>(string name) where T : Component
+    {
+        var all = m_Game.Engine.FindObjectsOfType<T>(includeInactive: true).Where(c => c.Name == name).ToList();
+        return all.Count == 1 ? all[0] : all.Single(c => c.GameObject.ActiveInHierarchy);
+    }
 
     private void Click(string button)
     {

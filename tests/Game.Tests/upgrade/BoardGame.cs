@@ -35,7 +35,7 @@ public sealed class BoardGame : IDisposable
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<CanvasScaler>();
         Board = UpgradeBoardBuilder.Build(Engine, canvasObject.Transform).GetComponent<UpgradeScene>()!;
-        Host.RunSeconds(0.2f); // the delayed refreshes and the first broadcast
+        Host.RunSeconds(0.35f); // the delayed refreshes, the first broadcast, the loading cover lifted
     }
 
     public HeadlessHost Host { get; }

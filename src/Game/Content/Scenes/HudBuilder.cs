@@ -67,7 +67,18 @@ public static class HudBuilder
 
         var vignette = FullScreen(engine, root.Transform, VignetteName, new Color(1f, 0f, 0f, 0f));
         vignette.Sprite = HudSprites.Get(Sprite.Vignette);
-        var cover = FullScreen(engine, root.Transform, LoadingCoverName, CoverColour);
+        // The cover is up from the first frame the game scene draws, over a world and board still being
+        // set up; the level flow lifts it once they are complete.
+        var cover = FullScreen(engine, root.Transform, LoadingCoverName, CoverColour.WithAlpha(1f));
+        cover.RaycastTarget = true;
+        var coverTitle = Ui(engine, cover.Transform, "Title").AddComponent<Text>();
+        coverTitle.Value = GameInfo.Title.ToUpperInvariant();
+        coverTitle.RectTransform.SizeDelta = new Vector2(1000f, 200f);
+        coverTitle.FontSize = 120f;
+        coverTitle.OutlineWidth = 8f;
+        coverTitle.OutlineColor = new Color(0.25f, 0.12f, 0.02f);
+        coverTitle.Color = new Color(1f, 0.8f, 0.25f);
+        coverTitle.RaycastTarget = false;
 
         var hud = root.AddComponent<HudManager>();
         hud.m_Screens = [resources, settings];

@@ -102,13 +102,25 @@ public class HudManager : Singleton<HudManager>
         // While shown the cover takes the pointer, so nothing underneath reacts.
         _LoadingScreen.RaycastTarget = true;
         _LoadingScreen.TweenAlpha(1f, LoadingFadeTime);
+        foreach (var text in _LoadingScreen.GetComponentsInChildren<Text>()) FadeTo(text, 1f);
     }
 
     public void HideLoadingScreen()
     {
         if (_LoadingScreen is not { } cover) return;
         Tween.Kill(cover);
-        cover.TweenAlpha(0f, LoadingFadeTime).OnComplete(() => cover.RaycastTarget = false);
+        // Real time: the first frames of a game can be long, and a paused clock must not keep it up.
+        cover.TweenAlpha(0f, LoadingFadeTime).SetUnscaled().OnComplete(() => cover.RaycastTarget = false);
+        foreach (var text in cover.GetComponentsInChildren<Text>()) FadeTo(text, 0f);
+    }
+
+    /// <summary>True while the cover hides the game (fully or fading).</summary>
+    public bool IsLoadingScreenShown => _LoadingScreen is { } cover && cover.Color.A > 0f;
+
+    private static void FadeTo(Text text, float alpha)
+    {
+        Tween.Kill(text);
+        text.TweenAlpha(alpha, LoadingFadeTime).SetUnscaled();
     }
 
     protected override void Update()

@@ -10,7 +10,7 @@ public sealed class HudTests : IDisposable
     public HudTests()
     {
         m_Game.AsReturningPlayer().Boot();
-        m_Game.Host.Step(); // the HUD's first frame: counters and hearts fill in
+        m_Game.Host.RunSeconds(0.4f); // the HUD's first frames: counters and hearts fill in, the loading cover lifts
     }
 
     public void Dispose() => m_Game.Dispose();
