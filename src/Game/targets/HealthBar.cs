@@ -11,6 +11,21 @@ public class HealthBar : Behaviour
     public Text? m_Text;
     public CanvasGroup? m_CanvasGroup;
 
+    /// <summary>Out of sight at once, full again for the next run.</summary>
+    public void Hide()
+    {
+        if (m_CanvasGroup != null)
+        {
+            Tween.Kill(m_CanvasGroup);
+            m_CanvasGroup.Alpha = 0f;
+        }
+        if (m_Filler != null)
+        {
+            Tween.Kill(m_Filler);
+            m_Filler.Value = 1f;
+        }
+    }
+
     public void UpdateHealthBar(float i_HP, float i_MaxHP)
     {
         if (m_CanvasGroup != null)

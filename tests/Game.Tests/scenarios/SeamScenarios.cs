@@ -40,7 +40,7 @@ public sealed class SeamScenarios
         Assert.Equal(HeartContainer.MaxHearts, p.Hearts());
         Assert.Equal(Player.Instance.MaxHealth, Player.Instance.CurrentHealth);
         Assert.Equal(coinsAtFail, p.Coins);
-        Assert.DoesNotContain(p.Texts(), t => t.StartsWith('+') || t.StartsWith('-'));
+        Assert.DoesNotContain(p.Texts(), t => t.StartsWith('+') || t.StartsWith('-') || t.Contains(" / "));
         Assert.Equal(0f, HudManager.Instance.m_VignetteColor.A, 2);
     }
 
@@ -199,5 +199,25 @@ public sealed class SeamScenarios
         Assert.True(p.Sees(returning ? "BATTLE" : "TAP TO START"));
         p.Wait(0.5f);
         Assert.DoesNotContain(p.Engine.FindObjectsOfType<Image>(), i => i.Name == HudBuilder.LoadingCoverName && i.Color.A > 0f);
+    }
+
+    [Fact]
+    public void A_button_answers_from_the_first_frame_it_shows()
+    {
+        using var p = new Person(level: 4);
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
+        p.Tap();
+        p.WaitUntil(() => p.Sees("TRY AGAIN"), 60, "the fail card");
+        p.TapOn("TRY AGAIN");
+        Assert.Equal(GameStates.Playing, p.State);
+        p.WaitUntil(() => !p.Sees("TRY AGAIN"), 1, "the fail card to fade out");
+
+        p.Tap();
+        p.WaitUntil(() => p.Sees("TRY AGAIN"), 60, "the fail card again");
+        p.Wait(2.5f); // the moment a press went missing before
+        p.TapOn("TRY AGAIN");
+        Assert.Equal(GameStates.Playing, p.State);
+        p.Wait(0.5f);
+        Assert.True(p.Sees("TAP TO START"));
     }
 }

@@ -90,6 +90,7 @@ public class HudManager : Singleton<HudManager>
         m_VignetteTimer = 0f;
         m_VignetteColor = m_VignetteColor.WithAlpha(0f);
         if (m_Vignette != null) m_Vignette.Color = m_VignetteColor;
+        RunnerHealthBar?.Hide();
     }
 
     /// <summary>Flashes the red vignette for a hit.</summary>
