@@ -131,6 +131,26 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(["pane>Enter:shot", "pane>Exit:shot"], Changes());
     }
 
+    [Theory]
+    [InlineData(false, "coin>Enter:runner")] // moved: its way back sweeps the coin
+    [InlineData(true, null)] // teleported: placed at the start, nothing on the way is touched
+    public void A_kinematic_body_sent_back_by_teleport_touches_nothing_on_the_way(bool teleport, string? touched)
+    {
+        var runner = MakeRunner();
+        runner.Transform.Position = new Vector3(0, 0, 20);
+        Host.Step();
+        Box("coin", new Vector3(0, 0, 10), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, record: true);
+        Box("start", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, record: true);
+        Host.Step();
+
+        runner.Transform.Position = Vector3.Zero;
+        if (teleport) runner.GetComponent<Rigidbody>()!.Teleport();
+        Host.Step();
+
+        Assert.Equal(touched != null, Changes().Contains(touched ?? ""));
+        Assert.Contains("start>Enter:runner", Changes()); // where it lands counts as usual
+    }
+
     [Fact]
     public void Triggers_that_never_move_report_nothing_and_sizes_follow_the_scale()
     {
