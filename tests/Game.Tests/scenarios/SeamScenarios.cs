@@ -220,4 +220,28 @@ public sealed class SeamScenarios
         p.Wait(0.5f);
         Assert.True(p.Sees("TAP TO START"));
     }
+
+    [Fact]
+    public void Two_gates_passed_together_show_two_readable_texts_a_loss_in_red()
+    {
+        // Slot 4 opens with a gain gate and a loss gate side by side: an idle runner takes both at once.
+        using var p = new Person(level: 4);
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
+        p.Tap();
+        static bool GateText(string t) => t.EndsWith(" Damage") || t.EndsWith(" Range") || t.EndsWith(" FireRate");
+        p.WaitUntil(() => p.FindAll(GateText).Count >= 2, 20, "two gate texts together");
+        for (int frame = 0; frame < 30; frame++, p.WaitFrames(1))
+        {
+            var texts = p.FindAll(GateText);
+            if (texts.Count < 2) break;
+            Assert.False(texts[0].Rect.Overlaps(texts[1].Rect), $"'{texts[0].Text}' and '{texts[1].Text}' overlap");
+            foreach (var t in texts)
+            {
+                Assert.DoesNotContain(".0", t.Text);
+                var bottom = t.GradientBottom;
+                bool red = bottom.R > 0.6f && bottom.G < 0.4f;
+                Assert.Equal(t.Text![0] == '-', red);
+            }
+        }
+    }
 }
