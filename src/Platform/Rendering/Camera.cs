@@ -17,27 +17,30 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            // Read every frame by whatever follows the screen: a scratch list keeps it from allocating.
-            var all = t_Scratch ??= [];
-            Engine.Require.FindObjectsOfType(all);
-            Camera? any = null;
-            foreach (var c in all)
-            {
-                if (!c.Enabled) continue;
-                if (c.IsMain) return Found(c);
-                any ??= c;
-            }
-            return Found(any);
-
-            Camera? Found(Camera? c)
-            {
-                all.Clear();
-                return c;
-            }
+            // Read every frame by whatever follows the screen: the enabled cameras are kept, not searched for.
+            var enabled = Engine.Require.GetService<EnabledCameras>()?.List;
+            if (enabled == null) return null;
+            foreach (var c in enabled)
+                if (c.IsMain) return c;
+            return enabled.Count > 0 ? enabled[0] : null;
         }
     }
 
-    [ThreadStatic] private static List<Camera>? t_Scratch;
+    protected internal override void OnEnable()
+    {
+        var engine = GameObject.Engine;
+        var cameras = engine.GetService<EnabledCameras>();
+        if (cameras == null) engine.SetService(cameras = new EnabledCameras());
+        if (!cameras.List.Contains(this)) cameras.List.Add(this);
+    }
+
+    protected internal override void OnDisable() => GameObject.Engine.GetService<EnabledCameras>()?.List.Remove(this);
+
+    /// <summary>One game's enabled cameras, in the order they were enabled.</summary>
+    private sealed class EnabledCameras
+    {
+        public readonly List<Camera> List = [];
+    }
 
     /// <summary>World → view (left-handed: +z forward in view space).</summary>
     public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;
