@@ -136,7 +136,8 @@ public sealed class DesktopHost : IDisposable
 
     private RaylibAudioBackend? OpenAudio()
     {
-        Raylib.InitAudioDevice();
+        // Without a sound device the audio library's probing prints dozens of lines: one of ours is enough.
+        QuietNativeOutput.Run(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             Engine.Log.Info("No audio device; the game runs silently.");
