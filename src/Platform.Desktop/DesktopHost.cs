@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopHostOptions m_Options;
     private readonly FileLogSink m_FileLog;
     private readonly DesktopInput m_Input = new();
+    private WindowControls? m_Window;
     private bool m_SeenFocus;
     private bool m_Ran;
 
@@ -100,6 +101,9 @@ public sealed class DesktopHost : IDisposable
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        m_Window = new WindowControls(Engine);
+        m_Window.Restore();
+        WindowIcon.Apply();
 
         RaylibAudioBackend? audio = OpenAudio();
         HapticsService.For(Engine).Backend = new RaylibHapticsBackend();
@@ -123,6 +127,7 @@ public sealed class DesktopHost : IDisposable
         }
         finally
         {
+            m_Window.Save();
             Engine.Dispose(); // shutdown: quit handlers run and objects are destroyed
             Engine.Current = previous == Engine ? null : previous;
             audio?.Dispose();
@@ -184,12 +189,14 @@ public sealed class DesktopHost : IDisposable
                 float frameTime = m_Options.FixedFrameTime ?? Raylib.GetFrameTime();
                 m_Input.Poll(Engine.Input, width, height, frameTime);
                 InputOverride?.Invoke(Engine.Input);
+                m_Window?.Update(Engine.Input, frameTime); // before the tick: presses last until its end
                 Engine.Tick(frameTime);
                 frames++;
             }
 
             Raylib.BeginDrawing();
             renderer.DrawFrame(Engine, width, height, m_Options.Title, Status());
+            m_Window?.Draw(renderer, width, height, SaveScreenshot);
             bool saved = !lastFrame || m_Options.ScreenshotPath == null || SaveScreenshot(m_Options.ScreenshotPath);
             long presenting = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();

@@ -19,6 +19,7 @@ public sealed class DesktopInput
             (KeyCode.Space, KeyboardKey.Space), (KeyCode.Escape, KeyboardKey.Escape),
             (KeyCode.Enter, KeyboardKey.Enter), (KeyCode.Backspace, KeyboardKey.Backspace),
             (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
             (KeyCode.Left, KeyboardKey.Left), (KeyCode.Right, KeyboardKey.Right),
             (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down),
         };

@@ -170,6 +170,15 @@ public sealed class Renderer : IDisposable
         DrawCentred(status, w * 0.5f, h * 0.12f + 170f * scale, 72f * scale, 4f * scale);
     }
 
+    /// <summary>A one-line message near the bottom of the window, made smaller until it fits across.</summary>
+    public void DrawNotice(string text, int w, int h)
+    {
+        float size = 44f * h / ReferenceHeight;
+        var extent = TextCache.Measure(m_Font, text, size, size / 24f);
+        if (extent.X > w * 0.96f) size *= w * 0.96f / extent.X;
+        DrawCentred(text, w * 0.5f, h * 0.92f, size, MathF.Max(1f, size / 14f));
+    }
+
     private void DrawCentred(string text, float centreX, float top, float size, float outline)
     {
         float spacing = size / 24f;
