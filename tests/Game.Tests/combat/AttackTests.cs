@@ -9,11 +9,10 @@ public sealed class AttackTests : IDisposable
 
     private readonly GameHarness m_Game = new();
     private readonly Player m_Player;
-    private readonly AnimationCallBack m_CallBack;
     private readonly Transform m_Muzzle;
     private readonly float m_BootRange;
     private readonly float m_BootRingScale;
-    private int m_Volleys;
+    private readonly int m_BootHaptics;
 
     public AttackTests()
     {
@@ -28,17 +27,12 @@ public sealed class AttackTests : IDisposable
         UseTables(new UpgradeScriptable { Damage = 7, FireRate = 2, Range = 6 }, new UpgradeScriptable { Damage = 9, FireRate = 3, Range = 8 });
 
         m_Player = Player.Instance;
-        m_CallBack = m_Player.GameObject.GetComponentInChildren<AnimationCallBack>()!;
-        m_CallBack.OnExecuteAttack += CountVolley;
+        m_BootHaptics = HapticsService.For(m_Game.Engine).PlayCount;
         m_Muzzle = m_Player.Transform.Find(string.Join('/', PlayerRigBuilder.HolderName, PlayerRigBuilder.BodyName,
             PlayerRigBuilder.ThrowerName, PlayerRigBuilder.MuzzleName))!;
     }
 
-    public void Dispose()
-    {
-        m_CallBack.OnExecuteAttack -= CountVolley;
-        m_Game.Dispose();
-    }
+    public void Dispose() => m_Game.Dispose();
 
     private static void UseTables(params UpgradeScriptable[] tops)
     {
@@ -48,7 +42,8 @@ public sealed class AttackTests : IDisposable
         WeaponManager.Instance.SetWeaponType(0, 0);
     }
 
-    private void CountVolley() => m_Volleys++;
+    // Each volley buzzes once, and nothing else in these runs does.
+    private int m_Volleys => HapticsService.For(m_Game.Engine).PlayCount - m_BootHaptics;
 
     private void Hold(int frames)
     {
@@ -61,12 +56,12 @@ public sealed class AttackTests : IDisposable
 
     private static int AllAxes() => GameObject.FindObjectsOfType<AxeAmmo>(includeInactive: true).Length;
 
-    /// <summary>One volley; steps until its axes are in the air (the throw releases them part-way through).</summary>
+    /// <summary>One volley: its axes are in the air on the frame the press comes.</summary>
     private AxeAmmo[] Throw()
     {
         int before = m_Volleys;
         Hold(1);
-        Assert.True(m_Game.Host.RunUntil(() => m_Volleys > before, 60), "no volley");
+        Assert.Equal(before + 1, m_Volleys);
         return ArmedAxes();
     }
 
@@ -93,8 +88,9 @@ public sealed class AttackTests : IDisposable
         Assert.Equal(0.25f, WeaponManager.Instance.FireRate, 5);
         int axes = AllAxes();
 
-        Hold(54); // 0.9 s: volleys at 0, 0.25, 0.5 and 0.75 s
-        m_Game.Host.RunFrames(20); // the last throw lets go
+        Hold(1);
+        Assert.Equal(1, m_Volleys); // on the frame the hold begins
+        Hold(53); // 0.9 s in all: volleys at 0, 0.25, 0.5 and 0.75 s
         Assert.Equal(4, m_Volleys);
 
         // The countdown waits while the finger is up, and goes on from there at the next touch.
