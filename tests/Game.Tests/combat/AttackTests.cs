@@ -151,12 +151,21 @@ public sealed class AttackTests : IDisposable
         // Two receivers close enough for the axe to touch both in one step.
         var first = Target(ahead + new Vector3(0, 0, 5f));
         var second = Target(ahead + new Vector3(0, 0, 5.3f));
+        // Both drawn with one material: only the one hit flashes.
+        var look = new Platform.Rendering.Material("Target", Color.Gray);
+        var looks = new[] { first, second }.Select(t => t.GameObject.AddComponent<Platform.Rendering.MeshRenderer>()).ToArray();
+        foreach (var renderer in looks) renderer.Material = look;
 
         var axe = Assert.Single(Throw());
         Assert.True(m_Game.Host.RunUntil(() => !axe.IsArmed, 60));
 
         Assert.Empty(runnerTagged.Hits);
         var hit = Assert.Single(first.Hits.Concat(second.Hits));
+        var flashed = looks.Single(r => r.Material != look);
+        Assert.Equal(first.Hits.Count == 1 ? looks[0] : looks[1], flashed);
+        Assert.True(flashed.Material.Emission.R > 0.5f);
+        m_Game.Host.RunSeconds(TargetFlash.Duration + 0.02f);
+        Assert.All(looks, r => Assert.Same(look, r.Material));
         Assert.Equal(Damage, hit.Damage);
         Assert.InRange(hit.At.Z, ahead.Z + 4f, ahead.Z + 5.5f);
         Assert.False(axe.GameObject.ActiveSelf); // back in its pool
@@ -166,6 +175,29 @@ public sealed class AttackTests : IDisposable
         Assert.Equal(new Vector3(0.6f), burst.Transform.LocalScale);
         m_Game.Host.RunSeconds(0.6f);
         Assert.False(burst.GameObject.ActiveSelf); // the burst goes back too
+    }
+
+    [Fact]
+    public void A_thrown_axe_trails_behind_it_and_starts_a_fresh_trail_when_the_pool_hands_it_out_again()
+    {
+        var axe = Assert.Single(Throw());
+        var trail = axe.GetComponent<Platform.Rendering.TrailRenderer>()!;
+        m_Game.Host.RunFrames(5);
+        Assert.InRange(trail.PointCount, 3, 6);
+        for (int i = 1; i < trail.PointCount; i++) // newest first, each older one further back
+            Assert.True(trail.GetPoint(i).Position.Z < trail.GetPoint(i - 1).Position.Z);
+        Assert.True(trail.GetPoint(0).Position.Z <= axe.Transform.Position.Z);
+
+        // Back in its pool mid-flight and handed out again at once: nothing of the last flight is left.
+        axe.OnKill();
+        var taken = new List<GameObject>();
+        while (taken.Count < 100 && !axe.GameObject.ActiveSelf) taken.Add(PoolManager.Instance.SpawnObject(ePoolItem.Axe)!);
+        Assert.True(axe.GameObject.ActiveSelf, "the pool did not hand the axe out again");
+        axe.Transform.Position = m_Muzzle.Position;
+        m_Game.Host.Step();
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(m_Muzzle.Position, trail.GetPoint(0).Position);
+        foreach (var other in taken) PoolManager.Instance.BackToPool(other, ePoolItem.Axe);
     }
 
     [Theory]
