@@ -16,8 +16,8 @@ public static class CombatTemplates
     private static readonly Color Edge = new(0.85f, 0.87f, 0.9f);
 
     // Only the thrown axe's model: its hit box stays as it was.
-    private const float ThrownScale = 2.2f;
-    private static readonly Color TrailColor = new(1f, 0.93f, 0.6f, 0.85f);
+    private const float ThrownScale = 2.5f;
+    private static readonly Color TrailColor = new(1f, 0.76f, 0.28f, 0.9f);
 
     public static void Register(TemplateRegistry templates)
     {
@@ -56,7 +56,7 @@ public static class CombatTemplates
 
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = 0.12f;
-        trail.StartWidth = 0.45f;
+        trail.StartWidth = 0.55f;
         trail.EndWidth = 0.05f;
         trail.StartColor = TrailColor;
         trail.EndColor = TrailColor with { A = 0f };
