@@ -86,7 +86,7 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
     public void DropSlot()
     {
         var slot = FindClosestSlot();
-        var aimed = NearestSlot();
+        var aimed = Nearest(false);
         var from = m_Transform!.Position;
         if (slot != null) PlaceSlot(slot);
         else if (m_SlotUI != null) SetSlot(m_SlotUI);
@@ -108,26 +108,11 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         m_Transform.TweenPunchPosition(s_Shake, 0.35f, 8, 0.5f);
     }
 
-    // The slot nearest the drop point within reach, whether it would take the part or not.
-    private SlotUI? NearestSlot()
-    {
-        var board = UpgradeScene.Existing;
-        if (board == null) return null;
-        float best = DropRange * BoardUnit();
-        SlotUI? nearest = null;
-        foreach (var slot in board.Slots)
-        {
-            if (slot == null || slot.IsDestroyed) continue;
-            float d = Vector3.Distance(slot.Transform.Position, m_Position);
-            if (d >= best) continue;
-            best = d;
-            nearest = slot;
-        }
-        return nearest;
-    }
-
     /// <summary>The nearest slot within <see cref="DropRange"/> that is free or holds a part of this level; the earlier listed wins a tie.</summary>
-    public SlotUI? FindClosestSlot()
+    public SlotUI? FindClosestSlot() => Nearest(true);
+
+    // The slot nearest the part within reach: only those that would take it, or any.
+    private SlotUI? Nearest(bool i_TakersOnly)
     {
         var board = UpgradeScene.Existing;
         if (board == null) return null;
@@ -139,7 +124,7 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
             if (slot == null || slot.IsDestroyed) continue;
             float d = Vector3.Distance(slot.Transform.Position, m_Position);
             if (d >= range || d >= bestDistance) continue;
-            if (slot.State != eSlotUIState.Empty && slot.GetCurrentSlotLevel() != Level) continue;
+            if (i_TakersOnly && slot.State != eSlotUIState.Empty && slot.GetCurrentSlotLevel() != Level) continue;
             best = slot;
             bestDistance = d;
         }
