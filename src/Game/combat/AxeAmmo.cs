@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using Platform.Tweening;
 
 /// <summary>
@@ -15,6 +16,7 @@ public class AxeAmmo : Behaviour, IProjectile
     [SerializeField] private Transform? m_ArrowModel;
     [SerializeField] private Vector3 m_PrevPos;
     [SerializeField] private Transform? m_IgnoreTransform;
+    [SerializeField] private TrailRenderer? m_TrailRenderer;
     [SerializeField] private ePoolItem m_PoolBack = ePoolItem.Axe;
     [SerializeField] private bool _CanShowEffect = false;
     [SerializeField] private ePoolItem _Effect = ePoolItem.AxeExplode_FX;
@@ -31,14 +33,17 @@ public class AxeAmmo : Behaviour, IProjectile
     public bool IsArmed => m_Collider is { Enabled: true };
 
     /// <summary>Binds the parts a designer would set.</summary>
-    internal void Bind(Collider collider, Transform model)
+    internal void Bind(Collider collider, Transform model, TrailRenderer? trail = null)
     {
         m_Collider = collider;
         m_ArrowModel = model;
+        m_TrailRenderer = trail;
     }
 
     protected override void OnEnable()
     {
+        // Taken from the pool: no streak back to where the last flight ended.
+        m_TrailRenderer?.Clear();
         _CanRotate = true;
         _DelayTween.Kill();
         Transform.LocalScale = Vector3.One;
@@ -99,6 +104,7 @@ public class AxeAmmo : Behaviour, IProjectile
         }
 
         receiver.TakeDamage(m_DamageAmount, hitPos);
+        TargetFlash.Flash(target);
 
         _CanRotate = false;
         if (!target.IsDestroyed) t.SetParent(other.Transform, true);

@@ -2,13 +2,14 @@ using Platform.Tweening;
 
 /// <summary>
 /// The runner's attack loop, owned and driven by <see cref="Player"/>: while the pointer is held during
-/// play, one volley every attack interval, with a forward swing and a pop of the held weapon. With a
-/// throw animation bound, the volley leaves at the animation's release event; otherwise at once.
+/// play, one volley every attack interval, with a forward swing and a pop of the held weapon. The volley
+/// leaves on the frame it is due (the first on the frame the hold begins); the throw animation only
+/// shows it. An animation event can still raise a volley, but never once the level has ended.
 /// </summary>
 [Serializable]
 public sealed class PlayerAttack
 {
-    /// <summary>The character animator's state that plays the throw; its clip's release event raises the volley.</summary>
+    /// <summary>The character animator's state that plays the throw (a look: the loop has already thrown).</summary>
     public const string ThrowState = "Action";
 
     private static readonly Vector3 SwingStart = new(20f, 0f, 0f);
@@ -23,9 +24,6 @@ public sealed class PlayerAttack
     [SerializeField] private AnimationCurve? _ScaleEffect;
     [SerializeField] private Vector3 _InitialScaleOfWeapon = Vector3.One;
     [SerializeField] private float _CurrentDelayAttack;
-
-    /// <summary>Seconds into the throw clip at which its release event lies (the clip is sped up to release within half an interval).</summary>
-    [SerializeField] private float _ReleaseTime;
 
     // Made once, so a volley allocates no delegates.
     private Action? m_SwingBack;
@@ -59,13 +57,12 @@ public sealed class PlayerAttack
     public IReadOnlyList<Pistol> Throwers => _AllProjectileThrower;
 
     /// <summary>Binds the parts a designer would set.</summary>
-    internal void Bind(Animator swing, AnimationCallBack callBack, Pistol[] throwers, Transform mainBody, float releaseTime)
+    internal void Bind(Animator swing, AnimationCallBack callBack, Pistol[] throwers, Transform mainBody)
     {
         _PlayerAnim = swing;
         _AnimCallBack = callBack;
         _AllProjectileThrower = throwers;
         _MainBody = mainBody;
-        _ReleaseTime = releaseTime;
     }
 
     public void StateEnter()
@@ -93,9 +90,11 @@ public sealed class PlayerAttack
         _CurrentDelayAttack -= Time.DeltaTime;
     }
 
-    /// <summary>Every thrower attacks, in order.</summary>
+    /// <summary>Every thrower attacks, in order; nothing once the level has ended.</summary>
     public void ExecuteAttack()
     {
+        // An animation event can come after the level's end (a throw under way when it ended).
+        if (GameManager.Existing is not { IsLevelRunning: true }) return;
         foreach (var thrower in _AllProjectileThrower)
             if (thrower != null && !thrower.IsDestroyed) thrower.ExecuteAttack();
     }
@@ -108,7 +107,8 @@ public sealed class PlayerAttack
         _CurrentDelayAttack = interval;
         Swing(interval);
         Pop(interval);
-        if (!PlayThrow(interval)) ExecuteAttack();
+        PlayThrow(interval);
+        ExecuteAttack();
     }
 
     private void Swing(float interval)
@@ -139,16 +139,14 @@ public sealed class PlayerAttack
         if (_MainBody != null && !_MainBody.IsDestroyed) _MainBody.LocalScale = _InitialScaleOfWeapon;
     }
 
-    // The throw animation releases the volley through its event, so the loop must not fire as well.
-    // It is sped up when needed so the release comes within half the interval.
-    private bool PlayThrow(float interval)
+    // The arm's throw, sped up when needed so it is over before the next volley.
+    private void PlayThrow(float interval)
     {
-        if (!m_Subscribed || _AnimCallBack == null || _AnimCallBack.IsDestroyed) return false;
-        if (_AnimCallBack.GetComponent<Animator>() is not { IsActiveAndEnabled: true } animator) return false;
-        if (animator.GetState(ThrowState) is not { } state) return false;
-        float half = interval * 0.5f;
-        state.Speed = _ReleaseTime > half && half > 0f ? _ReleaseTime / half : 1f;
+        if (_AnimCallBack == null || _AnimCallBack.IsDestroyed) return;
+        if (_AnimCallBack.GetComponent<Animator>() is not { IsActiveAndEnabled: true } animator) return;
+        if (animator.GetState(ThrowState) is not { } state) return;
+        float length = state.Clip?.Length ?? 0f;
+        state.Speed = length > interval && interval > 0f ? length / interval : 1f;
         animator.Play(ThrowState);
-        return true;
     }
 }

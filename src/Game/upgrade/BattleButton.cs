@@ -1,8 +1,22 @@
 using Platform.Tweening;
 
-/// <summary>Starts the level from the upgrade screen; disabled until the tutorial is finished.</summary>
+/// <summary>
+/// Starts the level from the upgrade screen; disabled until the tutorial is finished. While it is
+/// greyed out a line under its caption says what to do first, and a press on it says so again and
+/// nudges the tutorial hand that points at it.
+/// </summary>
 public class BattleButton : ButtonBase
 {
+    public const string BuyFirst = "Buy a part first";
+    public const string DragFirst = "Drag your part onto TOP";
+
+    public Text? _Caption;
+    public Text? _LockedCaption;
+    public BoardHint? _Hint;
+
+    /// <summary>The tutorial hands; the one showing is nudged by a press on the greyed button.</summary>
+    public GameObject[] _Hands = [];
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -19,8 +33,16 @@ public class BattleButton : ButtonBase
 
     public void checkLvl()
     {
-        if (Tutorial.IsAt(eTutorial.Finished)) Activate();
+        bool ready = Tutorial.IsAt(eTutorial.Finished);
+        if (ready) Activate();
         else Deactivate();
+        if (_LockedCaption != null)
+        {
+            _LockedCaption.GameObject.SetActive(!ready);
+            _LockedCaption.SetText(NextStep.ToUpperInvariant());
+        }
+        // The caption moves up to make room for the line under it.
+        if (_Caption != null) _Caption.RectTransform.AnchoredPosition = new Vector2(0f, ready ? 0f : 16f);
     }
 
     public override void OnClick()
@@ -30,4 +52,18 @@ public class BattleButton : ButtonBase
         base.OnClick();
         GameManager.Instance.StartLevel();
     }
+
+    protected override void OnRefusedClick()
+    {
+        _Hint?.Show(NextStep);
+        foreach (var hand in _Hands)
+        {
+            if (hand == null || !hand.ActiveInHierarchy) continue;
+            // Beside the hand's own bob or slide, which goes on; from its rest size, so presses never add up.
+            hand.Transform.LocalScale = Vector3.One;
+            hand.Transform.TweenPunchScale(new Vector3(0.5f), 0.5f, 4, 0.6f);
+        }
+    }
+
+    private static string NextStep => Tutorial.IsAt(eTutorial.Coins) ? BuyFirst : DragFirst;
 }

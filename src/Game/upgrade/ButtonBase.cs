@@ -4,9 +4,13 @@ using Platform.Tweening;
 /// <summary>
 /// The upgrade screen's buttons: wires the click while enabled, punches the button and buzzes on a
 /// click, and greys every image of the button out (one shared material copy) while it is disabled.
+/// A press on a greyed button does nothing but shake it and let the button say why
+/// (<see cref="OnRefusedClick"/>).
 /// </summary>
-public abstract class ButtonBase : Behaviour
+public abstract class ButtonBase : Behaviour, IPointerDownHandler, IPointerClickHandler
 {
+    private static readonly Vector3 s_Shake = new(18f, 0f, 0f);
+
     /// <summary>The material parameter that greys the button: 0 = normal, 1 = disabled look.</summary>
     public const string m_Effect = Graphic.DesaturateParameter;
 
@@ -18,6 +22,10 @@ public abstract class ButtonBase : Behaviour
     public Vector3 _InitialScale = Vector3.One;
 
     [NonSerializedField] protected Material? m_NewMaterial;
+
+    // Greyed out when the press came: its click is refused. Decided at the press, because a click that
+    // is honoured may grey the button out (the last affordable purchase) before this hears the click.
+    private bool m_PressedGreyed;
 
     /// <summary>Fills the references from the children (for building).</summary>
     public virtual void SetRefs()
@@ -57,6 +65,27 @@ public abstract class ButtonBase : Behaviour
             Transform.TweenPunchScale(Vector3.One * _ScaleAmount, 0.25f, 1, 1f).SetEase(_ScaleAnim);
         }
         HapticManager.Haptic(HapticTypes.Selection);
+    }
+
+    public void OnPointerDown(PointerEventData eventData) => m_PressedGreyed = _OnClickButton != null && !_OnClickButton.IsInteractable();
+
+    /// <summary>A press on the button while it is greyed out.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || !m_PressedGreyed) return;
+        m_PressedGreyed = false;
+        Shake();
+        OnRefusedClick();
+    }
+
+    /// <summary>Says why the button is greyed out; nothing by default.</summary>
+    protected virtual void OnRefusedClick() { }
+
+    private void Shake()
+    {
+        // A shake or punch still running ends where it started, so shakes never add up.
+        Transform.CompleteTweens(false);
+        Transform.TweenPunchPosition(s_Shake, 0.35f, 8, 0.5f);
     }
 
     // Made on first need, so a button greyed out before it starts still looks disabled.

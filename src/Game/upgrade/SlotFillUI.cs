@@ -1,9 +1,11 @@
 using Platform.Tweening;
 
 /// <summary>
-/// A weapon part on the merge board: a pooled tile showing its level. The player presses it, drags it
-/// and lets go; it drops into the nearest slot that takes it (a free slot, or a part of the same level,
-/// which merges the two), or goes back where it came from.
+/// A weapon part on the merge board: a pooled tile showing its level's picture and number. The player
+/// presses it, drags it and lets go; it drops into the nearest slot that takes it (a free slot, or a
+/// part of the same level, which merges the two), or goes back where it came from. It glides into
+/// place; a drop that was refused (no slot took it, or the slot it was let go over would not) shakes
+/// it as it lands and makes the refusing slot flash.
 /// </summary>
 public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler
 {
@@ -13,18 +15,22 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
     // Share of the remaining way to the pointer covered per second (times the frame time).
     private const float FollowRate = 20f;
 
+    private const float GlideTime = 0.12f;
+    private static readonly Vector3 s_Shake = new(22f, 0f, 0f);
+
     public eSlotFillState State = eSlotFillState.Unplaced;
     public Transform? m_Transform;
     public Text? m_LevelText;
-    public Color[] m_GunTextures = [];
+    public Sprite[] m_GunTextures = [];
     public Image? m_GunImage;
     public Vector3 m_Position;
     public SlotUI? m_SlotUI;
     public int Level;
-    public ParticleSystem? m_UpgradeFX;
+    public UiBurst? m_UpgradeFX;
     public bool isDragging;
 
     private Vector2 m_Pointer;
+    private Action? m_Shake;
 
     protected override void Awake() => m_Transform ??= Transform;
 
@@ -41,12 +47,16 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         if (m_SlotUI == null) return;
         isDragging = true;
         m_Pointer = eventData.Position;
-        m_Position = m_Transform!.Position;
+        // Still gliding or shaking from the last drop: the pointer takes it from here.
+        var t = m_Transform!;
+        t.KillTweens();
+        t.LocalScale = Vector3.One;
+        m_Position = t.Position;
         // Drawn above every slot while it is carried.
         if (UpgradeScene.Existing is { } board)
         {
-            m_Transform.SetParent(board.Transform, true);
-            m_Transform.SetAsLastSibling();
+            t.SetParent(board.Transform, true);
+            t.SetAsLastSibling();
         }
         HapticManager.Haptic(HapticTypes.Selection);
     }
@@ -76,12 +86,33 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
     public void DropSlot()
     {
         var slot = FindClosestSlot();
+        var aimed = Nearest(false);
+        var from = m_Transform!.Position;
         if (slot != null) PlaceSlot(slot);
         else if (m_SlotUI != null) SetSlot(m_SlotUI);
+        if (!GameObject.ActiveSelf) return; // merged away
+
+        // Nothing took it, or it went elsewhere than the slot it was let go over: that slot said no.
+        bool refused = slot == null || (aimed != null && aimed != slot);
+        if (refused && aimed != null && aimed != m_SlotUI) aimed.ShowRefusal();
+        var t = m_Transform;
+        t.Position = from;
+        var glide = t.TweenLocalMove(Vector3.Zero, GlideTime).SetEase(Ease.OutQuad);
+        if (refused) glide.OnComplete(m_Shake ??= Shake);
+    }
+
+    private void Shake()
+    {
+        if (m_Transform == null || isDragging) return;
+        m_Transform.LocalPosition = Vector3.Zero;
+        m_Transform.TweenPunchPosition(s_Shake, 0.35f, 8, 0.5f);
     }
 
     /// <summary>The nearest slot within <see cref="DropRange"/> that is free or holds a part of this level; the earlier listed wins a tie.</summary>
-    public SlotUI? FindClosestSlot()
+    public SlotUI? FindClosestSlot() => Nearest(true);
+
+    // The slot nearest the part within reach: only those that would take it, or any.
+    private SlotUI? Nearest(bool i_TakersOnly)
     {
         var board = UpgradeScene.Existing;
         if (board == null) return null;
@@ -93,7 +124,7 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
             if (slot == null || slot.IsDestroyed) continue;
             float d = Vector3.Distance(slot.Transform.Position, m_Position);
             if (d >= range || d >= bestDistance) continue;
-            if (slot.State != eSlotUIState.Empty && slot.GetCurrentSlotLevel() != Level) continue;
+            if (i_TakersOnly && slot.State != eSlotUIState.Empty && slot.GetCurrentSlotLevel() != Level) continue;
             best = slot;
             bestDistance = d;
         }
@@ -133,7 +164,7 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         Level = i_Level;
         m_LevelText?.SetText(i_Level.ToString());
         // A level without a picture keeps the last one; the number still tells.
-        if (m_GunImage != null && (uint)i_Level < (uint)m_GunTextures.Length) m_GunImage.Color = m_GunTextures[i_Level];
+        if (m_GunImage != null && (uint)i_Level < (uint)m_GunTextures.Length) m_GunImage.Sprite = m_GunTextures[i_Level];
         if (!i_Animate) return;
         if (m_UpgradeFX != null) m_UpgradeFX.Play();
         var t = m_Transform!;

@@ -1,4 +1,5 @@
 using Platform.Storage;
+using Platform.Tweening;
 
 /// <summary>
 /// One slot of the merge board. Bench slots keep their part's level under "SpawnSlot_{key}" (0 = empty)
@@ -14,7 +15,10 @@ public class SlotUI : Behaviour
     public bool IsSpawnSlot;
     public int m_SlotKey;
 
+    private static readonly Color RefusalColor = new(0.96f, 0.42f, 0.36f);
+
     private bool m_Initialized;
+    private Color? m_Colour;
 
     /// <summary>The level stored for this slot; 0 = no part.</summary>
     public int m_SlotLevel
@@ -96,6 +100,16 @@ public class SlotUI : Behaviour
     }
 
     public int GetCurrentSlotLevel() => m_Slot != null ? m_Slot.Level : 0;
+
+    /// <summary>A part let go over this slot that it would not take: the slot flashes red once.</summary>
+    public void ShowRefusal()
+    {
+        if (GetComponent<Image>() is not { } image) return;
+        Tween.Kill(image);
+        m_Colour ??= image.Color;
+        image.Color = m_Colour.Value;
+        image.TweenColor(RefusalColor, 0.12f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.OutQuad);
+    }
 
     public void UnlockSlot()
     {

@@ -4,15 +4,22 @@ using Platform.Tweening;
 /// <summary>
 /// The buy button of the upgrade screen: a part of the button's level for the current price goes to
 /// the bench. Every <see cref="ClicksPerLevel"/> purchases raise the button one level (a higher part,
-/// the next price). The tutorial's first part is free.
+/// the next price). The tutorial's first part is free. A press it cannot honour says why over it.
 /// </summary>
 public class UpgradeCoinSpawner : ButtonBase
 {
     public const int ClicksPerLevel = 16;
+    public const string NotEnoughCoins = "Not enough coins";
+    public const string BenchFull = "The bench is full";
 
     public Text? _CoinNeededText;
     public Text? _LevelText;
     public Text? _TotalClickedText;
+
+    /// <summary>Says what the purchase count is counting towards ("buys to LVL 2").</summary>
+    public Text? _ClickedCaption;
+
+    public BoardHint? _Hint;
     public GameObject? _TutorialHand;
     public int _CostToClick = 50;
 
@@ -114,6 +121,13 @@ public class UpgradeCoinSpawner : ButtonBase
         checkIsActive();
     }
 
+    protected override void OnRefusedClick()
+    {
+        if (!checkCostUpdate()) return;
+        if (!CanAfford()) _Hint?.Show(NotEnoughCoins);
+        else if (!UpgradeScene.Instance.HasEmptySpace()) _Hint?.Show(BenchFull);
+    }
+
     private bool CanAfford() => _CostToClick <= 0 || ResourcesManager.AreResourcesAvailable(ResourceType.Coins, _CostToClick);
 
     private void OnMoneyAmountChanged(ref ResourceType i_Type, float i_CoinsAmount) => checkIsActive();
@@ -125,6 +139,7 @@ public class UpgradeCoinSpawner : ButtonBase
         {
             m_ShownLevel = level;
             _LevelText?.SetText("LVL " + level);
+            _ClickedCaption?.SetText("buys to LVL " + (level + 1));
         }
         int clicks = CurrentClicked;
         if (clicks != m_ShownClicks)

@@ -18,6 +18,9 @@ public static class UpgradePartColors
         new(0.22f, 0.32f, 0.90f), // Level14
     ];
 
+    /// <summary>Levels with a colour of their own.</summary>
+    public static int Count => s_Colors.Length;
+
     /// <summary>A fresh copy, one colour per level from 0.</summary>
     public static Color[] All() => (Color[])s_Colors.Clone();
 

@@ -146,6 +146,7 @@ public class UpgradeScene : Singleton<UpgradeScene>
         if (_DragTutorial == null) return;
         var hand = _DragTutorial.Transform;
         hand.KillTweens();
+        hand.LocalScale = Vector3.One;
         bool show = Tutorial.IsAt(eTutorial.DragItem) && SpawnSlots.Length > 0 && SpawnSlots[0] != null && _TopUpgrade != null;
         _DragTutorial.SetActive(show);
         if (!show) return;

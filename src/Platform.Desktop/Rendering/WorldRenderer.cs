@@ -31,6 +31,7 @@ internal sealed class WorldRenderer : IDisposable
     private Raylib_cs.Material m_StaticMaterial, m_InstancedMaterial, m_DissolvingMaterial;
     private readonly StaticBatcher m_Statics = new();
     private readonly ParticleDrawer m_Particles = new();
+    private readonly TrailDrawer m_Trails = new();
 
     private readonly Dictionary<BatchKey, Batch> m_Batches = [];
     private readonly Stack<Batch> m_SpareBatches = new();
@@ -151,6 +152,7 @@ internal sealed class WorldRenderer : IDisposable
             triangles += t.Key.Mesh.Triangles;
         }
         Rlgl.DisableBackfaceCulling();
+        m_Trails.Draw(eye);
         int particles = DrawParticles(camera, frustum);
         if (particles > 0) calls++;
         DrawLabels(camera, frustum);
@@ -179,6 +181,7 @@ internal sealed class WorldRenderer : IDisposable
         m_Labels.Clear();
         m_Lines.Clear();
         m_Particles.Clear();
+        m_Trails.Clear();
         m_Camera = m_AnyCamera = null;
         m_Light = null;
         var roots = engine.Roots;
@@ -211,6 +214,9 @@ internal sealed class WorldRenderer : IDisposable
                     break;
                 case ParticleSystem p:
                     m_Particles.Add(p);
+                    break;
+                case TrailRenderer trail:
+                    m_Trails.Add(trail);
                     break;
             }
         }

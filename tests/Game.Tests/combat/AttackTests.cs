@@ -9,11 +9,10 @@ public sealed class AttackTests : IDisposable
 
     private readonly GameHarness m_Game = new();
     private readonly Player m_Player;
-    private readonly AnimationCallBack m_CallBack;
     private readonly Transform m_Muzzle;
     private readonly float m_BootRange;
     private readonly float m_BootRingScale;
-    private int m_Volleys;
+    private readonly int m_BootHaptics;
 
     public AttackTests()
     {
@@ -28,17 +27,12 @@ public sealed class AttackTests : IDisposable
         UseTables(new UpgradeScriptable { Damage = 7, FireRate = 2, Range = 6 }, new UpgradeScriptable { Damage = 9, FireRate = 3, Range = 8 });
 
         m_Player = Player.Instance;
-        m_CallBack = m_Player.GameObject.GetComponentInChildren<AnimationCallBack>()!;
-        m_CallBack.OnExecuteAttack += CountVolley;
+        m_BootHaptics = HapticsService.For(m_Game.Engine).PlayCount;
         m_Muzzle = m_Player.Transform.Find(string.Join('/', PlayerRigBuilder.HolderName, PlayerRigBuilder.BodyName,
             PlayerRigBuilder.ThrowerName, PlayerRigBuilder.MuzzleName))!;
     }
 
-    public void Dispose()
-    {
-        m_CallBack.OnExecuteAttack -= CountVolley;
-        m_Game.Dispose();
-    }
+    public void Dispose() => m_Game.Dispose();
 
     private static void UseTables(params UpgradeScriptable[] tops)
     {
@@ -48,7 +42,8 @@ public sealed class AttackTests : IDisposable
         WeaponManager.Instance.SetWeaponType(0, 0);
     }
 
-    private void CountVolley() => m_Volleys++;
+    // Each volley buzzes once, and nothing else in these runs does.
+    private int m_Volleys => HapticsService.For(m_Game.Engine).PlayCount - m_BootHaptics;
 
     private void Hold(int frames)
     {
@@ -61,12 +56,12 @@ public sealed class AttackTests : IDisposable
 
     private static int AllAxes() => GameObject.FindObjectsOfType<AxeAmmo>(includeInactive: true).Length;
 
-    /// <summary>One volley; steps until its axes are in the air (the throw releases them part-way through).</summary>
+    /// <summary>One volley: its axes are in the air on the frame the press comes.</summary>
     private AxeAmmo[] Throw()
     {
         int before = m_Volleys;
         Hold(1);
-        Assert.True(m_Game.Host.RunUntil(() => m_Volleys > before, 60), "no volley");
+        Assert.Equal(before + 1, m_Volleys);
         return ArmedAxes();
     }
 
@@ -93,8 +88,9 @@ public sealed class AttackTests : IDisposable
         Assert.Equal(0.25f, WeaponManager.Instance.FireRate, 5);
         int axes = AllAxes();
 
-        Hold(54); // 0.9 s: volleys at 0, 0.25, 0.5 and 0.75 s
-        m_Game.Host.RunFrames(20); // the last throw lets go
+        Hold(1);
+        Assert.Equal(1, m_Volleys); // on the frame the hold begins
+        Hold(53); // 0.9 s in all: volleys at 0, 0.25, 0.5 and 0.75 s
         Assert.Equal(4, m_Volleys);
 
         // The countdown waits while the finger is up, and goes on from there at the next touch.
@@ -155,12 +151,21 @@ public sealed class AttackTests : IDisposable
         // Two receivers close enough for the axe to touch both in one step.
         var first = Target(ahead + new Vector3(0, 0, 5f));
         var second = Target(ahead + new Vector3(0, 0, 5.3f));
+        // Both drawn with one material: only the one hit flashes.
+        var look = new Platform.Rendering.Material("Target", Color.Gray);
+        var looks = new[] { first, second }.Select(t => t.GameObject.AddComponent<Platform.Rendering.MeshRenderer>()).ToArray();
+        foreach (var renderer in looks) renderer.Material = look;
 
         var axe = Assert.Single(Throw());
         Assert.True(m_Game.Host.RunUntil(() => !axe.IsArmed, 60));
 
         Assert.Empty(runnerTagged.Hits);
         var hit = Assert.Single(first.Hits.Concat(second.Hits));
+        var flashed = looks.Single(r => r.Material != look);
+        Assert.Equal(first.Hits.Count == 1 ? looks[0] : looks[1], flashed);
+        Assert.True(flashed.Material.Emission.R > 0.5f);
+        m_Game.Host.RunSeconds(TargetFlash.Duration + 0.02f);
+        Assert.All(looks, r => Assert.Same(look, r.Material));
         Assert.Equal(Damage, hit.Damage);
         Assert.InRange(hit.At.Z, ahead.Z + 4f, ahead.Z + 5.5f);
         Assert.False(axe.GameObject.ActiveSelf); // back in its pool
@@ -170,6 +175,29 @@ public sealed class AttackTests : IDisposable
         Assert.Equal(new Vector3(0.6f), burst.Transform.LocalScale);
         m_Game.Host.RunSeconds(0.6f);
         Assert.False(burst.GameObject.ActiveSelf); // the burst goes back too
+    }
+
+    [Fact]
+    public void A_thrown_axe_trails_behind_it_and_starts_a_fresh_trail_when_the_pool_hands_it_out_again()
+    {
+        var axe = Assert.Single(Throw());
+        var trail = axe.GetComponent<Platform.Rendering.TrailRenderer>()!;
+        m_Game.Host.RunFrames(5);
+        Assert.InRange(trail.PointCount, 3, 6);
+        for (int i = 1; i < trail.PointCount; i++) // newest first, each older one further back
+            Assert.True(trail.GetPoint(i).Position.Z < trail.GetPoint(i - 1).Position.Z);
+        Assert.True(trail.GetPoint(0).Position.Z <= axe.Transform.Position.Z);
+
+        // Back in its pool mid-flight and handed out again at once: nothing of the last flight is left.
+        axe.OnKill();
+        var taken = new List<GameObject>();
+        while (taken.Count < 100 && !axe.GameObject.ActiveSelf) taken.Add(PoolManager.Instance.SpawnObject(ePoolItem.Axe)!);
+        Assert.True(axe.GameObject.ActiveSelf, "the pool did not hand the axe out again");
+        axe.Transform.Position = m_Muzzle.Position;
+        m_Game.Host.Step();
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(m_Muzzle.Position, trail.GetPoint(0).Position);
+        foreach (var other in taken) PoolManager.Instance.BackToPool(other, ePoolItem.Axe);
     }
 
     [Theory]

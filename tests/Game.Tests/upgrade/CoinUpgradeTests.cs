@@ -76,6 +76,7 @@ public sealed class CoinUpgradeTests
         Assert.Equal((2, 0), (UpgradeCoinSpawner.ButtonLevel, buy.CurrentClicked));
         game.Host.Step();
         Assert.Equal(("LVL 2", "0/16", "100"), (buy._LevelText!.Value, buy._TotalClickedText!.Value, buy._CoinNeededText!.Value));
+        Assert.Equal("buys to LVL 3", buy._ClickedCaption!.Value); // what the count counts towards
     }
 
     [Fact]

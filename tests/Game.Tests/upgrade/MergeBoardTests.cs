@@ -82,7 +82,7 @@ public sealed class MergeBoardTests
         Assert.Equal(eSlotUIState.Filled, bench[1].State);
         Assert.False(used.GameObject.ActiveSelf); // back in its pool
         Assert.Equal("4", bench[1].m_Slot!.m_LevelText!.Value);
-        Assert.Equal(UpgradePartColors.Of(4), bench[1].m_Slot!.m_GunImage!.Color);
+        Assert.Same(PartPictures.Parts()[4], bench[1].m_Slot!.m_GunImage!.Sprite);
 
         // Level 4 onto level 2: refused; its own slot is out of reach, so it goes back there.
         game.Drag(bench[1], bench[2]);

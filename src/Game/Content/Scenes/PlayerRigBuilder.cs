@@ -5,7 +5,7 @@ using Platform.Splines;
 /// The runner's rig: a root carried along the track by a spline follower, holding the
 /// <see cref="Player"/>; a character holder child (the sideways offset) with the range ring and the
 /// blocky body. The body carries the runner's trigger volume and contact dispatch, and the character's
-/// animator (idle, run with footsteps, and the throw whose release event lets the volley go); the right
+/// animator (idle, run with footsteps, and the throw's follow-through); the right
 /// arm holds the axe, and the thrower's muzzle sits in front at chest height.
 /// </summary>
 public static class PlayerRigBuilder
@@ -21,9 +21,6 @@ public static class PlayerRigBuilder
 
     public const string IdleState = "Idle";
     public const string RunState = "Run";
-
-    /// <summary>Where in the throw clip the axe leaves the hand.</summary>
-    public const float ReleaseTime = 0.17f;
 
     public static readonly Vector3 MuzzlePosition = new(0f, 1.1f, 0.8f);
 
@@ -124,7 +121,7 @@ public static class PlayerRigBuilder
         thrower.ShootPos = Node(engine, MuzzleName, throwerObject.Transform, MuzzlePosition).Transform;
 
         player.PlayerMovement.Bind(follower, holder.Transform);
-        player.PlayerAttack.Bind(swing, callBack, [thrower], heldAxe.Transform, ReleaseTime);
+        player.PlayerAttack.Bind(swing, callBack, [thrower], heldAxe.Transform);
         player.Bind(animator, null);
         return root;
     }
@@ -182,13 +179,13 @@ public static class PlayerRigBuilder
         return clip;
     }
 
-    // The right arm goes back over the shoulder and whips forward; the axe leaves at the release time.
+    // The axe leaves as the press comes, so the clip starts with the arm already up over the shoulder
+    // and whips it forward and down: the follow-through of a throw that has just gone.
     private static AnimationClip ThrowClip()
     {
-        var clip = new AnimationClip(PlayerAttack.ThrowState, 0.3f);
+        var clip = new AnimationClip(PlayerAttack.ThrowState, 0.25f);
         clip.AddTrack("ArmRight", TransformProperty.LocalRotation,
-            (0f, Vector3.Zero), (0.1f, new Vector3(150f, 0f, 0f)), (ReleaseTime, new Vector3(250f, 0f, 0f)), (0.3f, new Vector3(360f, 0f, 0f)));
-        clip.AddEvent(ReleaseTime, nameof(AnimationCallBack.ExecuteAttack));
+            (0f, new Vector3(200f, 0f, 0f)), (0.08f, new Vector3(270f, 0f, 0f)), (0.25f, new Vector3(360f, 0f, 0f)));
         return clip;
     }
 

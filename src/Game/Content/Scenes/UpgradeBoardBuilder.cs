@@ -18,6 +18,7 @@ public static class UpgradeBoardBuilder
     public const int HandleSlotKey = 101;
 
     private const float SlotPitch = 170f;
+    private const float PreviewSize = 300f;
 
     private static readonly Color PanelColor = new(1f, 0.96f, 0.86f);
     private static readonly Color SlotColor = new(0.86f, 0.79f, 0.66f);
@@ -79,17 +80,20 @@ public static class UpgradeBoardBuilder
             }
         }
 
-        // The weapon: its picture, the two slots linked to their parts on it, and the stats.
+        // The weapon: its picture (the Top part's head over the Handle part's handle), the two slots
+        // linked to their parts on it, and the stats.
         var preview = Node(engine, "WeaponPreview", root.Transform);
-        RectTransform.Ensure(preview).AnchoredPosition = At(new Vector2(-170f, 890f));
-        var handle = Panel(engine, "Handle", preview.Transform, new Vector2(0f, -50f), new Vector2(40f, 220f), UpgradePartColors.Of(0), 12f);
-        var head = Panel(engine, "Head", preview.Transform, new Vector2(0f, 70f), new Vector2(170f, 90f), UpgradePartColors.Of(0), 30f);
+        RectTransform.Ensure(preview).AnchoredPosition = At(new Vector2(-160f, 890f));
+        var handle = Picture(engine, "Handle", preview.Transform, PartPictures.Handle(0));
+        var head = Picture(engine, "Head", preview.Transform, PartPictures.Head(0));
         var weapon = preview.AddComponent<WeaponPreview>();
-        weapon._Head = head.GetComponent<Image>();
-        weapon._Handle = handle.GetComponent<Image>();
+        weapon._Head = head;
+        weapon._Handle = handle;
+        var headAnchor = Anchor(engine, preview.Transform, "HeadAnchor", PartPictures.HeadAnchor);
+        var handleAnchor = Anchor(engine, preview.Transform, "HandleAnchor", PartPictures.HandleAnchor);
 
-        var top = WeaponSlot(engine, root.Transform, eUpgradeSlot.Top, TopSlotKey, new Vector2(-390f, 975f), head.Transform);
-        var handleSlot = WeaponSlot(engine, root.Transform, eUpgradeSlot.Handle, HandleSlotKey, new Vector2(-390f, 810f), handle.Transform);
+        var top = WeaponSlot(engine, root.Transform, eUpgradeSlot.Top, TopSlotKey, new Vector2(-390f, 964f), headAnchor);
+        var handleSlot = WeaponSlot(engine, root.Transform, eUpgradeSlot.Handle, HandleSlotKey, new Vector2(-390f, 782f), handleAnchor);
 
         Stats(engine, root.Transform);
 
@@ -97,10 +101,11 @@ public static class UpgradeBoardBuilder
         var buyHand = Hand(engine, root.Transform, "CoinTutorialHand", At(new Vector2(-130f, 60f)));
         BuyButton(engine, root.Transform, buyHand);
         buyHand.Transform.SetAsLastSibling();
-        BattleButton(engine, root.Transform);
+        var battle = BattleButton(engine, root.Transform);
 
         var dragHand = Hand(engine, root.Transform, "DragTutorialHand", Vector2.Zero);
         dragHand.SetActive(false);
+        battle._Hands = [buyHand, dragHand];
 
         var slots = new List<SlotUI>(bench) { top, handleSlot };
         board.Slots = slots.ToArray();
@@ -117,9 +122,8 @@ public static class UpgradeBoardBuilder
     private static SlotUpgrade WeaponSlot(Engine engine, Transform parent, eUpgradeSlot type, int key, Vector2 at, Transform partOnWeapon)
     {
         var slotObject = Panel(engine, type + "Slot", parent, At(at), new Vector2(SlotSize), WeaponSlotColor, 28f);
-        Label(engine, slotObject.Transform, "Caption", type == eUpgradeSlot.Top ? "TOP" : "HANDLE", 30f,
-            // The two slots stand one above the other: the top slot's caption goes above it.
-            new Vector2(0f, (type == eUpgradeSlot.Top ? 1f : -1f) * (SlotSize * 0.5f + 20f)), new Vector2(220f, 40f));
+        Label(engine, slotObject.Transform, "Caption", type == eUpgradeSlot.Top ? "TOP" : "HANDLE", 26f,
+            new Vector2(0f, SlotSize * 0.5f + 14f), new Vector2(220f, 30f));
 
         var line = Node(engine, "Line", parent);
         RectTransform.Ensure(line);
@@ -178,6 +182,8 @@ public static class UpgradeBoardBuilder
             fillImage.FillAmount = 0f;
             var value = Label(engine, panel.Transform, "Value", "", 30f, new Vector2(150f, y + 24f), new Vector2(160f, 40f));
             value.Alignment = TextAnchor.MiddleRight;
+            var delta = Label(engine, panel.Transform, "Change", "", 28f, new Vector2(20f, y + 24f), new Vector2(140f, 40f));
+            delta.Alignment = TextAnchor.MiddleRight;
 
             var bar = back.AddComponent<UpgradeDataProgress>();
             bar._FillAmount = fillImage;
@@ -185,6 +191,7 @@ public static class UpgradeBoardBuilder
             bar._MinAmountProgress = 0.08f;
             bar._MaxAmount = BestOf(settings, attribute);
             bar._ValueText = value;
+            bar._DeltaText = delta;
             bars[i] = bar;
         }
         stats._AllUpgradeProgressBar = bars;
@@ -220,18 +227,24 @@ public static class UpgradeBoardBuilder
         go.AddComponent<Button>();
         var level = Label(engine, go.Transform, "Level", "LVL 1", 32f, new Vector2(-120f, 40f), new Vector2(180f, 44f));
         level.Alignment = TextAnchor.MiddleLeft;
-        var clicked = Label(engine, go.Transform, "Clicked", "0/16", 32f, new Vector2(130f, 40f), new Vector2(160f, 44f));
+        var clicked = Label(engine, go.Transform, "Clicked", "0/16", 32f, new Vector2(130f, 44f), new Vector2(160f, 40f));
         clicked.Alignment = TextAnchor.MiddleRight;
-        var coin = Panel(engine, "Coin", go.Transform, new Vector2(-90f, -22f), new Vector2(56f, 56f), CoinColor, 0f);
+        // What the count counts: every 16 buys, parts one level higher.
+        var caption = Label(engine, go.Transform, "ClickedCaption", "buys to LVL 2", 24f, new Vector2(110f, 14f), new Vector2(200f, 26f));
+        caption.Alignment = TextAnchor.MiddleRight;
+        caption.Color = InkColor with { A = 0.75f };
+        var coin = Panel(engine, "Coin", go.Transform, new Vector2(-90f, -34f), new Vector2(52f, 52f), CoinColor, 0f);
         coin.GetComponent<Image>()!.Sprite = new Sprite(Sprite.Circle);
-        var price = Label(engine, go.Transform, "Price", "", 56f, new Vector2(30f, -22f), new Vector2(220f, 70f));
+        var price = Label(engine, go.Transform, "Price", "", 50f, new Vector2(30f, -34f), new Vector2(220f, 60f));
 
         var spawner = go.AddComponent<UpgradeCoinSpawner>();
         spawner.SetRefs();
         spawner._CoinNeededText = price;
         spawner._LevelText = level;
         spawner._TotalClickedText = clicked;
+        spawner._ClickedCaption = caption;
         spawner._TutorialHand = hand;
+        spawner._Hint = Hint(engine, go.Transform);
         // The hand bobs over the button while it is shown.
         hand.Transform.TweenLocalMoveY(30f, 0.5f).SetRelative().SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
         return spawner;
@@ -241,13 +254,49 @@ public static class UpgradeBoardBuilder
     {
         var go = Panel(engine, "BattleButton", parent, At(new Vector2(250f, 110f)), new Vector2(460f, 150f), BattleColor, 40f);
         go.AddComponent<Button>();
-        var caption = Label(engine, go.Transform, "Caption", "BATTLE", 64f, Vector2.Zero, new Vector2(440f, 130f));
+        var caption = Label(engine, go.Transform, "Caption", "BATTLE", 64f, Vector2.Zero, new Vector2(440f, 90f));
         caption.Color = Color.White;
         caption.OutlineColor = InkColor;
         caption.OutlineWidth = 4f;
+        // While it is greyed out: what to do first.
+        var locked = Label(engine, go.Transform, "LockedCaption", "", 24f, new Vector2(0f, -44f), new Vector2(440f, 30f));
         var button = go.AddComponent<BattleButton>();
         button.SetRefs();
+        button._Caption = caption;
+        button._LockedCaption = locked;
+        button._Hint = Hint(engine, go.Transform);
         return button;
+    }
+
+    // A message that rises from just over a button when a press on it is refused.
+    private static BoardHint Hint(Engine engine, Transform button)
+    {
+        var text = Label(engine, button, "Hint", "", 40f, new Vector2(0f, 100f), new Vector2(520f, 56f));
+        text.Color = Color.White;
+        text.OutlineColor = InkColor;
+        text.OutlineWidth = 4f;
+        var hint = text.GameObject.AddComponent<BoardHint>();
+        hint._Text = text;
+        return hint;
+    }
+
+    // One layer of the weapon picture: a pixel picture filling the preview's square.
+    private static Image Picture(Engine engine, string name, Transform parent, Sprite picture)
+    {
+        var go = Node(engine, name, parent);
+        RectTransform.Ensure(go).SizeDelta = new Vector2(PreviewSize);
+        var image = go.AddComponent<Image>();
+        image.Sprite = picture;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    // A point on the weapon picture, given as a share of it from its top-left corner.
+    private static Transform Anchor(Engine engine, Transform preview, string name, Vector2 share)
+    {
+        var go = Node(engine, name, preview);
+        RectTransform.Ensure(go).AnchoredPosition = new Vector2((share.X - 0.5f) * PreviewSize, (0.5f - share.Y) * PreviewSize);
+        return go.Transform;
     }
 
     private static GameObject Hand(Engine engine, Transform parent, string name, Vector2 at)

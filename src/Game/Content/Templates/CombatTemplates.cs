@@ -1,8 +1,9 @@
 using Platform.Rendering;
 
 /// <summary>
-/// The thrown axe and its hit burst, both pooled: a small voxel axe (brown handle, grey head) that spins
-/// about its x axis in flight, and a short grey spark burst.
+/// The thrown axe and its hit burst, both pooled: a voxel axe (brown handle, bright steel head), drawn
+/// twice the held size and glowing a little so it reads against any ground, that spins about its x
+/// axis in flight and leaves a short warm trail; and a short spark burst.
 /// </summary>
 public static class CombatTemplates
 {
@@ -14,10 +15,14 @@ public static class CombatTemplates
     private static readonly Color Head = new(0.62f, 0.64f, 0.68f);
     private static readonly Color Edge = new(0.85f, 0.87f, 0.9f);
 
+    // Only the thrown axe's model: its hit box stays as it was.
+    private const float ThrownScale = 2.5f;
+    private static readonly Color TrailColor = new(1f, 0.76f, 0.28f, 0.9f);
+
     public static void Register(TemplateRegistry templates)
     {
-        var materials = NewMaterials();
-        templates.Register(AxeName, engine => Axe(engine, materials));
+        var thrown = ThrownMaterials();
+        templates.Register(AxeName, engine => Axe(engine, thrown));
         templates.Register(AxeBurstName, Burst);
     }
 
@@ -42,11 +47,29 @@ public static class CombatTemplates
 
         var model = new GameObject(engine, ModelName);
         model.Transform.SetParent(root.Transform, false);
-        AxeModel(engine, model.Transform, materials);
+        model.Transform.LocalScale = new Vector3(ThrownScale);
+        // Turned side-on, so the camera behind the runner sees the blade's face, not its thin edge.
+        var shape = new GameObject(engine, "Shape");
+        shape.Transform.SetParent(model.Transform, false);
+        shape.Transform.LocalRotation = Rotation.Euler(0f, 90f, 0f);
+        AxeModel(engine, shape.Transform, materials);
 
-        root.AddComponent<AxeAmmo>().Bind(collider, model.Transform);
+        var trail = root.AddComponent<TrailRenderer>();
+        trail.Time = 0.12f;
+        trail.StartWidth = 0.55f;
+        trail.EndWidth = 0.05f;
+        trail.StartColor = TrailColor;
+        trail.EndColor = TrailColor with { A = 0f };
+
+        root.AddComponent<AxeAmmo>().Bind(collider, model.Transform, trail);
         return root;
     }
+
+    // Brighter than the held axe: the thrown one must read at a glance at speed.
+    private static AxeMaterials ThrownMaterials() => new(
+        new Material("AxeHandleThrown", new Color(0.78f, 0.5f, 0.24f)) { Emission = new Color(0.25f, 0.15f, 0.05f) },
+        new Material("AxeHeadThrown", new Color(0.86f, 0.9f, 0.96f)) { Emission = new Color(0.3f, 0.32f, 0.36f) },
+        new Material("AxeEdgeThrown", Color.White) { Emission = new Color(0.6f, 0.6f, 0.55f) });
 
     private static void AxeModel(Engine engine, Transform parent, AxeMaterials m)
     {

@@ -1,0 +1,39 @@
+using Platform.Tweening;
+
+/// <summary>
+/// A short message that rises from a board button and fades ("Not enough coins"), so a refused press
+/// says why. Showing it again restarts it.
+/// </summary>
+public class BoardHint : Behaviour
+{
+    public const float Duration = 1.4f;
+    private const float Rise = 50f;
+
+    public Text? _Text;
+
+    private float m_RestY = float.NaN;
+
+    /// <summary>What the hint says now, or none while it is not showing.</summary>
+    public string? Shown => _Text is { Alpha: > 0f } text ? text.Value : null;
+
+    protected override void Awake()
+    {
+        if (_Text != null) _Text.Alpha = 0f;
+    }
+
+    public void Show(string i_Message)
+    {
+        if (_Text == null) return;
+        var t = Transform;
+        if (float.IsNaN(m_RestY)) m_RestY = t.LocalPosition.Y;
+        t.KillTweens();
+        Tween.Kill(_Text);
+        t.LocalPosition = t.LocalPosition with { Y = m_RestY };
+        t.LocalScale = Vector3.One;
+        _Text.SetText(i_Message);
+        _Text.Alpha = 1f;
+        t.TweenPunchScale(new Vector3(0.2f), 0.25f);
+        t.TweenLocalMoveY(m_RestY + Rise, Duration).SetEase(Ease.OutQuad);
+        _Text.TweenAlpha(0f, Duration * 0.35f).SetDelay(Duration * 0.65f);
+    }
+}
