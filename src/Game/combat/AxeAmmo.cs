@@ -90,6 +90,8 @@ public class AxeAmmo : Behaviour, IProjectile
     {
         // Off after the first hit: a second receiver touched in the same step is not hit.
         if (!IsArmed) return;
+        // An axe still flying when its level ended hits nothing: nothing of a run acts after its end.
+        if (GameManager.Existing is { IsLevelRunning: false }) return;
         var target = other.GameObject;
         if (target.GetComponent<IDamageReceiver>() is not { } receiver) return;
         if (m_IgnoreTransform != null && m_IgnoreTransform.Tag == target.Tag) return;

@@ -27,4 +27,24 @@ public sealed class ThrowAtLevelEndTests
             Assert.DoesNotContain(GameObject.FindObjectsOfType<AxeAmmo>(), a => a.IsArmed && !inFlight.Contains(a));
         }
     }
+
+    [Fact]
+    public void An_axe_still_flying_when_the_level_ends_hits_nothing()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        game.Host.RunSeconds(0.2f);
+        game.Host.InputScript = (_, input) => input.SetPointer(Finger, true);
+        game.Host.RunFrames(2);
+        var axe = GameObject.FindObjectsOfType<AxeAmmo>().First(a => a.IsArmed);
+        game.Host.InputScript = (_, input) => input.SetPointer(Finger, false);
+
+        // A gate right in the axe's way, met only after the level has ended.
+        var gate = GameObject.FindObjectsOfType<Gate>().OrderBy(g => g.Transform.Position.Z).First();
+        float before = gate.GateTotalValue;
+        gate.Transform.Position = axe.Transform.Position + new Vector3(0f, 0f, 2f);
+        GameManager.Instance.LevelFailed();
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(before, gate.GateTotalValue);
+    }
 }
