@@ -98,7 +98,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Dispose();
             return ExitFailed;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(DesktopHostOptions.MinWidth, DesktopHostOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
 
         RaylibAudioBackend? audio = OpenAudio();
