@@ -62,7 +62,7 @@ if (mode is not ("static" or "instanced" or "level" or "floor" or "compare"))
     Console.Error.WriteLine("--mode is static (merged blocks), instanced (every block drawn instanced), level (a stored level), floor (a plain ground) or compare (level and floor in turns).");
     return 1;
 }
-if (sizes.Count == 0) sizes.Add((540, 960));
+if (sizes.Count == 0) sizes.Add((DesktopHostOptions.DefaultWidth, DesktopHostOptions.DefaultHeight));
 if (sizes.Count > 1 && mode != "compare")
 {
     Console.Error.WriteLine("Only --mode compare takes more than one --size.");

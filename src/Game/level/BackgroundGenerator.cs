@@ -105,7 +105,7 @@ public class BackgroundGenerator : Behaviour
         float h = m_Heights[j * columns + i];
         var c = CellCentre(i, j);
         float hx = GridSpacing.X * 0.5f, hz = GridSpacing.Y * 0.5f;
-        random.NextDouble(); // the per-cell shade it once drew: the trees and rocks keep their places
+        random.NextDouble(); // still drawn, so the trees and rocks drawn after it keep their places
         var colour = Tint(i, j);
         bool wet = h < look.LiquidLevel;
 
