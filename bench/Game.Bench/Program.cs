@@ -3,9 +3,13 @@ using System.Globalization;
 using Platform.Hosting;
 using Platform.Scene;
 
-// Plays every stored level headless with the autoplay bot and reports what a frame costs.
-//   dotnet run -c Release --project bench/Game.Bench -- [--json] [--level N]
+// Plays every stored level headless with the autoplay bot and reports what a frame costs. Every level
+// is played once unmeasured first, so the figures are those of warm code (the JIT has compiled and
+// tiered up what play runs); --cold measures that first pass instead. The headless start-up is always
+// the process's first level, from a cold start.
+//   dotnet run -c Release --project bench/Game.Bench -- [--json] [--level N] [--cold]
 bool json = args.Contains("--json");
+bool cold = args.Contains("--cold");
 int? only = null;
 int levelArg = Array.IndexOf(args, "--level");
 if (levelArg >= 0)
@@ -21,13 +25,15 @@ if (levelArg >= 0)
 var results = new List<(string Figure, int Level, double Value, string Unit)>();
 void Report(string figure, int level, double value, string unit) => results.Add((figure, level, value, unit));
 
-var startup = Stopwatch.StartNew();
 int levelCount = CountLevels();
-for (int slot = 0; slot < levelCount; slot++)
+var slots = Enumerable.Range(0, levelCount).Where(slot => only is not int o || o == slot).ToList();
+var first = slots.Count > 0 ? LevelRun.Play(slots[0]) : null;
+if (first != null) Report("startup_headless", slots[0], (first.FirstInteractive - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds, "ms");
+if (!cold)
+    foreach (int slot in slots.Skip(1)) LevelRun.Play(slot); // the warm-up pass
+foreach (int slot in slots)
 {
-    if (only is int o && o != slot) continue;
-    var run = LevelRun.Play(slot);
-    if (slot == (only ?? 0)) Report("startup_headless", slot, (run.FirstInteractive - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds, "ms");
+    var run = cold && slot == slots[0] ? first! : LevelRun.Play(slot);
     Report("sim_fps", slot, run.Frames / run.Seconds, "frames/s");
     Report("frame_median", slot, run.Median, "ms");
     Report("frame_p99", slot, run.P99, "ms");

@@ -10,7 +10,7 @@ internal static class LevelRun
 {
     private const int WarmUp = 120;
 
-    public static int Run(int? level, int frames, string? trace, bool halfRes)
+    public static int Run(int? level, int frames, string? trace, bool halfRes, int width, int height)
     {
         int slot = level ?? HeaviestLevel();
         using var host = new DesktopHost(new DesktopHostOptions
@@ -20,6 +20,8 @@ internal static class LevelRun
             MaxFrames = frames,
             RandomSeed = 1,
             HalfResolution = halfRes,
+            Width = width,
+            Height = height,
         });
         var engine = host.Engine;
         GameBootstrap.Configure(engine, developer: new DeveloperOptions { Level = slot, State = GameStates.Playing, Seed = 1 });
@@ -87,7 +89,7 @@ internal static class LevelRun
         pass3D.Sort();
         ui.Sort();
         present.Sort();
-        Console.WriteLine($"level slot {slot}: {total.Count} frames after {WarmUp} warm-up, 540x960{(halfRes ? ", 3D at half resolution" : "")}");
+        Console.WriteLine($"level slot {slot}: {total.Count} frames after {WarmUp} warm-up, {width}x{height}{(halfRes ? ", 3D at half resolution" : "")}");
         Console.WriteLine($"  frame       p50 {P(total, 0.5):0.00} ms  p99 {P(total, 0.99):0.00} ms  ({1000 / P(total, 0.5):0} fps at the median)");
         Console.WriteLine($"  simulation  p50 {P(sim, 0.5):0.00} ms  p99 {P(sim, 0.99):0.00} ms  ({100 * P(sim, 0.5) / P(total, 0.5):0} % of the median frame)");
         Console.WriteLine($"  3D pass CPU p50 {P(pass3D, 0.5):0.00} ms  p99 {P(pass3D, 0.99):0.00} ms  (draw submission; llvmpipe shades vertices and bins here)");
@@ -95,6 +97,7 @@ internal static class LevelRun
         Console.WriteLine($"  present     p50 {P(present, 0.5):0.00} ms  p99 {P(present, 0.99):0.00} ms  (EndDrawing: llvmpipe finishes the frame and copies it out)");
         Console.WriteLine($"  CPU a frame: game thread {main.TotalMilliseconds / n:0.0} ms, other threads {workers.TotalMilliseconds / n:0.0} ms (llvmpipe's rasterisers, mostly: the fill cost whatever the load)");
         Console.WriteLine($"  a frame on average: {triangles / n} triangles (most {mostTriangles}), {calls / n} draw calls (most {mostCalls}), {instances / n} instanced; {merges} static merges while measured");
+        Console.WriteLine(Result.Line(P(total, 0.5), P(total, 0.99), (int)(triangles / n), (int)(calls / n)));
         return code;
     }
 
@@ -112,7 +115,7 @@ internal static class LevelRun
         }
     }
 
-    private static double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+    internal static double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 
     // The level with the most pieces draws the most.
     private static int HeaviestLevel()

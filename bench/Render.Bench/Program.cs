@@ -8,13 +8,18 @@ using Platform.Scene;
 // moving meshes, seen by a camera that runs down the track. Needs a display (xvfb-run works).
 //   dotnet run -c Release --project bench/Render.Bench -- [--mode static|instanced] [--frames N] [--screenshot FILE] [--half-res]
 // With --mode level [--level N] [--trace FILE.csv] it plays a stored level (default: the heaviest) with
-// the bot instead; the trace has one row of timings and counts per measured frame.
+// the bot instead; the trace has one row of timings and counts per measured frame. --mode floor
+// [--triangles N] [--calls N] draws a plain ground of that many triangles in that many calls with the
+// same shader (the library's floor); --mode compare [--rounds N] alternates level and floor and gives
+// their ratio. --size WxH sets the window (compare takes a comma-separated list).
 string mode = "static";
 int frames = 600;
 int? level = null;
 string? screenshot = null;
 string? trace = null;
 bool halfRes = false;
+var sizes = new List<(int Width, int Height)>();
+int triangles = 12000, calls = 100, rounds = 5;
 for (int i = 0; i < args.Length; i += 2)
 {
     if (args[i] == "--half-res")
@@ -35,16 +40,38 @@ for (int i = 0; i < args.Length; i += 2)
         case "--frames": frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = args[i + 1]; break;
         case "--trace": trace = args[i + 1]; break;
+        case "--triangles": triangles = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--calls": calls = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--rounds": rounds = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--size":
+            foreach (var part in args[i + 1].Split(','))
+            {
+                if (!DesktopHostOptions.TryParseSize(part, out int w, out int h))
+                {
+                    Console.Error.WriteLine($"--size is WIDTHxHEIGHT ({DesktopHostOptions.SizeRange}), not '{part}'.");
+                    return 1;
+                }
+                sizes.Add((w, h));
+            }
+            break;
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 1;
     }
 }
-if (mode is not ("static" or "instanced" or "level"))
+if (mode is not ("static" or "instanced" or "level" or "floor" or "compare"))
 {
-    Console.Error.WriteLine("--mode is static (merged blocks), instanced (every block drawn instanced) or level (a stored level).");
+    Console.Error.WriteLine("--mode is static (merged blocks), instanced (every block drawn instanced), level (a stored level), floor (a plain ground) or compare (level and floor in turns).");
+    return 1;
+}
+if (sizes.Count == 0) sizes.Add((DesktopHostOptions.DefaultWidth, DesktopHostOptions.DefaultHeight));
+if (sizes.Count > 1 && mode != "compare")
+{
+    Console.Error.WriteLine("Only --mode compare takes more than one --size.");
     return 1;
 }
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
-if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes);
+if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes, sizes[0].Width, sizes[0].Height);
+if (mode == "floor") return FloorRun.Run(triangles, calls, frames, sizes[0].Width, sizes[0].Height);
+if (mode == "compare") return CompareRun.Run(sizes, rounds, frames, level);
 
 using var host = new DesktopHost(new DesktopHostOptions
 {
@@ -54,6 +81,8 @@ using var host = new DesktopHost(new DesktopHostOptions
     ScreenshotPath = screenshot,
     RandomSeed = 1,
     HalfResolution = halfRes,
+    Width = sizes[0].Width,
+    Height = sizes[0].Height,
 });
 var engine = host.Engine;
 engine.TargetFrameRate = 0; // as fast as it goes

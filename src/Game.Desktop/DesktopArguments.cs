@@ -2,7 +2,7 @@
 internal sealed class DesktopArguments
 {
     public const string Usage =
-        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--autoplay] [--record FILE | --replay FILE] [--headless] [--half-res] [--render-demo | --ui-demo] [--startup-time]\n" +
+        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--autoplay] [--record FILE | --replay FILE] [--headless] [--half-res] [--size WxH] [--render-demo | --ui-demo] [--startup-time]\n" +
         "  --frames N         quit after N frames\n" +
         "  --screenshot FILE  save the last frame as PNG before quitting\n" +
         "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder\n" +
@@ -14,6 +14,7 @@ internal sealed class DesktopArguments
         "  --replay FILE      play a recorded run back; exits 0 when it matches, 1 naming the first frame that differs\n" +
         "  --headless         run without a window on the fixed frame time (a recording stops when the level ends)\n" +
         "  --half-res         draw the 3D view at half resolution (for slow machines; the UI stays sharp)\n" +
+        "  --size WxH         open the window at this size (default 540x960; it can be resized and maximised)\n" +
         "  --render-demo      show the renderer's demo scene instead of the game\n" +
         "  --ui-demo          show a UI test screen instead of the game\n" +
         "  --startup-time     print the milliseconds from process start to the first interactive frame on screen";
@@ -33,6 +34,7 @@ internal sealed class DesktopArguments
     public bool Headless { get; private set; }
     public bool StartupTime { get; private set; }
     public bool HalfRes { get; private set; }
+    public (int Width, int Height)? Size { get; private set; }
 
     /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
     public static DesktopArguments? Parse(IReadOnlyList<string> args, out string error)
@@ -77,7 +79,7 @@ internal sealed class DesktopArguments
                 result.HalfRes = true;
                 continue;
             }
-            if (arg is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--state" or "--seed" or "--record" or "--replay"))
+            if (arg is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--state" or "--seed" or "--record" or "--replay" or "--size"))
             {
                 error = $"Unknown option '{arg}'.";
                 return null;
@@ -131,6 +133,14 @@ internal sealed class DesktopArguments
                 case "--replay":
                     result.ReplayPath = value;
                     break;
+                case "--size":
+                    if (!Platform.Desktop.DesktopHostOptions.TryParseSize(value, out int width, out int height))
+                    {
+                        error = $"--size is WIDTHxHEIGHT ({Platform.Desktop.DesktopHostOptions.SizeRange}), not '{value}'.";
+                        return null;
+                    }
+                    result.Size = (width, height);
+                    break;
                 default:
                     result.DataDir = value;
                     break;
@@ -146,6 +156,7 @@ internal sealed class DesktopArguments
         if (RecordPath != null && ReplayPath != null) return "--record and --replay cannot be used together.";
         bool replaying = RecordPath != null || ReplayPath != null;
         if (replaying && DataDir != null) return "Recorded runs start from new progress: --data-dir cannot be used with --record or --replay.";
+        if (replaying && Size != null) return "Recorded runs keep the recorded screen size: --size cannot be used with --record or --replay.";
         if (ReplayPath != null && (Level != null || State != null || Seed != null || Autoplay || Frames != null))
             return "--replay takes its level, state, seed, input and length from the file.";
         if (Headless && ScreenshotPath != null) return "--headless draws nothing: it takes no --screenshot.";

@@ -42,6 +42,8 @@ var hostOptions = run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
     DataPath = Path.GetFullPath(dataPath),
     MaxFrames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
+    Width = options.Size?.Width ?? DesktopHostOptions.DefaultWidth,
+    Height = options.Size?.Height ?? DesktopHostOptions.DefaultHeight,
 };
 hostOptions.HalfResolution = options.HalfRes;
 using var host = new DesktopHost(hostOptions);

@@ -99,7 +99,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Dispose();
             return ExitFailed;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(DesktopHostOptions.MinWidth, DesktopHostOptions.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         m_Window = new WindowControls(Engine);
         m_Window.Restore();

@@ -3,8 +3,27 @@ namespace Platform.Desktop;
 public sealed class DesktopHostOptions
 {
     public string Title { get; init; } = "Game";
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>The window sizes <see cref="TryParseSize"/> accepts (the window's minimum up to 8K).</summary>
+    public const int MinWidth = 180, MinHeight = 320, MaxSide = 8192;
+
+    public static string SizeRange => $"{MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}";
+
+    /// <summary>Reads a window size written "WIDTHxHEIGHT" (540x960); false when it is not one or out of range.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().Split('x', 'X');
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        return parts.Length == 2 &&
+               int.TryParse(parts[0], System.Globalization.NumberStyles.None, invariant, out width) &&
+               int.TryParse(parts[1], System.Globalization.NumberStyles.None, invariant, out height) &&
+               width is >= MinWidth and <= MaxSide && height is >= MinHeight and <= MaxSide;
+    }
 
     /// <summary>The game's data folder (progress, <c>game.log</c>); created when missing.</summary>
     public required string DataPath { get; init; }

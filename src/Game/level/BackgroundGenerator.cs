@@ -38,6 +38,7 @@ public class BackgroundGenerator : Behaviour
     public Transform? m_BackgroundHolder;
 
     private float[] m_Heights = [];
+    private uint m_TintSeed;
 
     /// <summary>Heights of the column tops, row by row (for checks and tools).</summary>
     public IReadOnlyList<float> Heights => m_Heights;
@@ -55,6 +56,7 @@ public class BackgroundGenerator : Behaviour
         int columns = Math.Max(1, ColumnCount), rows = Math.Max(1, RowCount);
         var random = new System.Random(GameRandom.Range(0, int.MaxValue));
         float seed = random.Next(0, 1000) * 0.37f;
+        m_TintSeed = (uint)BitConverter.SingleToInt32Bits(seed);
         m_Heights = new float[columns * rows];
         for (int j = 0; j < rows; j++)
             for (int i = 0; i < columns; i++)
@@ -103,8 +105,8 @@ public class BackgroundGenerator : Behaviour
         float h = m_Heights[j * columns + i];
         var c = CellCentre(i, j);
         float hx = GridSpacing.X * 0.5f, hz = GridSpacing.Y * 0.5f;
-        float shade = 0.88f + 0.12f * (float)random.NextDouble();
-        var colour = new Color(shade, shade, shade);
+        random.NextDouble(); // still drawn, so the trees and rocks drawn after it keep their places
+        var colour = Tint(i, j);
         bool wet = h < look.LiquidLevel;
 
         (wet ? b.Side : b.Top).Face(new Vector3(c.X, h, c.Z), Vector3.UnitY, Vector3.UnitZ, GridSpacing.X, GridSpacing.Y,
@@ -139,6 +141,20 @@ public class BackgroundGenerator : Behaviour
             b.Rock.Box(spot + new Vector3(-size * 0.5f, size * 0.9f, -size * 0.4f), spot + new Vector3(size * 0.6f, size * 1.5f, size * 0.5f), colour, StepHeight, RockSides);
         }
     }
+
+    /// <summary>
+    /// A shade shared by every cell of a <see cref="TintBlock"/> × <see cref="TintBlock"/> block, so flat
+    /// ground within a block joins into one face (a shade of its own for each cell would keep every cell apart).
+    /// </summary>
+    private Color Tint(int i, int j)
+    {
+        uint h = (uint)(i / TintBlock * 374761393 + j / TintBlock * 668265263) ^ m_TintSeed;
+        h = (h ^ (h >> 13)) * 1274126177u;
+        float shade = 0.88f + 0.12f * (((h ^ (h >> 16)) & 0xFFFF) / 65535f);
+        return new Color(shade, shade, shade);
+    }
+
+    private const int TintBlock = 2;
 
     private const EnvironmentMeshBuilder.Sides RockSides = EnvironmentMeshBuilder.Sides.All & ~EnvironmentMeshBuilder.Sides.Bottom;
     private const EnvironmentMeshBuilder.Sides Upright = RockSides & ~EnvironmentMeshBuilder.Sides.Top;

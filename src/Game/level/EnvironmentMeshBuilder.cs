@@ -25,30 +25,17 @@ public sealed class EnvironmentMeshBuilder
     private readonly List<Vector2> m_UVs = [];
     private readonly List<Color> m_Colors = [];
     private readonly List<int> m_Indices = [];
+    private readonly List<Rect> m_Faces = [];
 
     private static readonly Dictionary<string, Mesh> s_Backdrops = new(StringComparer.Ordinal);
-
-    public int VertexCount => m_Positions.Count;
 
     /// <summary>A rectangle of <paramref name="width"/> × <paramref name="height"/> centred on <paramref name="centre"/>, facing <paramref name="normal"/>, its height along <paramref name="up"/>.</summary>
     public void Face(Vector3 centre, Vector3 normal, Vector3 up, float width, float height, Vector2 uvMin, Vector2 uvMax, Color colour)
     {
+        if (width <= 0f || height <= 0f) return;
         var right = Vector3.Cross(normal, up);
-        var hu = right * (width * 0.5f);
-        var hv = up * (height * 0.5f);
-        int first = m_Positions.Count;
-        Add(centre - hu - hv, normal, uvMin, colour);
-        Add(centre - hu + hv, normal, new Vector2(uvMin.X, uvMax.Y), colour);
-        Add(centre + hu + hv, normal, uvMax, colour);
-        Add(centre + hu - hv, normal, new Vector2(uvMax.X, uvMin.Y), colour);
-        // Clockwise from the front: cross(b - a, c - a) points along the normal.
-        bool flip = Vector3.Dot(Vector3.Cross(hv, hu), normal) < 0f;
-        m_Indices.Add(first);
-        m_Indices.Add(flip ? first + 2 : first + 1);
-        m_Indices.Add(flip ? first + 1 : first + 2);
-        m_Indices.Add(first);
-        m_Indices.Add(flip ? first + 3 : first + 2);
-        m_Indices.Add(flip ? first + 2 : first + 3);
+        float a = Vector3.Dot(centre, right), b = Vector3.Dot(centre, up);
+        m_Faces.Add(new Rect(normal, up, Vector3.Dot(centre, normal), colour, a - width * 0.5f, a + width * 0.5f, b - height * 0.5f, b + height * 0.5f, uvMin, uvMax));
     }
 
     /// <summary>A box between two corners; textures repeat every <paramref name="tile"/> world units.</summary>
@@ -65,9 +52,17 @@ public sealed class EnvironmentMeshBuilder
         if ((sides & Sides.Back) != 0) Face(c - new Vector3(0, 0, s.Z / 2), -Vector3.UnitZ, Vector3.UnitY, s.X, s.Y, new Vector2(min.X, min.Y) * k, new Vector2(max.X, max.Y) * k, colour);
     }
 
-    /// <summary>The collected faces as a mesh (none when nothing was added); the builder is cleared for the next one.</summary>
+    /// <summary>
+    /// The collected faces as a mesh (none when nothing was added); the builder is cleared for the next one.
+    /// Neighbouring faces in one plane with the same colour and an unbroken texture mapping are joined into
+    /// one rectangle first (rows, then rows of rows), so a flat stretch of ground is two triangles, not two
+    /// a cell: the shader repeats the tile inside a face, so the pixels stay where they were.
+    /// </summary>
     public Mesh? ToMesh(string name)
     {
+        Join(byRows: true);
+        Join(byRows: false);
+        foreach (var f in m_Faces) Emit(f);
         Mesh? mesh = m_Positions.Count == 0 ? null :
             Mesh.Generated(name, m_Positions.ToArray(), m_Normals.ToArray(), m_UVs.ToArray(), m_Indices.ToArray(), m_Colors.ToArray());
         Clear();
@@ -81,6 +76,49 @@ public sealed class EnvironmentMeshBuilder
         m_UVs.Clear();
         m_Colors.Clear();
         m_Indices.Clear();
+        m_Faces.Clear();
+    }
+
+    /// <summary>
+    /// Joins faces that touch along a whole edge: with <paramref name="byRows"/> those side by side along
+    /// their width with the same bottom and top, otherwise those stacked along their height with the same sides.
+    /// </summary>
+    private void Join(bool byRows)
+    {
+        if (m_Faces.Count < 2) return;
+        m_Faces.Sort((x, y) =>
+        {
+            int c = x.CompareLine(y, byRows);
+            return c != 0 ? c : (byRows ? x.A0 : x.B0).CompareTo(byRows ? y.A0 : y.B0);
+        });
+        int kept = 0;
+        for (int i = 0; i < m_Faces.Count; i++)
+        {
+            var f = m_Faces[i];
+            if (kept > 0 && m_Faces[kept - 1].TryJoin(f, byRows, out var joined)) m_Faces[kept - 1] = joined;
+            else m_Faces[kept++] = f;
+        }
+        m_Faces.RemoveRange(kept, m_Faces.Count - kept);
+    }
+
+    private void Emit(Rect f)
+    {
+        var right = Vector3.Cross(f.Normal, f.Up);
+        var origin = f.Normal * f.Plane;
+        Vector3 At(float a, float b) => origin + right * a + f.Up * b;
+        int first = m_Positions.Count;
+        Add(At(f.A0, f.B0), f.Normal, f.UvMin, f.Colour);
+        Add(At(f.A0, f.B1), f.Normal, new Vector2(f.UvMin.X, f.UvMax.Y), f.Colour);
+        Add(At(f.A1, f.B1), f.Normal, f.UvMax, f.Colour);
+        Add(At(f.A1, f.B0), f.Normal, new Vector2(f.UvMax.X, f.UvMin.Y), f.Colour);
+        // Clockwise from the front: cross(b - a, c - a) points along the normal.
+        bool flip = Vector3.Dot(Vector3.Cross(f.Up, right), f.Normal) < 0f;
+        m_Indices.Add(first);
+        m_Indices.Add(flip ? first + 2 : first + 1);
+        m_Indices.Add(flip ? first + 1 : first + 2);
+        m_Indices.Add(first);
+        m_Indices.Add(flip ? first + 3 : first + 2);
+        m_Indices.Add(flip ? first + 2 : first + 3);
     }
 
     /// <summary>
@@ -129,5 +167,57 @@ public sealed class EnvironmentMeshBuilder
         m_Normals.Add(n);
         m_UVs.Add(uv);
         m_Colors.Add(colour);
+    }
+
+    /// <summary>
+    /// One face in its plane: <see cref="A0"/>..<see cref="A1"/> along its width (cross(normal, up)),
+    /// <see cref="B0"/>..<see cref="B1"/> along <see cref="Up"/>, UVs at the corners.
+    /// </summary>
+    private readonly record struct Rect(Vector3 Normal, Vector3 Up, float Plane, Color Colour, float A0, float A1, float B0, float B1, Vector2 UvMin, Vector2 UvMax)
+    {
+        private const float Epsilon = 1e-4f;
+
+        /// <summary>Orders faces so that those that may join in a pass follow each other.</summary>
+        public int CompareLine(in Rect o, bool byRows)
+        {
+            int c = Order(Normal, o.Normal);
+            if (c == 0) c = Order(Up, o.Up);
+            if (c == 0) c = Plane.CompareTo(o.Plane);
+            if (c == 0) c = Order(new Vector3(Colour.R, Colour.G, Colour.B), new Vector3(o.Colour.R, o.Colour.G, o.Colour.B));
+            if (c == 0) c = Colour.A.CompareTo(o.Colour.A);
+            if (c == 0) c = byRows ? B0.CompareTo(o.B0) : A0.CompareTo(o.A0);
+            if (c == 0) c = byRows ? B1.CompareTo(o.B1) : A1.CompareTo(o.A1);
+            return c;
+        }
+
+        /// <summary>The two as one, when <paramref name="next"/> continues this face and its texture without a seam.</summary>
+        public bool TryJoin(in Rect next, bool byRows, out Rect joined)
+        {
+            joined = this;
+            if (Normal != next.Normal || Up != next.Up || Colour != next.Colour || !Near(Plane, next.Plane)) return false;
+            if (byRows)
+            {
+                if (!Near(B0, next.B0) || !Near(B1, next.B1) || !Near(A1, next.A0)) return false;
+                // Same texture across the seam: V the same, U going on at the same rate.
+                if (!Near(UvMin.Y, next.UvMin.Y) || !Near(UvMax.Y, next.UvMax.Y) || !Near(UvMax.X, next.UvMin.X)) return false;
+                if (!Near((UvMax.X - UvMin.X) * (next.A1 - next.A0), (next.UvMax.X - next.UvMin.X) * (A1 - A0))) return false;
+                joined = this with { A1 = next.A1, UvMax = new Vector2(next.UvMax.X, UvMax.Y) };
+                return true;
+            }
+            if (!Near(A0, next.A0) || !Near(A1, next.A1) || !Near(B1, next.B0)) return false;
+            if (!Near(UvMin.X, next.UvMin.X) || !Near(UvMax.X, next.UvMax.X) || !Near(UvMax.Y, next.UvMin.Y)) return false;
+            if (!Near((UvMax.Y - UvMin.Y) * (next.B1 - next.B0), (next.UvMax.Y - next.UvMin.Y) * (B1 - B0))) return false;
+            joined = this with { B1 = next.B1, UvMax = new Vector2(UvMax.X, next.UvMax.Y) };
+            return true;
+        }
+
+        private static bool Near(float x, float y) => MathF.Abs(x - y) <= Epsilon * (1f + MathF.Abs(x));
+
+        private static int Order(Vector3 x, Vector3 y)
+        {
+            int c = x.X.CompareTo(y.X);
+            if (c == 0) c = x.Y.CompareTo(y.Y);
+            return c != 0 ? c : x.Z.CompareTo(y.Z);
+        }
     }
 }

@@ -104,8 +104,7 @@ public class PoolManager : Singleton<PoolManager>
                 Log.Warning($"No pool definition for {idGroup}: nothing spawned.");
             return null;
         }
-        if (!m_ItemFactories.TryGetValue(idGroup, out var factory))
-            m_ItemFactories[idGroup] = factory = () => CreateFromDefinition(PoolItems, idGroup);
+        if (!m_ItemFactories.TryGetValue(idGroup, out var factory)) m_ItemFactories[idGroup] = factory = Factory(idGroup);
         return Activate(pool.GetFromPool(factory));
     }
 
@@ -114,8 +113,7 @@ public class PoolManager : Singleton<PoolManager>
     {
         if (AllBlockPools.TryGetValue(idGroup, out var pool))
         {
-            if (!m_BlockFactories.TryGetValue(idGroup, out var factory))
-                m_BlockFactories[idGroup] = factory = () => CreateFromDefinition(BlockItems, idGroup);
+            if (!m_BlockFactories.TryGetValue(idGroup, out var factory)) m_BlockFactories[idGroup] = factory = Factory(idGroup);
             return Activate(pool.GetFromPool(factory));
         }
         if (BlockItems.TryGetValue(idGroup, out var definition) && definition != null)
@@ -158,6 +156,11 @@ public class PoolManager : Singleton<PoolManager>
         item.SetActive(false);
         pool.BackToPool(item);
     }
+
+    // Made apart from SpawnObject: a lambda there would have the compiler allocate its captured kind on every spawn.
+    private Func<GameObject?> Factory(ePoolItem kind) => () => CreateFromDefinition(PoolItems, kind);
+
+    private Func<GameObject?> Factory(eBlockItem kind) => () => CreateFromDefinition(BlockItems, kind);
 
     private static GameObject? Activate(GameObject? go)
     {

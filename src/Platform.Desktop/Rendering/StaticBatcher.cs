@@ -123,14 +123,20 @@ internal sealed class StaticBatcher : IDisposable
 
     /// <summary>
     /// Draws the cells in view, nearest first, with the material's shader and atlas set up once
-    /// for all of them; returns (draw calls, triangles sent).
+    /// for all of them; returns (draw calls, triangles sent). A cell wholly beyond <paramref name="fogEnd"/>
+    /// would come out as plain fog colour, the colour the sky behind it has at the horizon: it is left out.
     /// </summary>
-    public unsafe (int Calls, int Triangles) Draw(in Frustum frustum, Vector3 eye, Material material)
+    public unsafe (int Calls, int Triangles) Draw(in Frustum frustum, Vector3 eye, float fogEnd, Material material)
     {
         // Near to far, so the depth test turns away hidden ground before it is shaded.
         m_Visible.Clear();
+        float fogEnd2 = fogEnd * fogEnd;
         foreach (var cell in m_Cells.Values)
-            if (frustum.Sees(cell.Centre, cell.Radius)) m_Visible.Add((frustum.Depth(cell.Centre) - cell.Radius, cell));
+        {
+            if (!frustum.Sees(cell.Centre, cell.Radius)) continue;
+            if (Vector3.DistanceSquared(eye, Vector3.Clamp(eye, cell.Min, cell.Max)) > fogEnd2) continue;
+            m_Visible.Add((frustum.Depth(cell.Centre) - cell.Radius, cell));
+        }
         if (m_Visible.Count == 0) return (0, 0);
         m_Visible.Sort(s_NearFirst);
 
@@ -223,6 +229,7 @@ internal sealed class StaticBatcher : IDisposable
         Flush(cell);
         cell.Centre = (min + max) * 0.5f;
         cell.Radius = Vector3.Distance(min, max) * 0.5f;
+        (cell.Min, cell.Max) = (min, max);
         cell.BuiltSignature = cell.Signature;
     }
 
@@ -388,7 +395,7 @@ internal sealed class StaticBatcher : IDisposable
         public readonly List<Member> Members = [];
         public readonly List<Part> Parts = [];
         public ulong Signature, BuiltSignature;
-        public Vector3 Centre;
+        public Vector3 Centre, Min, Max;
         public float Radius;
 
         public void Free()

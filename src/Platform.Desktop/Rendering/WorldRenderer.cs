@@ -124,7 +124,8 @@ internal sealed class WorldRenderer : IDisposable
         // Solid surfaces replace what is behind them: blending them would only cost fill rate.
         Rlgl.DisableColorBlend();
         m_Shader.SetFrame(Lighting(settings, eye));
-        var (calls, triangles) = m_Statics.Draw(frustum, eye, m_StaticMaterial);
+        float fogEnd = settings.Fog && settings.FogEnd > settings.FogStart ? settings.FogEnd : float.PositiveInfinity;
+        var (calls, triangles) = m_Statics.Draw(frustum, eye, fogEnd, m_StaticMaterial);
         int instances = 0;
         foreach (var (key, batch) in m_Batches)
         {

@@ -28,15 +28,50 @@ internal sealed class PhysicsBody
         }
         else
         {
-            // Jitter's pose setters make a dynamic body sit out its next step (and lose its velocity); a new body has nothing to reset.
-            Body.Data.Position = poseSource.Position;
-            Body.Data.Orientation = poseSource.Rotation;
-            LastMatrix = poseSource.LocalToWorldMatrix;
-            ApplySettings();
-            Body.Velocity = owner.StoredVelocity;
-            Body.AngularVelocity = owner.StoredAngularVelocity;
+            TakePose(owner);
         }
         PreviousPosition = Body.Position;
+    }
+
+    // Jitter's pose setters make a dynamic body sit out its next step (and lose its velocity); a new or
+    // parked body has nothing to reset, so the pose is written as it is.
+    private void TakePose(Rigidbody owner)
+    {
+        Body.Data.Position = PoseSource.Position;
+        Body.Data.Orientation = PoseSource.Rotation;
+        LastMatrix = PoseSource.LocalToWorldMatrix;
+        ApplySettings();
+        Body.Velocity = owner.StoredVelocity;
+        Body.AngularVelocity = owner.StoredAngularVelocity;
+    }
+
+    /// <summary>
+    /// Puts a rigid body's Jitter body aside while its component is disabled: contacts dropped (as removing
+    /// it from the world would), still and static, so the step leaves it alone until <see cref="Reuse"/>.
+    /// </summary>
+    public void Park(List<Arbiter> scratch)
+    {
+        scratch.Clear();
+        foreach (var arbiter in Body.Contacts) scratch.Add(arbiter);
+        foreach (var arbiter in scratch) World.Jitter.Remove(arbiter);
+        scratch.Clear();
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        Body.MotionType = MotionType.Static;
+        m_MoveTarget = null;
+        m_TurnTarget = null;
+    }
+
+    /// <summary>A parked body back in play, placed as a new one would be.</summary>
+    public PhysicsBody Reuse()
+    {
+        TakePose(Owner!);
+        PreviousPosition = Body.Position;
+        Fresh = true;
+        VelocityBefore = default;
+        Displacement = default;
+        DisplacementSquared = 0f;
+        return this;
     }
 
     private Vector3? m_MoveTarget;

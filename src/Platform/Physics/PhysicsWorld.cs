@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> m_Rebind = [];
     private readonly List<Collider> m_Scratch = [];
     private readonly List<IDynamicTreeProxy> m_Hits = [];
+    private readonly List<Arbiter> m_Arbiters = [];
     private readonly List<ContactEvent> m_Events = [];
     private readonly List<Behaviour> m_Receivers = [];
     private readonly Collision m_Collision = new();
@@ -98,7 +99,22 @@ public sealed class PhysicsWorld : IDisposable
         if (c.World != null || m_Disposed) return;
         c.World = this;
         c.Id = ++m_NextId;
-        Bind(c);
+        // Enabled with its rigid body (a pooled object spawned): that body comes back first, so the
+        // collider does not get a body of its own for the moment until the rigid body's turn.
+        if (FindRigidbody(c) == null && WakingRigidbody(c) is { } rb) AddRigidbody(rb); // binds this collider too
+        if (c.Body == null) Bind(c);
+    }
+
+    /// <summary>The nearest rigid body on or above the collider when it is one being enabled now with a kept body.</summary>
+    private Rigidbody? WakingRigidbody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb == null) continue;
+            return rb.SpareBody?.World == this && rb.Enabled && !rb.IsDestroyed && rb.GameObject.ActiveInHierarchy ? rb : null;
+        }
+        return null;
     }
 
     /// <summary>Takes the collider out; its trigger pairs end with an exit to both sides.</summary>
@@ -123,7 +139,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.Body != null || m_Disposed) return;
-        var body = new PhysicsBody(this, rb, rb.Transform);
+        var body = rb.SpareBody is { } spare && spare.World == this ? spare.Reuse() : new PhysicsBody(this, rb, rb.Transform);
+        rb.SpareBody = null;
         AddBody(body);
         rb.Body = body;
         // Colliders already in the world under this body now move with it.
@@ -140,12 +157,30 @@ public sealed class PhysicsWorld : IDisposable
         if (body == null || body.World != this) return;
         m_Scratch.Clear();
         m_Scratch.AddRange(body.Colliders);
-        foreach (var c in m_Scratch) body.Detach(c);
-        RemoveBody(body);
+        foreach (var c in m_Scratch)
+        {
+            // A collider going too (its object is being deactivated) leaves now rather than standing alone for a moment.
+            if (c.IsActiveAndEnabled) body.Detach(c);
+            else RemoveCollider(c);
+        }
+        // Kept for the next enable: pooled objects come and go all through a level.
+        body.WakeTouching();
+        TakeOut(body);
+        body.Park(m_Arbiters);
         rb.Body = null;
+        rb.SpareBody = body;
         // Its colliders stay in the world: under a rigid body further up, or on their own.
-        foreach (var c in m_Scratch) Bind(c, rebound: true);
+        foreach (var c in m_Scratch)
+            if (c.World == this) Bind(c, rebound: true);
         m_Scratch.Clear();
+    }
+
+    /// <summary>Gives a destroyed rigid body's kept body back to Jitter.</summary>
+    internal void ReleaseSpare(Rigidbody rb)
+    {
+        var body = rb.SpareBody;
+        rb.SpareBody = null;
+        if (body != null && !m_Disposed) Jitter.Remove(body.Body);
     }
 
     /// <summary>The nearest rigid body in the world on the collider's object or above it.</summary>
@@ -206,12 +241,18 @@ public sealed class PhysicsWorld : IDisposable
     private void RemoveBody(PhysicsBody body)
     {
         body.WakeTouching();
+        TakeOut(body);
+        Jitter.Remove(body.Body);
+    }
+
+    /// <summary>Takes a body off the list stepped each fixed step.</summary>
+    private void TakeOut(PhysicsBody body)
+    {
         int last = m_Bodies.Count - 1;
         var moved = m_Bodies[last];
         m_Bodies[body.Index] = moved;
         moved.Index = body.Index;
         m_Bodies.RemoveAt(last);
-        Jitter.Remove(body.Body);
     }
 
     // ---- the fixed step ----

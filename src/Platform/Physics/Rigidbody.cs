@@ -31,6 +31,9 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>The body kept while disabled, so a pooled object enabled again does not make a new one.</summary>
+    internal PhysicsBody? SpareBody { get; set; }
+
     public bool IsKinematic
     {
         get => m_IsKinematic;
@@ -205,6 +208,8 @@ public sealed class Rigidbody : Behaviour
         m_AngularVelocity = default;
         ClearPending();
     }
+
+    protected internal override void OnDestroy() => SpareBody?.World.ReleaseSpare(this);
 
     // ---- used by PhysicsBody ----
 

@@ -132,6 +132,28 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(between > 1000 && inside * 10 < between, $"{inside} changes inside pixel pairs, {between} between them: not drawn at half size");
     }
 
+    [Fact]
+    public void The_window_opens_at_the_size_asked_for_with_the_portrait_layout_centred()
+    {
+        if (!DisplayUsable(out var why))
+        {
+            output.WriteLine($"Skipped: {why}.");
+            return;
+        }
+        string png = Path.Combine(m_Temp, "wide.png");
+
+        var run = RunGame(["--size", "960x540", "--state", "menu", "--frames", "90", "--screenshot", png, "--data-dir", m_Temp]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var (width, height, pixels) = PngPixels.Read(png);
+        Assert.Equal((960, 540), (width, height));
+        // The board is laid out for a portrait screen: on a wide window its cream panel stays in the middle.
+        bool Cream(uint p) => R(p) == 255 && G(p) == 245 && B(p) == 219;
+        int Count(int x0, int x1) => Enumerable.Range(0, height).Sum(y => Enumerable.Range(x0, x1 - x0).Count(x => Cream(pixels[y * width + x])));
+        int middle = Count(width * 3 / 8, width * 5 / 8), sides = Count(0, width / 4) + Count(width * 3 / 4, width);
+        Assert.True(middle > width * height / 40 && sides < middle / 50, $"cream board pixels: {middle} in the middle, {sides} at the sides");
+    }
+
     private static int R(uint p) => (int)(p >> 24);
     private static int G(uint p) => (int)(p >> 16) & 0xFF;
     private static int B(uint p) => (int)(p >> 8) & 0xFF;
@@ -159,6 +181,9 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--screenshot")]
+    [InlineData("--size", "100x100")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "540x-960")]
     public void Bad_options_print_usage_and_exit_with_1(params string[] args)
     {
         var run = RunGame(args, noDisplay: true);

@@ -30,6 +30,45 @@ public sealed class DynamicsTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_pooled_body_enabled_again_starts_afresh_where_it_is_put_and_is_not_made_again()
+    {
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), record: true);
+        var gate = Box("gate", new Vector3(10, 1, 0), new Vector3(1, 2, 1), trigger: true, record: true);
+        var crate = Box("crate", new Vector3(0, 3, 0), Vector3.One, record: true);
+        var rb = AddBody(crate);
+        Host.RunSeconds(2);
+        Log.Clear();
+
+        for (int use = 0; use < 3; use++)
+        {
+            // Back to the pool mid-fall, then out again inside the gate.
+            crate.SetActive(false);
+            Host.RunFrames(2);
+            crate.Transform.Position = new Vector3(10, 4, 0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            crate.SetActive(true);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Host.RunSeconds(2);
+
+            Assert.Equal(0, allocated);
+            Assert.True(crate.Transform.Position.Y is > 0.4f and < 0.6f, $"use {use}: rests on the ground, at {crate.Transform.Position}");
+            Assert.True(MathF.Abs(crate.Transform.Position.X - 10f) < 0.01f, $"use {use}: nothing carried over, at {crate.Transform.Position}");
+            Assert.Equal(new[] { "crate>Collision:ground", "crate>Enter:gate", "gate>Enter:crate", "ground>Collision:crate" }, Changes().Where(l => !l.Contains("Exit")).Order());
+            Log.Clear();
+            crate.Transform.Position = new Vector3(0, 3, 0);
+            Host.RunSeconds(1);
+            Log.Clear();
+        }
+
+        var jitter = PhysicsWorld.For(Host.Engine).Jitter;
+        int bodies = jitter.RigidBodies.Count;
+        crate.SetActive(false);
+        Component.Destroy(crate);
+        Host.RunFrames(2);
+        Assert.Equal(bodies - 1, jitter.RigidBodies.Count); // the kept body goes with its component
+    }
+
+    [Fact]
     public void Explosion_pushes_bodies_away_and_lifts_them_within_its_radius_only()
     {
         var near = AddBody(Box("near", new Vector3(2, 0, 0), Vector3.One), gravity: false);
