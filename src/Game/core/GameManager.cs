@@ -1,3 +1,4 @@
+using Platform.Storage;
 using Platform.Tweening;
 
 /// <summary>
@@ -103,6 +104,14 @@ public class GameManager : Singleton<GameManager>
     public void LevelCompleted()
     {
         if (!m_LevelRunning) return;
+        // The level, best level and whatever the end hands out are saved as one change.
+        PlayerPrefs.Batch(m_CompleteLevel ??= CompleteLevel);
+    }
+
+    private Action? m_CompleteLevel;
+
+    private void CompleteLevel()
+    {
         m_LevelRunning = false;
         GameState = Player.Existing is { IsFinished: true } ? GameStates.Reward : GameStates.GameComplete;
         Log.Info("LevelComplete");

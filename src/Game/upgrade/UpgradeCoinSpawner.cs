@@ -89,6 +89,14 @@ public class UpgradeCoinSpawner : ButtonBase
             return;
         }
         base.OnClick();
+        // Coins, bench slot and click count change together or not at all, even if the game is killed.
+        PlayerPrefs.Batch(m_Buy ??= Buy);
+    }
+
+    private Action? m_Buy;
+
+    private void Buy()
+    {
         int cost = _CostToClick;
         if (cost > 0 && !ResourcesManager.RemoveResources(ResourceType.Coins, cost))
         {
