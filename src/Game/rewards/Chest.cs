@@ -34,7 +34,7 @@ public class Chest : Behaviour
     /// <summary>Chests opened so far, kept in the preference store.</summary>
     public static int ChestLvl
     {
-        get => PlayerPrefs.GetInt(ChestLvlKey, 0);
+        get => StoredValue.Int(ChestLvlKey, 0, 0, StoredValue.MaxCount);
         set => PlayerPrefs.SetInt(ChestLvlKey, value);
     }
 

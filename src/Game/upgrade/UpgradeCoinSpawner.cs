@@ -24,13 +24,13 @@ public class UpgradeCoinSpawner : ButtonBase
 
     public static int ButtonLevel
     {
-        get => PlayerPrefs.GetInt("ButtonLevel", 1);
+        get => StoredValue.Int("ButtonLevel", 1, 1, SlotUI.MaxLevel);
         set => PlayerPrefs.SetInt("ButtonLevel", value);
     }
 
     public int CurrentClicked
     {
-        get => PlayerPrefs.GetInt("CurrentClicked", 0);
+        get => StoredValue.Int("CurrentClicked", 0, 0, ClicksPerLevel - 1);
         set => PlayerPrefs.SetInt("CurrentClicked", value);
     }
 

@@ -290,7 +290,7 @@ public sealed class PreferenceStore : IDisposable
     {
         if (m_WriteErrorLogged) return;
         m_WriteErrorLogged = true;
-        m_Log.Error($"Preferences cannot be saved to {FilePath}: {m_UnsavedReason}. Changes are kept for this session only.");
+        m_Log.Error($"Preferences cannot be saved to {FilePath}: {m_UnsavedReason}. Progress is kept only until the game closes.");
     }
 
     private void ThrowIfUnusable(string key)
@@ -319,6 +319,13 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        if (Directory.Exists(FilePath))
+        {
+            // Nothing can be saved for the whole session: say so now, not at the first save.
+            m_UnsavedReason = "a folder stands where the store file belongs";
+            ReportUnsaved();
+            return;
+        }
         try
         {
             OpenWritable();
