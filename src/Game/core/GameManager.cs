@@ -62,12 +62,20 @@ public class GameManager : Singleton<GameManager>
         else
         {
             GameState = initGameState;
+            if (!(LevelConfig.Instance?.HasPlayableLevel ?? false)) NoLevelsNotice.Show(GameObject.Engine);
         }
         OnGameStateChange(GameState);
     }
 
     public void StartLevel()
     {
+        if (!(LevelConfig.Instance?.HasPlayableLevel ?? false))
+        {
+            // Nothing to run on: say so on screen and stay in the menu.
+            GameState = GameStates.Idle;
+            NoLevelsNotice.Show(GameObject.Engine);
+            return;
+        }
         // A pause does not outlive its level: a frozen clock would hold the new run still.
         if (isGamePause) ResumeTheGame();
         GameState = GameStates.Playing;
