@@ -9,9 +9,13 @@ using Platform.Scene;
 //   dotnet run -c Release --project bench/Render.Bench -- [--mode static|instanced] [--frames N] [--screenshot FILE] [--half-res]
 // With --mode level [--level N] [--trace FILE.csv] it plays a stored level (default: the heaviest) with
 // the bot instead; the trace has one row of timings and counts per measured frame.
+// With --mode soak [--levels N] [--seconds S] it plays N levels in turn (each to its end, or for S seconds)
+// and reports resident memory and GPU objects after each.
 string mode = "static";
 int frames = 600;
 int? level = null;
+int levels = 50;
+float? seconds = null;
 string? screenshot = null;
 string? trace = null;
 bool halfRes = false;
@@ -31,6 +35,8 @@ for (int i = 0; i < args.Length; i += 2)
     switch (args[i])
     {
         case "--mode": mode = args[i + 1]; break;
+        case "--seconds": seconds = float.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--levels": levels = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--level": level = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = args[i + 1]; break;
@@ -38,13 +44,14 @@ for (int i = 0; i < args.Length; i += 2)
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 1;
     }
 }
-if (mode is not ("static" or "instanced" or "level"))
+if (mode is not ("static" or "instanced" or "level" or "soak"))
 {
-    Console.Error.WriteLine("--mode is static (merged blocks), instanced (every block drawn instanced) or level (a stored level).");
+    Console.Error.WriteLine("--mode is static (merged blocks), instanced (every block drawn instanced), level (a stored level) or soak (levels in turn).");
     return 1;
 }
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
 if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes);
+if (mode == "soak") return SoakRun.Run(levels, seconds, halfRes);
 
 using var host = new DesktopHost(new DesktopHostOptions
 {
