@@ -9,7 +9,7 @@ using Platform.Scene;
 internal static class SoakRun
 {
     private const float FrameTime = 1f / 30f;
-    private const int SettleFrames = 660, BootAllowance = 900, WarmUp = 5;
+    private const int SettleFrames = 30, BootAllowance = 900, WarmUp = 5;
 
     /// <summary>The longest a level is played when it is played to its end.</summary>
     private const float LongestLevel = 150f;

@@ -275,6 +275,11 @@ public sealed class Replay
             error = e.Message;
             return false;
         }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OverflowException)
+        {
+            error = "its contents are not laid out as a replay";
+            return false;
+        }
     }
 
     private static JsonElement Field(JsonElement e, string name, string where)
