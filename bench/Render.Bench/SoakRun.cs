@@ -16,7 +16,8 @@ internal static class SoakRun
 
     private enum Phase { Boot, Menu, Playing, Settling, Done }
 
-    private readonly record struct Sample(int Level, int Slot, long Resident, long Managed, GpuObjects Gpu);
+    // Native is what the process holds beyond the managed heap's committed memory: raylib, the GL driver, buffers.
+    private readonly record struct Sample(int Level, int Slot, long Resident, long Managed, long Native, GpuObjects Gpu);
 
     public static int Run(int levels, float? seconds, bool halfRes)
     {
@@ -51,7 +52,7 @@ internal static class SoakRun
                 engine.TargetFrameRate = 0; // the game asks for 60
                 if (phase == Phase.Playing) bot.Drive(engine, input);
             };
-            table.WriteLine($"{"level",6} {"slot",4} {"resident MB",12} {"managed MB",11} {"meshes",7} {"textures",9} {"shaders",8}");
+            table.WriteLine($"{"level",6} {"slot",4} {"resident MB",12} {"managed MB",11} {"native MB",10} {"meshes",7} {"textures",9} {"shaders",8}");
             engine.AddPhaseHandler(FramePhase.EndOfFrame, int.MaxValue, () =>
             {
                 frames++;
@@ -73,9 +74,11 @@ internal static class SoakRun
                         (phase, frames) = (Phase.Settling, 0);
                         break;
                     case Phase.Settling when frames >= SettleFrames:
-                        var s = new Sample(samples.Count + 1, LevelLoader.Instance.m_LevelIndex, Environment.WorkingSet, GC.GetTotalMemory(true), host.GpuObjects);
+                        long managed = GC.GetTotalMemory(true), resident = Environment.WorkingSet;
+                        var s = new Sample(samples.Count + 1, LevelLoader.Instance.m_LevelIndex, resident, managed,
+                            resident - GC.GetGCMemoryInfo().TotalCommittedBytes, host.GpuObjects);
                         samples.Add(s);
-                        table.WriteLine($"{s.Level,6} {s.Slot,4} {s.Resident / 1048576.0,12:0.0} {s.Managed / 1048576.0,11:0.0} {s.Gpu.Meshes,7} {s.Gpu.Textures,9} {s.Gpu.Shaders,8}");
+                        table.WriteLine($"{s.Level,6} {s.Slot,4} {s.Resident / 1048576.0,12:0.0} {s.Managed / 1048576.0,11:0.0} {s.Native / 1048576.0,10:0.0} {s.Gpu.Meshes,7} {s.Gpu.Textures,9} {s.Gpu.Shaders,8}");
                         phase = samples.Count >= levels ? Phase.Done : Phase.Menu;
                         // The frames left over are not needed: end the run with the next one.
                         if (phase == Phase.Done) options.MaxFrames = ticks + 1;
@@ -98,6 +101,7 @@ internal static class SoakRun
         table.WriteLine($"{samples.Count} levels; per level after the first {WarmUp} (least squares):");
         table.WriteLine($"  resident memory {Slope(after, s => s.Resident) / 1024,9:0.0} KB   (level {after[0].Level}: {after[0].Resident / 1048576.0:0.0} MB, level {after[^1].Level}: {after[^1].Resident / 1048576.0:0.0} MB)");
         table.WriteLine($"  managed memory  {Slope(after, s => s.Managed) / 1024,9:0.0} KB");
+        table.WriteLine($"  native memory   {Slope(after, s => s.Native) / 1024,9:0.0} KB   (resident less the managed heap's committed memory)");
         table.WriteLine($"  GPU meshes      {Slope(after, s => s.Gpu.Meshes),9:0.00}     ({after[0].Gpu.Meshes} to {after[^1].Gpu.Meshes})");
         table.WriteLine($"  GPU textures    {Slope(after, s => s.Gpu.Textures),9:0.00}     ({after[0].Gpu.Textures} to {after[^1].Gpu.Textures})");
         table.WriteLine($"  GPU shaders     {Slope(after, s => s.Gpu.Shaders),9:0.00}     ({after[0].Gpu.Shaders} to {after[^1].Gpu.Shaders})");
