@@ -2,8 +2,8 @@ using Platform.Desktop;
 using Platform.Scene;
 
 /// <summary>
-/// Level after level in the window, the bot playing each to its end (or for <c>seconds</c>) before
-/// going back to the menu: after each, the process's resident memory, its managed memory and what the
+/// Level after level in the window, as a player moves on: the bot plays each to its end (or for
+/// <c>seconds</c>, then it counts as won) before going back to the menu: after each, the process's resident memory, its managed memory and what the
 /// window holds on the GPU. All of them stay flat once warm.
 /// </summary>
 internal static class SoakRun
@@ -63,13 +63,13 @@ internal static class SoakRun
                         phase = stored > 0 ? Phase.Menu : Phase.Done;
                         break;
                     case Phase.Menu:
-                        var loader = LevelLoader.Instance;
-                        loader.IsTesting = true;
-                        loader.m_LevelIndex = samples.Count % stored;
+                        // The player's own next level, as the play button starts it.
                         GameManager.Instance.StartLevel();
                         (phase, frames) = (Phase.Playing, 0);
                         break;
                     case Phase.Playing when frames >= playFrames || !GameManager.Instance.IsLevelRunning:
+                        // Counted as won, so the next one is a new level (its own scenery and look).
+                        GameManager.Instance.LevelCompleted();
                         GameManager.Instance.ReloadGame();
                         (phase, frames) = (Phase.Settling, 0);
                         break;
