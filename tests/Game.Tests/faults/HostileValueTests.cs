@@ -9,10 +9,10 @@ public sealed class HostileValueTests
     private static readonly TimeSpan s_Limit = TimeSpan.FromSeconds(60);
 
     [Theory]
-    [InlineData(1e300, StoredValueCase.Max)]
-    [InlineData(-1e9, StoredValueCase.Zero)]
-    [InlineData(double.NaN, StoredValueCase.Zero)]
-    public void Hostile_stored_values_are_used_within_range_and_said_once_per_key(double coins, StoredValueCase expected) => Bounded.Run(s_Limit, () =>
+    [InlineData(1e300, ResourcesTypes.MaxAmount)]
+    [InlineData(-1e9, 0f)]
+    [InlineData(double.NaN, 0f)]
+    public void Hostile_stored_values_are_used_within_range_and_said_once_per_key(double coins, float expected) => Bounded.Run(s_Limit, () =>
     {
         using var game = new GameHarness(beforeStart: engine =>
         {
@@ -27,7 +27,7 @@ public sealed class HostileValueTests
         game.Boot();
         game.Host.RunSeconds(0.5f);
 
-        Assert.Equal(expected == StoredValueCase.Max ? ResourcesTypes.MaxAmount : 0f, ResourcesManager.AvailableAmount(ResourceType.Coins));
+        Assert.Equal(expected, ResourcesManager.AvailableAmount(ResourceType.Coins));
         Assert.Equal(StoredValue.MaxCount, DataManager.GetGameData().CurrentLevel);
         Assert.Equal(SlotUI.MaxLevel, UpgradeScene.Instance.SpawnSlots.Single(s => s.m_SlotKey == 0).GetCurrentSlotLevel());
         Assert.Equal(0, SlotUpgrade.SavedLevel(eUpgradeSlot.Top));
@@ -41,8 +41,6 @@ public sealed class HostileValueTests
         foreach (var key in new[] { "ResourceAmountCoins", "CurrentLevel", "SpawnSlot_0", "Top", "ChestLvl" })
             Assert.Single(game.Log.Messages(LogLevel.Warning), m => m.StartsWith($"Stored \"{key}\" is ", StringComparison.Ordinal));
     });
-
-    public enum StoredValueCase { Zero, Max }
 
     [Fact]
     public void A_level_slot_outside_the_stored_levels_is_an_error_naming_the_range()

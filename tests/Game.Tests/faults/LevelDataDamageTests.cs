@@ -10,7 +10,7 @@ namespace Game.Tests.faults;
 /// </summary>
 public sealed class LevelDataDamageTests : IDisposable
 {
-    private const string File_ = "LevelConfig.json";
+    private const string FileName = "LevelConfig.json";
     private static readonly TimeSpan s_Limit = TimeSpan.FromSeconds(60);
     private readonly string m_Folder = Directory.CreateTempSubdirectory("level-damage-").FullName;
 
@@ -22,7 +22,7 @@ public sealed class LevelDataDamageTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_Folder, true);
 
-    private static readonly int s_Stored = JsonNode.Parse(File.ReadAllText(Path.Combine(GameBootstrap.DataFolder, File_)))!["SavedLevels"]!["Levels"]!["PreparedLevels"]!.AsArray().Count;
+    private static readonly int s_Stored = JsonNode.Parse(File.ReadAllText(Path.Combine(GameBootstrap.DataFolder, FileName)))!["SavedLevels"]!["Levels"]!["PreparedLevels"]!.AsArray().Count;
 
     [Theory]
     [InlineData("a string for a number", "level slot 3: PreparedLevels[3].LevelBlocks[2].Position cannot be read; piece 2 skipped")]
@@ -33,7 +33,7 @@ public sealed class LevelDataDamageTests : IDisposable
     [InlineData("a level without a track", "Level slot 0 has no track; slot 1 is built instead.")]
     public void A_bad_entry_costs_only_what_holds_it(string damage, string said) => Bounded.Run(s_Limit, () =>
     {
-        var path = Path.Combine(m_Folder, File_);
+        var path = Path.Combine(m_Folder, FileName);
         var text = File.ReadAllText(path);
         var root = JsonNode.Parse(text)!.AsObject();
         var levels = root["SavedLevels"]!["Levels"]!["PreparedLevels"]!.AsArray();
@@ -74,7 +74,7 @@ public sealed class LevelDataDamageTests : IDisposable
     {
         var bytes = new byte[4000];
         new Random(3).NextBytes(bytes);
-        File.WriteAllBytes(Path.Combine(m_Folder, File_), bytes);
+        File.WriteAllBytes(Path.Combine(m_Folder, FileName), bytes);
 
         using var host = Boot();
         host.RunSeconds(1f);

@@ -28,7 +28,7 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
         // One run to the end shows how long the buying takes, and that a finished board adds up too.
         var whole = Run("whole", killAfterMs: null);
         Assert.True(whole.Finished, "the uninterrupted run did not finish");
-        Check(whole);
+        Assert.Null(Problem(whole));
         var random = new Random(17);
         var torn = new List<string>();
         for (int i = 0; i < tries; i++)
@@ -42,8 +42,6 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
     }
 
     private sealed record RunResult(string Folder, float StartCoins, int[] Prices, int[] SlotKeys, bool Finished, double PhaseMs, double KilledAfterMs);
-
-    private static void Check(RunResult run) => Assert.Null(Problem(run));
 
     /// <summary>What does not add up in the store a run left, or null.</summary>
     private static string? Problem(RunResult run)
