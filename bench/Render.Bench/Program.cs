@@ -12,9 +12,13 @@ using Platform.Scene;
 // [--triangles N] [--calls N] draws a plain ground of that many triangles in that many calls with the
 // same shader (the library's floor); --mode compare [--rounds N] alternates level and floor and gives
 // their ratio. --size WxH sets the window (compare takes a comma-separated list).
+// With --mode soak [--levels N] [--seconds S] it plays N levels in turn (each to its end, or for S seconds)
+// and reports resident memory and GPU objects after each.
 string mode = "static";
 int frames = 600;
 int? level = null;
+int levels = 50;
+float? seconds = null;
 string? screenshot = null;
 string? trace = null;
 bool halfRes = false;
@@ -36,6 +40,8 @@ for (int i = 0; i < args.Length; i += 2)
     switch (args[i])
     {
         case "--mode": mode = args[i + 1]; break;
+        case "--seconds": seconds = float.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--levels": levels = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--level": level = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--frames": frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--screenshot": screenshot = args[i + 1]; break;
@@ -57,9 +63,9 @@ for (int i = 0; i < args.Length; i += 2)
         default: Console.Error.WriteLine($"Unknown option {args[i]}"); return 1;
     }
 }
-if (mode is not ("static" or "instanced" or "level" or "floor" or "compare"))
+if (mode is not ("static" or "instanced" or "level" or "floor" or "compare" or "soak"))
 {
-    Console.Error.WriteLine("--mode is static (merged blocks), instanced (every block drawn instanced), level (a stored level), floor (a plain ground) or compare (level and floor in turns).");
+    Console.Error.WriteLine("--mode is static (merged blocks), instanced (every block drawn instanced), level (a stored level), floor (a plain ground), compare (level and floor in turns) or soak (levels in turn).");
     return 1;
 }
 if (sizes.Count == 0) sizes.Add((DesktopHostOptions.DefaultWidth, DesktopHostOptions.DefaultHeight));
@@ -72,6 +78,7 @@ if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
 if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes, sizes[0].Width, sizes[0].Height);
 if (mode == "floor") return FloorRun.Run(triangles, calls, frames, sizes[0].Width, sizes[0].Height);
 if (mode == "compare") return CompareRun.Run(sizes, rounds, frames, level);
+if (mode == "soak") return SoakRun.Run(levels, seconds, halfRes);
 
 using var host = new DesktopHost(new DesktopHostOptions
 {

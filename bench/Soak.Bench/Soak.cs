@@ -12,7 +12,7 @@ using Platform.Splines;
 public sealed class Soak : IDisposable
 {
     /// <summary>What one level left behind, measured once the game is back in the menu; <c>Progress</c> is how far along the track the runner got.</summary>
-    public readonly record struct Sample(int Level, int Slot, long Memory, int PoolObjects, int SceneObjects, float SimSeconds, GameStates Outcome, double Progress);
+    public readonly record struct Sample(int Level, int Slot, long Memory, int PoolObjects, int SceneObjects, float SimSeconds, GameStates Outcome, double Progress, float Cap);
 
     // Counts instead of keeping every line: a long soak must not grow the log in memory.
     private sealed class CountingSink : ILogSink
@@ -48,7 +48,18 @@ public sealed class Soak : IDisposable
         if (StoredLevels == 0) throw new InvalidOperationException("No stored levels to play.");
     }
 
-    public float MaxSecondsPerLevel { get; init; } = 60f;
+    /// <summary>A fixed cap for every level; none (the default) gives each level <see cref="LevelCap"/>.</summary>
+    public float? MaxSecondsPerLevel { get; init; }
+
+    /// <summary>
+    /// The time a level gets by default: its track at the runner's base speed, twice over, and half a
+    /// minute for the finish. The stored levels run from under 30 s to well over a minute.
+    /// </summary>
+    public static float LevelCap(double trackLength)
+    {
+        float speed = MathF.Max(GameConfig.Instance?.CharacterSettings.CharacterSpeed ?? 1f, 0.1f);
+        return (float)(trackLength / speed) * 2f + 30f;
+    }
 
     /// <summary>Simulated seconds in the menu between levels (screens fade, pieces settle).</summary>
     public float MenuSeconds { get; init; } = 0.5f;
@@ -68,7 +79,8 @@ public sealed class Soak : IDisposable
         loader.m_LevelIndex = slot;
         game.StartLevel();
 
-        int maxFrames = (int)MathF.Ceiling(MaxSecondsPerLevel / m_Host.FrameTime);
+        float cap = MaxSecondsPerLevel ?? LevelCap(loader.SplineComputer?.Length ?? 0);
+        int maxFrames = (int)MathF.Ceiling(cap / m_Host.FrameTime);
         int frames = 0;
         while (frames < maxFrames && game.IsLevelRunning)
         {
@@ -82,7 +94,7 @@ public sealed class Soak : IDisposable
         m_Host.RunSeconds(MenuSeconds);
 
         m_Levels++;
-        return new Sample(m_Levels, slot, MeasureMemory(), CountPoolObjects(), CountSceneObjects(m_Host.Engine), frames * m_Host.FrameTime, outcome, progress);
+        return new Sample(m_Levels, slot, MeasureMemory(), CountPoolObjects(), CountSceneObjects(m_Host.Engine), frames * m_Host.FrameTime, outcome, progress, cap);
     }
 
     public static long MeasureMemory()

@@ -14,6 +14,25 @@ if (options.Help)
     return 0;
 }
 
+if (options.Level is int slot && GameBootstrap.LevelSlotProblem(slot) is { } slotProblem)
+{
+    Console.Error.WriteLine($"--level {slot}: {slotProblem}.");
+    return 1;
+}
+
+// One running copy per data folder: a second one would overwrite the first one's progress and log.
+// Recordings and replays use a throwaway folder of their own.
+bool recording = options.RecordPath != null || options.ReplayPath != null;
+string? dataPath = recording ? null
+    : options.DataDir ?? (options.RenderDemo ? Path.Combine(Path.GetTempPath(), "render-demo") : options.Headless ? null : DataFolders.Default(GameInfo.DataFolderName));
+using var folderLock = dataPath == null ? null : DataFolderLock.TryAcquire(dataPath, out error);
+if (dataPath != null && folderLock == null)
+{
+    Console.Error.WriteLine(error);
+    return 1;
+}
+if (folderLock?.Problem is { } lockProblem) Console.Error.WriteLine($"[warn] Running without a lock: {lockProblem}.");
+
 // Recording, replaying and headless runs: fixed frame time, new progress in a throwaway folder.
 RecordedRun? run = null;
 if (options.RecordPath != null || options.ReplayPath != null || options.Headless)
@@ -35,11 +54,10 @@ using var recorded = run;
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
 
 // The demo keeps its log away from the player's data folder.
-string dataPath = options.DataDir ?? (options.RenderDemo ? Path.Combine(Path.GetTempPath(), "render-demo") : DataFolders.Default(GameInfo.DataFolderName));
 var hostOptions = run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
 {
     Title = options.RenderDemo ? "Render demo" : GameInfo.Title,
-    DataPath = Path.GetFullPath(dataPath),
+    DataPath = Path.GetFullPath(dataPath!),
     MaxFrames = options.Frames,
     ScreenshotPath = options.ScreenshotPath,
     Width = options.Size?.Width ?? DesktopHostOptions.DefaultWidth,

@@ -39,6 +39,11 @@ internal sealed class RecordedRun : IDisposable
         if (options.ReplayPath is { } path)
         {
             if (!Replay.TryLoad(path, out var replay, out error)) return null;
+            if (replay!.Setup.Level is int slot && GameBootstrap.LevelSlotProblem(slot) is { } problem)
+            {
+                error = $"The replay '{path}' is not usable: its {problem}.";
+                return null;
+            }
             return new RecordedRun(options, replay!.Setup, replay);
         }
         return new RecordedRun(options, new ReplaySetup

@@ -64,6 +64,9 @@ public sealed class DesktopHost : IDisposable
 
     private double m_PresentMilliseconds;
 
+    /// <summary>What the window holds on the GPU (for benchmarks; empty before the window opens).</summary>
+    public GpuObjects GpuObjects => m_Renderer?.GpuObjects ?? default;
+
     private Renderer? m_Renderer;
 
     public Func<string>? StatusText

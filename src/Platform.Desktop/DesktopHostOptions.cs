@@ -31,7 +31,7 @@ public sealed class DesktopHostOptions
     public int RandomSeed { get; init; } = Environment.TickCount;
 
     /// <summary>Quit after this many frames (developer option); none runs until the window closes.</summary>
-    public int? MaxFrames { get; init; }
+    public int? MaxFrames { get; set; }
 
     /// <summary>Save the last frame here as PNG before quitting (developer option).</summary>
     public string? ScreenshotPath { get; init; }

@@ -97,6 +97,11 @@ public sealed class Renderer : IDisposable
         m_UiMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
+    /// <summary>What this renderer holds on the GPU: meshes, textures (font, tile atlas, pictures, half-size target) and shaders.</summary>
+    public GpuObjects GpuObjects => new(GpuObjects.LiveMeshes,
+        (m_OwnsFont ? 1 : 0) + (m_World != null ? 1 : 0) + UiRenderer.TextureCount + (m_HalfTarget.Id != 0 ? 1 : 0),
+        m_World != null ? 3 : 0);
+
     /// <summary>The 3D view, straight onto the screen or through the half-size target; false when there is none.</summary>
     private bool DrawWorld(Engine engine, int width, int height)
     {

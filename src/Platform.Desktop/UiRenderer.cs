@@ -38,6 +38,9 @@ public static class UiRenderer
         return list.Count;
     }
 
+    /// <summary>Textures made for pictures (and the vignette) held now.</summary>
+    internal static int TextureCount => s_PixelTextures.Count + (s_Vignette != null ? 1 : 0);
+
     /// <summary>Frees the textures made for pictures; call before the window closes.</summary>
     public static void Unload()
     {

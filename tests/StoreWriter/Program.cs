@@ -6,9 +6,11 @@ using StoreWriter;
 // on stdout (flushed) once its set has returned, i.e. once the store says it is committed. The parent
 // kills it part-way and checks that every printed key is still there.
 //   StoreWriter <folder> <count> <first>
+//   StoreWriter purchases <folder>      (see Purchases)
+if (args.Length == 2 && args[0] == "purchases") return Purchases.Run(args[1]);
 if (args.Length != 3 || !int.TryParse(args[1], out int count) || !int.TryParse(args[2], out int first))
 {
-    Console.Error.WriteLine("Usage: StoreWriter <folder> <count> <first>");
+    Console.Error.WriteLine("Usage: StoreWriter <folder> <count> <first> | StoreWriter purchases <folder>");
     return 1;
 }
 

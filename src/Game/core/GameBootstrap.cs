@@ -29,6 +29,29 @@ public static class GameBootstrap
         engine.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }
 
+    /// <summary>
+    /// Null when <paramref name="slot"/> is one of the stored level slots; otherwise why not, naming the
+    /// valid range. Reads the level data on a throwaway engine, before any game is set up.
+    /// </summary>
+    public static string? LevelSlotProblem(int slot, string? dataFolder = null)
+    {
+        var previous = Engine.Current;
+        using var engine = new Engine(new EngineOptions());
+        Engine.Current = engine; // its loading reports go to its own, silent log
+        try
+        {
+            engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
+            engine.Assets.LoadFolder(dataFolder ?? DataFolder);
+            int count = engine.Assets.FindLoaded<LevelConfig>().FirstOrDefault()?.PreparedLevels.Length ?? 0;
+            if (slot >= 0 && slot < count) return null;
+            return count == 0 ? $"level slot {slot} is not stored: no levels are stored" : $"level slot {slot} is not stored: the levels are slots 0 to {count - 1}";
+        }
+        finally
+        {
+            Engine.Current = previous;
+        }
+    }
+
     /// <summary>Loads the boot scene; the game goes on from there.</summary>
     public static void Start(Engine engine) => engine.Scenes.LoadSceneNow(BootScene);
 

@@ -1,3 +1,4 @@
+using Platform.Storage;
 using Platform.Tweening;
 
 /// <summary>
@@ -69,6 +70,7 @@ public class GameManager : Singleton<GameManager>
             GameState = initGameState;
             // By then every object of the scene has started: the world wears its preset, the board is filled.
             Tween.DelayedCall(0.1f, LiftLoadingCover, unscaled: true);
+            if (!(LevelConfig.Instance?.HasPlayableLevel ?? false)) NoLevelsNotice.Show(GameObject.Engine);
         }
         OnGameStateChange(GameState);
     }
@@ -81,6 +83,13 @@ public class GameManager : Singleton<GameManager>
 
     public void StartLevel()
     {
+        if (!(LevelConfig.Instance?.HasPlayableLevel ?? false))
+        {
+            // Nothing to run on: say so on screen and stay in the menu.
+            GameState = GameStates.Idle;
+            NoLevelsNotice.Show(GameObject.Engine);
+            return;
+        }
         // A pause does not outlive its level: a frozen clock would hold the new run still.
         if (isGamePause) ResumeTheGame();
         GameState = GameStates.Playing;
@@ -117,6 +126,14 @@ public class GameManager : Singleton<GameManager>
     public void LevelCompleted()
     {
         if (!m_LevelRunning) return;
+        // The level, best level and whatever the end hands out are saved as one change.
+        PlayerPrefs.Batch(m_CompleteLevel ??= CompleteLevel);
+    }
+
+    private Action? m_CompleteLevel;
+
+    private void CompleteLevel()
+    {
         m_LevelRunning = false;
         GameState = Player.Existing is { IsFinished: true } ? GameStates.Reward : GameStates.GameComplete;
         Log.Info("LevelComplete");

@@ -30,7 +30,8 @@ public abstract class SingletonScriptableObject<T> : DataAsset where T : DataAss
             }
             else
             {
-                if (s_ReportedMissing != engine)
+                // A file that did not parse has said so already; "put it in the folder" would mislead.
+                if (s_ReportedMissing != engine && !engine.Assets.Unreadable.Contains(typeof(T).Name))
                     engine.Log.Error("[SingletonScriptableObject] Something is wrong. Can't find the object - " + typeName + ". Make sure it's on the Resources folder.");
                 s_ReportedMissing = engine;
                 s_Engine = null; // look again next time: the asset may be registered later

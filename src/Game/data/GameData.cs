@@ -6,7 +6,7 @@ public sealed class GameData : DataAsset
     /// <summary>Levels completed so far (0 before the first win); the level shown is this + 1.</summary>
     public int CurrentLevel
     {
-        get => PlayerPrefs.GetInt("CurrentLevel", 0);
+        get => StoredValue.Int("CurrentLevel", 0, 0, StoredValue.MaxCount);
         set
         {
             PlayerPrefs.SetInt("CurrentLevel", value);
@@ -16,7 +16,7 @@ public sealed class GameData : DataAsset
 
     public int HighScoreLevel
     {
-        get => PlayerPrefs.GetInt("HighScoreLevel", 0);
+        get => StoredValue.Int("HighScoreLevel", 0, 0, StoredValue.MaxCount);
         set => PlayerPrefs.SetInt("HighScoreLevel", value);
     }
 }

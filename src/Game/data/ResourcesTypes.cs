@@ -20,9 +20,12 @@ public sealed class ResourcesTypes
 
     public eSounds SoundFX = eSounds.Money;
 
+    /// <summary>The most of one currency a player can hold (a trillion shows as "1.00T").</summary>
+    public const float MaxAmount = 1e12f;
+
     public float amount
     {
-        get => PlayerPrefs.GetFloat(AmountKey, 0f);
+        get => StoredValue.Float(AmountKey, 0f, 0f, MaxAmount);
         set => PlayerPrefs.SetFloat(AmountKey, value);
     }
 

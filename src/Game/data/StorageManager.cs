@@ -37,7 +37,7 @@ public class StorageManager : Singleton<StorageManager>
     /// <summary>Chests opened so far; picks the boss of the finish.</summary>
     public int BossLevel
     {
-        get => PlayerPrefs.GetInt("BossLevel", 0);
+        get => StoredValue.Int("BossLevel", 0, 0, StoredValue.MaxCount);
         set => PlayerPrefs.SetInt("BossLevel", value);
     }
 }

@@ -7,6 +7,9 @@ public sealed class LevelConfig : SingletonScriptableObject<LevelConfig>
     /// <summary>The stored levels, never none (empty when the data is missing).</summary>
     public PreparedLevel[] PreparedLevels => SavedLevels?.Levels?.PreparedLevels ?? [];
 
+    /// <summary>Whether any stored level has a track to run on.</summary>
+    public bool HasPlayableLevel => Array.Exists(PreparedLevels, l => l is { HasTrack: true });
+
     public override void OnAfterLoad()
     {
         RegisteredData ??= new RegisteredData();
@@ -16,6 +19,8 @@ public sealed class LevelConfig : SingletonScriptableObject<LevelConfig>
             SavedLevels = new SavedLevels();
         }
         SavedLevels.Levels ??= new Levels();
+        foreach (var problem in SavedLevels.Levels.ReadProblems) Log.Error($"Data asset '{AssetName}': {problem}.");
+        SavedLevels.Levels.ReadProblems.Clear();
         SavedLevels.Levels.PreparedLevels ??= [];
         var levels = SavedLevels.Levels.PreparedLevels;
         for (int slot = 0; slot < levels.Length; slot++)

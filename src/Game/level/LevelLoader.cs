@@ -56,6 +56,18 @@ public class LevelLoader : Singleton<LevelLoader>
         }
 
         int slot = WrapPointer(i_Pointer, levels.Length);
+        if (!levels[slot].HasTrack)
+        {
+            // The next slot with a track, in cycling order; a level the runner cannot move on is no level.
+            int next = Enumerable.Range(1, levels.Length - 1).Select(k => (slot + k) % levels.Length).FirstOrDefault(s => levels[s].HasTrack, -1);
+            if (next < 0)
+            {
+                Log.Error($"No stored level has a track: level {i_Pointer} cannot be built.");
+                return;
+            }
+            Log.Warning($"Level slot {slot} has no track; slot {next} is built instead.");
+            slot = next;
+        }
         Log.Info($"Current Pointer = {slot}");
         m_LevelIndex = slot;
         var level = levels[slot];

@@ -5,20 +5,23 @@ public sealed class PreparedLevel
     public SplinePointDef[] Points = [];
     public List<TransformData> LevelBlocks = [];
 
+    /// <summary>A runner needs two points to move along; a level without them is skipped.</summary>
+    public bool HasTrack => Points is { Length: >= 2 };
+
     /// <summary>Fixes what a damaged file left unusable, logging each fix after <paramref name="where"/>.</summary>
     internal void Repair(string where)
     {
         Points ??= [];
         LevelBlocks ??= [];
+        // A spline through a broken point cannot be measured: the point is left out, the track runs on without it.
+        var points = new List<SplinePointDef>(Points.Length);
         for (int i = 0; i < Points.Length; i++)
         {
             var p = Points[i];
-            if (p != null && IsFinite(p.Position) && IsFinite(p.Tangent) && IsFinite(p.Tangent2)) continue;
-            // A spline through a broken point cannot be measured; the level keeps its pieces only.
-            Log.Error($"{where}: spline point {i} is {(p == null ? "empty" : "not a finite vector")}; the level has no track spline.");
-            Points = [];
-            break;
+            if (p != null && IsFinite(p.Position) && IsFinite(p.Tangent) && IsFinite(p.Tangent2)) points.Add(p);
+            else Log.Error($"{where}: spline point {i} is {(p == null ? "empty" : "not a finite vector")}; skipped.");
         }
+        if (points.Count != Points.Length) Points = [.. points];
         for (int i = LevelBlocks.Count - 1; i >= 0; i--)
         {
             var piece = LevelBlocks[i];

@@ -27,7 +27,11 @@ public sealed class SavedLevels : DataAsset
 }
 
 [Serializable]
+[System.Text.Json.Serialization.JsonConverter(typeof(LevelsConverter))]
 public sealed class Levels
 {
     public PreparedLevel[] PreparedLevels = [];
+
+    /// <summary>What reading left out (a piece, a point, a level), with its JSON path; the asset logs them.</summary>
+    [NonSerializedField] internal readonly List<string> ReadProblems = [];
 }

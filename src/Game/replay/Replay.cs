@@ -182,22 +182,21 @@ public sealed class Replay
                 error = "it is not a replay file";
                 return false;
             }
-            int version = root.GetProperty("version").GetInt32();
+            int version = Int(Field(root, "version", "the file"), "its \"version\"");
             if (version != FormatVersion)
             {
                 error = $"it has format version {version}; this build reads version {FormatVersion}";
                 return false;
             }
-            var screen = root.GetProperty("screen");
+            var screen = Field(root, "screen", "the file");
             var setup = new ReplaySetup
             {
-                Seed = root.GetProperty("seed").GetInt32(),
-                FrameTime = Float(root.GetProperty("frameTime")),
-                ScreenWidth = screen[0].GetInt32(),
-                ScreenHeight = screen[1].GetInt32(),
-                Level = root.TryGetProperty("level", out var level) && level.ValueKind == JsonValueKind.Number ? level.GetInt32() : null,
-                State = root.TryGetProperty("state", out var state) && state.ValueKind == JsonValueKind.String
-                    ? Enum.Parse<GameStates>(state.GetString()!) : null,
+                Seed = Int(Field(root, "seed", "the file"), "its \"seed\""),
+                FrameTime = Float(Field(root, "frameTime", "the file"), "its \"frameTime\""),
+                ScreenWidth = Int(Item(screen, 0, "its \"screen\""), "its screen width"),
+                ScreenHeight = Int(Item(screen, 1, "its \"screen\""), "its screen height"),
+                Level = root.TryGetProperty("level", out var level) && level.ValueKind != JsonValueKind.Null ? Int(level, "its \"level\"") : null,
+                State = root.TryGetProperty("state", out var state) && state.ValueKind != JsonValueKind.Null ? State(state, "its \"state\"") : null,
             };
             if (!(setup.FrameTime > 0f && setup.FrameTime <= 1f) || setup.ScreenWidth <= 0 || setup.ScreenHeight <= 0)
             {
@@ -205,43 +204,51 @@ public sealed class Replay
                 return false;
             }
 
-            var end = root.GetProperty("end");
-            var runner = end.GetProperty("runner");
+            var end = Field(root, "end", "the file");
+            const string endIs = "its \"end\"";
+            var runner = Field(end, "runner", endIs);
             var endState = new ReplayState(
-                end.GetProperty("frame").GetInt32(),
-                Enum.Parse<GameStates>(Str(end, "state") ?? ""),
-                end.GetProperty("level").GetInt32(),
-                Float(end.GetProperty("health")),
-                Float(end.GetProperty("coins")),
-                new Vector3(Float(runner[0]), Float(runner[1]), Float(runner[2])),
-                Double(end.GetProperty("progress")),
-                Float(end.GetProperty("damage")),
-                Float(end.GetProperty("fireRate")),
-                Float(end.GetProperty("range")));
-            if (endState.Checksum != end.GetProperty("checksum").GetUInt32())
+                Int(Field(end, "frame", endIs), "its end frame"),
+                State(Field(end, "state", endIs), "its end state"),
+                Int(Field(end, "level", endIs), "its end level"),
+                Float(Field(end, "health", endIs), "its end health"),
+                Float(Field(end, "coins", endIs), "its end coins"),
+                new Vector3(Float(Item(runner, 0, "its end runner"), "its end runner x"), Float(Item(runner, 1, "its end runner"), "its end runner y"),
+                    Float(Item(runner, 2, "its end runner"), "its end runner z")),
+                Double(Field(end, "progress", endIs), "its end progress"),
+                Float(Field(end, "damage", endIs), "its end damage"),
+                Float(Field(end, "fireRate", endIs), "its end fire rate"),
+                Float(Field(end, "range", endIs), "its end range"));
+            var checksum = Field(end, "checksum", endIs);
+            if (checksum.ValueKind != JsonValueKind.Number || !checksum.TryGetUInt32(out uint expected) || endState.Checksum != expected)
             {
                 error = "its end state does not match its own checksum";
                 return false;
             }
 
+            var list = Field(root, "frames", "the file");
+            if (list.ValueKind != JsonValueKind.Array) throw new FormatException("its \"frames\" is not a list");
             var frames = new List<ReplayFrame>();
             int width = setup.ScreenWidth, height = setup.ScreenHeight;
-            foreach (var f in root.GetProperty("frames").EnumerateArray())
+            foreach (var f in list.EnumerateArray())
             {
-                int n = f.GetArrayLength();
+                string at = $"frame {frames.Count}";
+                int n = f.ValueKind == JsonValueKind.Array ? f.GetArrayLength() : -1;
                 if (n != 5 && n != 7)
                 {
-                    error = $"frame {frames.Count} has {n} values";
+                    error = n < 0 ? $"{at} is not a list of values" : $"{at} has {n} values, 5 or 7 expected";
                     return false;
                 }
                 if (n == 7)
                 {
-                    width = f[5].GetInt32();
-                    height = f[6].GetInt32();
+                    width = Int(f[5], $"{at}'s screen width");
+                    height = Int(f[6], $"{at}'s screen height");
                 }
-                int flags = f[2].GetInt32();
-                frames.Add(new ReplayFrame(new Vector2(Float(f[0]), Float(f[1])), (flags & 1) != 0, (flags & 2) != 0,
-                    f[3].GetUInt64(), width, height, f[4].GetUInt32()));
+                int flags = Int(f[2], $"{at}'s buttons");
+                if (f[3].ValueKind != JsonValueKind.Number || !f[3].TryGetUInt64(out ulong keys)) throw new FormatException($"{at}'s keys are not a whole number of 0 or more");
+                if (f[4].ValueKind != JsonValueKind.Number || !f[4].TryGetUInt32(out uint sum)) throw new FormatException($"{at}'s checksum is not a whole number of 0 or more");
+                frames.Add(new ReplayFrame(new Vector2(Float(f[0], $"{at}'s pointer x"), Float(f[1], $"{at}'s pointer y")), (flags & 1) != 0, (flags & 2) != 0,
+                    keys, width, height, sum));
             }
             if (frames.Count == 0)
             {
@@ -257,20 +264,58 @@ public sealed class Replay
             };
             return true;
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException
-                                      or ArgumentException or IndexOutOfRangeException or OverflowException)
+        catch (JsonException e)
         {
+            error = $"it is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
+            return false;
+        }
+        catch (FormatException e)
+        {
+            // Our own sentences about the file, thrown by the readers below.
             error = e.Message;
+            return false;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or OverflowException)
+        {
+            error = "its contents are not laid out as a replay";
             return false;
         }
     }
 
+    private static JsonElement Field(JsonElement e, string name, string where)
+    {
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v)) return v;
+        throw new FormatException(e.ValueKind == JsonValueKind.Object ? $"{where} has no \"{name}\"" : $"{where} is not an object");
+    }
+
+    private static JsonElement Item(JsonElement e, int index, string what)
+    {
+        if (e.ValueKind == JsonValueKind.Array && index < e.GetArrayLength()) return e[index];
+        throw new FormatException(e.ValueKind == JsonValueKind.Array ? $"{what} has {e.GetArrayLength()} values, {index + 1} or more expected" : $"{what} is not a list");
+    }
+
+    private static int Int(JsonElement e, string what) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) ? v : throw new FormatException($"{what} is not a whole number");
+
+    private static GameStates State(JsonElement e, string what) =>
+        e.ValueKind == JsonValueKind.String && Enum.TryParse<GameStates>(e.GetString(), out var state) && Enum.IsDefined(state)
+            ? state : throw new FormatException($"{what} is not a game state ({string.Join(", ", Enum.GetNames<GameStates>())})");
+
     private static string? Str(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
-    private static float Float(JsonElement e) =>
-        e.ValueKind == JsonValueKind.String ? float.Parse(e.GetString()!, CultureInfo.InvariantCulture) : e.GetSingle();
+    // Numbers may be written as text ("NaN", or exact round-trip digits).
+    private static float Float(JsonElement e, string what)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out float f)) return f;
+        if (e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return f;
+        throw new FormatException($"{what} is not a number");
+    }
 
-    private static double Double(JsonElement e) =>
-        e.ValueKind == JsonValueKind.String ? double.Parse(e.GetString()!, CultureInfo.InvariantCulture) : e.GetDouble();
+    private static double Double(JsonElement e, string what)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d)) return d;
+        if (e.ValueKind == JsonValueKind.String && double.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
+        throw new FormatException($"{what} is not a number");
+    }
 }

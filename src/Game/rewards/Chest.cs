@@ -34,7 +34,7 @@ public class Chest : Behaviour
     /// <summary>Chests opened so far, kept in the preference store.</summary>
     public static int ChestLvl
     {
-        get => PlayerPrefs.GetInt(ChestLvlKey, 0);
+        get => StoredValue.Int(ChestLvlKey, 0, 0, StoredValue.MaxCount);
         set => PlayerPrefs.SetInt(ChestLvlKey, value);
     }
 
@@ -55,14 +55,18 @@ public class Chest : Behaviour
     public void OpenChest()
     {
         if (_ChestCam != null) CameraManager.Existing?.ChangeCamera(_ChestCam, eTransition.Custom, CameraBlendStyle.EaseInOut, ChestCameraBlend);
-        ChestLvl += 1;
         if (IsOpenChest)
         {
+            ChestLvl += 1;
             if (m_LidTransform != null) m_LidTransform.LocalEulerAngles = OpenLidAngles;
             return;
         }
         IsOpenChest = true;
-        StorageManager.Instance.BossLevel += 1;
+        PlayerPrefs.Batch(() =>
+        {
+            ChestLvl += 1;
+            StorageManager.Instance.BossLevel += 1;
+        });
         if (m_LidTransform != null) m_LidTransform.TweenLocalRotate(OpenLidAngles, LidOpenDuration).OnComplete(rewardRecieved);
         else rewardRecieved();
         _RewardAnim?.SetTrigger(OpenTrigger);

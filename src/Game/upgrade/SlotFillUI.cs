@@ -1,3 +1,4 @@
+using Platform.Storage;
 using Platform.Tweening;
 
 /// <summary>
@@ -131,7 +132,10 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         return best;
     }
 
-    public void PlaceSlot(SlotUI i_Target)
+    /// <summary>Moves this part into <paramref name="i_Target"/> (or merges it there), both slots saved as one change.</summary>
+    public void PlaceSlot(SlotUI i_Target) => PlayerPrefs.Batch(() => Place(i_Target));
+
+    private void Place(SlotUI i_Target)
     {
         m_SlotUI?.OnItemRemoved();
         if (i_Target.State == eSlotUIState.Empty)

@@ -20,10 +20,17 @@ public class SlotUI : Behaviour
     private bool m_Initialized;
     private Color? m_Colour;
 
+    /// <summary>
+    /// The highest part level a store may hold. Play goes past the weapon tables (the buy button keeps
+    /// rising, and the weapon uses its top part for any level above), so this bound is far beyond them
+    /// but still fits the tile.
+    /// </summary>
+    public const int MaxLevel = 999;
+
     /// <summary>The level stored for this slot; 0 = no part.</summary>
     public int m_SlotLevel
     {
-        get => PlayerPrefs.GetInt(LevelKey, 0);
+        get => StoredValue.Int(LevelKey, 0, 0, MaxLevel);
         set => PlayerPrefs.SetInt(LevelKey, value);
     }
 

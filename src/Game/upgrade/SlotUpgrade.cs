@@ -20,7 +20,7 @@ public class SlotUpgrade : SlotUI
         set => PlayerPrefs.SetInt(KeyOf(_TypeOfUpgrade), value);
     }
 
-    public static int SavedLevel(eUpgradeSlot i_Slot) => PlayerPrefs.GetInt(KeyOf(i_Slot), 0);
+    public static int SavedLevel(eUpgradeSlot i_Slot) => StoredValue.Int(KeyOf(i_Slot), 0, 0, MaxLevel);
 
     private static string KeyOf(eUpgradeSlot i_Slot) => i_Slot == eUpgradeSlot.Top ? "Top" : "Handle";
 

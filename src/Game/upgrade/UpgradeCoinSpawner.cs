@@ -31,13 +31,13 @@ public class UpgradeCoinSpawner : ButtonBase
 
     public static int ButtonLevel
     {
-        get => PlayerPrefs.GetInt("ButtonLevel", 1);
+        get => StoredValue.Int("ButtonLevel", 1, 1, SlotUI.MaxLevel);
         set => PlayerPrefs.SetInt("ButtonLevel", value);
     }
 
     public int CurrentClicked
     {
-        get => PlayerPrefs.GetInt("CurrentClicked", 0);
+        get => StoredValue.Int("CurrentClicked", 0, 0, ClicksPerLevel - 1);
         set => PlayerPrefs.SetInt("CurrentClicked", value);
     }
 
@@ -96,6 +96,14 @@ public class UpgradeCoinSpawner : ButtonBase
             return;
         }
         base.OnClick();
+        // Coins, bench slot and click count change together or not at all, even if the game is killed.
+        PlayerPrefs.Batch(m_Buy ??= Buy);
+    }
+
+    private Action? m_Buy;
+
+    private void Buy()
+    {
         int cost = _CostToClick;
         if (cost > 0 && !ResourcesManager.RemoveResources(ResourceType.Coins, cost))
         {

@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.Storage;
 using Platform.Tweening;
 
 public delegate void WeaponPartsUpgradedEvent(int i_TopLevel, int i_HandleLevel);
@@ -93,7 +94,10 @@ public class UpgradeScene : Singleton<UpgradeScene>
     }
 
     /// <summary>A reward part goes to the bench; with a full bench it replaces the first part of a lower level, or is dropped.</summary>
-    public void AssignRewardResource(int i_LvlNo)
+    public void AssignRewardResource(int i_LvlNo) => PlayerPrefs.Batch(() => AssignReward(i_LvlNo));
+
+    // A replaced part and the reward are saved as one change.
+    private void AssignReward(int i_LvlNo)
     {
         var slot = GetRandomEmptySlot();
         if (slot == null)

@@ -53,6 +53,7 @@ internal sealed class GpuMesh : IDisposable
         }
         indices.CopyTo(new Span<ushort>(mesh.Indices, indices.Length));
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        GpuObjects.LiveMeshes++;
 
         var gpu = new GpuMesh { Mesh = mesh };
         gpu.SetBounds(positions);
@@ -118,6 +119,8 @@ internal sealed class GpuMesh : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        if (!Broken) Raylib_cs.Raylib.UnloadMesh(Mesh);
+        if (Broken) return;
+        Raylib_cs.Raylib.UnloadMesh(Mesh);
+        GpuObjects.LiveMeshes--;
     }
 }

@@ -15,11 +15,15 @@ public sealed class AssetRegistry
     private readonly List<DataAsset> m_Loaded = [];
     private readonly Dictionary<string, Type> m_Types = new(StringComparer.Ordinal);
     private readonly List<string> m_ResourceFolders = [];
+    private readonly HashSet<string> m_Unreadable = new(StringComparer.Ordinal);
     private List<DataAsset>? m_Resources;
 
     internal AssetRegistry(Engine engine) => m_Engine = engine;
 
     public IReadOnlyList<DataAsset> Loaded => m_Loaded;
+
+    /// <summary>Names of the assets whose files could not be read at all (their error is logged already).</summary>
+    public IReadOnlySet<string> Unreadable => m_Unreadable;
 
     public void RegisterType(Type type)
     {
@@ -71,34 +75,103 @@ public sealed class AssetRegistry
         return count;
     }
 
-    /// <summary>Parses one asset from JSON text; logs and returns none when it cannot.</summary>
+    /// <summary>
+    /// Parses one asset from JSON text; logs and returns none when it cannot. A file cut short is read
+    /// up to the cut; an unknown or missing "$type" falls back to the type the file is named after
+    /// ("LevelConfig.json", "PoolItems.Walls.json").
+    /// </summary>
     public DataAsset? Parse(string name, string json, string source = "")
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("$type", out var typeProp) || typeProp.ValueKind != JsonValueKind.String)
+            JsonDocument doc;
+            try
             {
-                m_Engine.Log.Error($"Data asset '{name}'{source}: expected an object with a \"$type\".");
-                return null;
+                doc = JsonDocument.Parse(json, s_DocumentOptions);
             }
-            var typeName = typeProp.GetString()!;
-            if (!m_Types.TryGetValue(typeName, out var type))
+            catch (JsonException e) when (CompleteCutShort(json) is { } completed)
             {
-                m_Engine.Log.Error($"Data asset '{name}'{source}: unknown type '{typeName}'.");
-                return null;
+                m_Engine.Log.Error($"Data asset '{name}'{source} is cut short (line {e.LineNumber + 1}); read what came before the cut.");
+                doc = JsonDocument.Parse(completed, s_DocumentOptions);
             }
-            var asset = (DataAsset)Activator.CreateInstance(type)!;
-            asset.AssetName = name;
-            FieldJson.Overwrite(asset, root);
-            return asset;
+            using (doc)
+            {
+                var root = doc.RootElement;
+                if (root.ValueKind != JsonValueKind.Object)
+                {
+                    m_Engine.Log.Error($"Data asset '{name}'{source}: expected an object with a \"$type\".");
+                    m_Unreadable.Add(name);
+                    return null;
+                }
+                string? typeName = root.TryGetProperty("$type", out var typeProp) && typeProp.ValueKind == JsonValueKind.String ? typeProp.GetString() : null;
+                if (typeName == null || !m_Types.TryGetValue(typeName, out var type))
+                {
+                    string byName = name.Split('.')[0];
+                    string what = typeName == null ? "no \"$type\"" : $"unknown type '{typeName}' at $.$type";
+                    if (!m_Types.TryGetValue(byName, out type))
+                    {
+                        m_Engine.Log.Error($"Data asset '{name}'{source}: {what}.");
+                        m_Unreadable.Add(name);
+                        return null;
+                    }
+                    m_Engine.Log.Error($"Data asset '{name}'{source}: {what}; read as {byName}, the type its file is named after.");
+                }
+                var asset = (DataAsset)Activator.CreateInstance(type)!;
+                asset.AssetName = name;
+                FieldJson.Overwrite(asset, root);
+                return asset;
+            }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
         {
             m_Engine.Log.Error($"Data asset '{name}'{source} could not be read: {e.Message}");
+            m_Unreadable.Add(name);
             return null;
         }
+    }
+
+    private static readonly JsonDocumentOptions s_DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>
+    /// When <paramref name="json"/> is sound JSON that simply stops (a copy or a write cut short), the
+    /// text up to its last complete value with the open objects and lists closed; otherwise null.
+    /// </summary>
+    internal static string? CompleteCutShort(string json)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        // Not the final block: a reader that runs out of text asks for more instead of failing.
+        var reader = new Utf8JsonReader(bytes, isFinalBlock: false, new JsonReaderState(new JsonReaderOptions
+        {
+            AllowTrailingCommas = true,
+            CommentHandling = JsonCommentHandling.Skip,
+        }));
+        var open = new System.Text.StringBuilder();
+        long cut = -1;
+        string closers = "";
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject: open.Append('}'); continue;
+                    case JsonTokenType.StartArray: open.Append(']'); continue;
+                    case JsonTokenType.PropertyName: continue;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray: open.Length--; break;
+                }
+                // A complete value ends here.
+                cut = reader.BytesConsumed;
+                closers = open.ToString();
+            }
+        }
+        catch (JsonException)
+        {
+            return null; // broken, not cut short
+        }
+        if (open.Length == 0 || cut < 0 || closers.Length == 0) return null;
+        var text = new System.Text.StringBuilder(System.Text.Encoding.UTF8.GetString(bytes, 0, (int)cut));
+        for (int i = closers.Length - 1; i >= 0; i--) text.Append(closers[i]);
+        return text.ToString();
     }
 
     public T? ParseAndRegister<T>(string name, string json) where T : DataAsset

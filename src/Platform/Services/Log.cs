@@ -74,14 +74,26 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends lines to a file; opened lazily, so a read-only folder costs one failed attempt.</summary>
+/// <summary>
+/// Appends lines to a file; opened lazily, so a read-only folder costs one failed attempt. A file that
+/// cannot be written (a full disk) is said once on standard error and the sink goes quiet: logging
+/// never takes the game down, not even when the file is closed.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly string m_Path;
+    private readonly TextWriter m_Errors;
     private StreamWriter? m_Writer;
     private bool m_Failed;
 
-    public FileLogSink(string path) => m_Path = path;
+    public FileLogSink(string path) : this(path, Console.Error) { }
+
+    /// <param name="errors">Where the one line about a failed file goes.</param>
+    public FileLogSink(string path, TextWriter errors)
+    {
+        m_Path = path;
+        m_Errors = errors;
+    }
 
     public void Write(in LogEntry entry)
     {
@@ -95,13 +107,37 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             m_Writer.WriteLine($"{entry.TimeUtc:O} [{ConsoleLogSink.Prefix(entry.Level)}] {entry.Message}");
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            m_Failed = true;
+            Fail(e);
         }
     }
 
-    public void Dispose() => m_Writer?.Dispose();
+    public void Dispose()
+    {
+        var writer = m_Writer;
+        m_Writer = null;
+        if (writer == null) return;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e)
+        {
+            // What the failed write left in the buffer is flushed again here, and fails again.
+            Fail(e);
+            try { writer.BaseStream.Dispose(); }
+            catch (Exception) { /* the handle is released either way */ }
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        if (m_Failed) return;
+        m_Failed = true;
+        try { m_Errors.WriteLine($"[error] The log file {m_Path} cannot be written ({e.Message.TrimEnd('.', ' ')}); logging to it is off."); }
+        catch (Exception) { /* nowhere left to say it */ }
+    }
 }
 
 /// <summary>Keeps every line in memory, for tests.</summary>

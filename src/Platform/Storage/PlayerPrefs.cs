@@ -16,4 +16,7 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>One player action that changes several keys, committed as one transaction (see <see cref="PreferenceStore.Batch"/>).</summary>
+    public static void Batch(Action action) => Store.Batch(action);
 }

@@ -45,6 +45,9 @@ public sealed class PreferenceStore : IDisposable
     private bool m_WriteErrorLogged;
     private long m_NextRetryTicks;
     private bool m_Disposed;
+    // While a batch is open: its depth, and each touched key's value before it (null = absent).
+    private int m_BatchDepth;
+    private readonly Dictionary<string, Entry?> m_BatchUndo = new(StringComparer.Ordinal);
 
     public PreferenceStore(string folder, Logger log, string fileName = DefaultFileName)
         : this(folder, log, fileName, forceReadOnly: false) { }
@@ -101,6 +104,56 @@ public sealed class PreferenceStore : IDisposable
 
     // ---- writes ----
 
+    /// <summary>
+    /// Runs <paramref name="action"/> as one transaction: every set, delete and clear in it reaches the
+    /// file together at the end, so a kill leaves all of them or none. A batch opened inside another
+    /// joins it. When the action throws, its changes are undone, logged, and the exception goes on.
+    /// </summary>
+    public void Batch(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
+        if (m_BatchDepth > 0)
+        {
+            // The outer batch owns the commit and the undo.
+            m_BatchDepth++;
+            try { action(); }
+            finally { m_BatchDepth--; }
+            return;
+        }
+        m_BatchDepth = 1;
+        bool clearPendingBefore = m_ClearPending;
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            foreach (var (key, old) in m_BatchUndo)
+            {
+                if (old is { } entry) m_Values[key] = entry;
+                else m_Values.Remove(key);
+                if (m_Connection != null) m_Dirty.Add(key);
+            }
+            // A clear in the batch cannot be taken back in the file: write every value again after it.
+            if (m_ClearPending && !clearPendingBefore) m_Dirty.UnionWith(m_Values.Keys);
+            m_Log.Error($"A change of {m_BatchUndo.Count} preferences failed part-way and were undone: {ex.GetType().Name}: {Describe(ex)}.");
+            throw;
+        }
+        finally
+        {
+            m_BatchDepth = 0;
+            m_BatchUndo.Clear();
+            Flush(force: true);
+        }
+    }
+
+    private void RememberForUndo(string key)
+    {
+        if (m_BatchDepth == 0 || m_BatchUndo.ContainsKey(key)) return;
+        m_BatchUndo[key] = m_Values.TryGetValue(key, out var old) ? old : null;
+    }
+
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, null));
 
     public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, BitConverter.SingleToInt32Bits(value), null));
@@ -111,12 +164,14 @@ public sealed class PreferenceStore : IDisposable
     public void DeleteKey(string key)
     {
         ThrowIfUnusable(key);
+        RememberForUndo(key);
         if (m_Values.Remove(key)) Persist(key);
     }
 
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(m_Disposed, this);
+        foreach (var key in m_Values.Keys) RememberForUndo(key);
         m_Values.Clear();
         if (m_Connection == null)
         {
@@ -137,6 +192,7 @@ public sealed class PreferenceStore : IDisposable
             if (HasPending) Flush(force: false);
             return;
         }
+        RememberForUndo(key);
         m_Values[key] = entry;
         Persist(key);
     }
@@ -157,7 +213,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Writes the pending keys (usually just the one set) in one transaction; on failure they stay pending.</summary>
     private void Flush(bool force)
     {
-        if (m_Connection == null || !HasPending) return;
+        if (m_Connection == null || !HasPending || m_BatchDepth > 0) return;
         if (!force && Environment.TickCount64 < m_NextRetryTicks) return;
         bool single = !m_ClearPending && m_Dirty.Count == 1;
         SqliteTransaction? tx = null;
@@ -234,7 +290,7 @@ public sealed class PreferenceStore : IDisposable
     {
         if (m_WriteErrorLogged) return;
         m_WriteErrorLogged = true;
-        m_Log.Error($"Preferences cannot be saved to {FilePath}: {m_UnsavedReason}. Changes are kept for this session only.");
+        m_Log.Error($"Preferences cannot be saved to {FilePath}: {m_UnsavedReason}. Progress is kept only until the game closes.");
     }
 
     private void ThrowIfUnusable(string key)
@@ -263,6 +319,13 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        if (Directory.Exists(FilePath))
+        {
+            // Nothing can be saved for the whole session: say so now, not at the first save.
+            m_UnsavedReason = "a folder stands where the store file belongs";
+            ReportUnsaved();
+            return;
+        }
         try
         {
             OpenWritable();

@@ -222,10 +222,10 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
+    internal static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
 
     /// <summary>The desktop build next to this one: same configuration and framework, found from the repository root.</summary>
-    private static string GameDll()
+    internal static string GameDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = here.Name, configuration = here.Parent!.Name;
@@ -238,7 +238,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>Checked here rather than through the game, so a wrong "no display" from the game fails the test.</summary>
-    private static bool DisplayUsable(out string why)
+    internal static bool DisplayUsable(out string why)
     {
         why = "";
         if (!OperatingSystem.IsLinux()) return true;

@@ -149,7 +149,10 @@ public sealed class GameFlowTests : IDisposable
     public void The_level_slot_wraps_over_the_prepared_levels(int levels, int current, bool testing, int testIndex, int expected)
     {
         var gm = m_Game.AsReturningPlayer().Boot();
-        LevelConfig.Instance!.SavedLevels!.Levels.PreparedLevels = Enumerable.Range(0, levels).Select(_ => new PreparedLevel()).ToArray();
+        LevelConfig.Instance!.SavedLevels!.Levels.PreparedLevels = Enumerable.Range(0, levels).Select(_ => new PreparedLevel
+        {
+            Points = [new SplinePointDef(Vector3.Zero, Vector3.Zero, Vector3.UnitZ), new SplinePointDef(new Vector3(0, 0, 10), new Vector3(0, 0, 9), new Vector3(0, 0, 11))],
+        }).ToArray();
         DataManager.GetGameData().CurrentLevel = current;
         var loader = LevelLoader.Instance;
         loader.IsTesting = testing;
@@ -159,15 +162,18 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
-    public void No_prepared_levels_is_an_error_and_builds_nothing()
+    public void No_playable_levels_show_the_notice_and_build_nothing()
     {
         var gm = m_Game.AsReturningPlayer().Boot();
-        LevelConfig.Instance!.SavedLevels!.Levels.PreparedLevels = [];
+        LevelConfig.Instance!.SavedLevels!.Levels.PreparedLevels = [new PreparedLevel()];
         LevelLoader.Instance.m_LevelIndex = -1;
         gm.StartLevel();
+        gm.StartLevel();
         Assert.Equal(-1, LevelLoader.Instance.m_LevelIndex);
-        Assert.Single(m_Game.Log.Messages(LogLevel.Error), "No prepared levels: nothing to build.");
-        Assert.Equal(GameStates.Playing, gm.GameState);
+        Assert.Single(m_Game.Log.Messages(LogLevel.Error), "No playable levels: the notice is shown instead of a level.");
+        Assert.Equal(GameStates.Idle, gm.GameState);
+        Assert.False(gm.IsLevelRunning);
+        Assert.NotNull(GameObject.Find(NoLevelsNotice.ObjectName));
     }
 
     [Fact]

@@ -94,8 +94,7 @@ public sealed class LevelDataTests : IDisposable
 
     [Theory]
     [InlineData("""{"$type":"LevelConfig","SavedLevels":{"Levels":{"PreparedLevels":[{"Points":[}]}}}""", "could not be read")]
-    [InlineData("""{"$type":"LevelConfig","SavedLevels":{"Levels":{"PreparedLevels":[{"Points":"abc"}]}}}""", "PreparedLevels[0].Points")]
-    [InlineData("""{"$type":"LevelConfig","SavedLevels":{"Levels":{"PreparedLevels":[{"LevelBlocks":[{"BlockItem":"Pathh"}]}]}}}""", "BlockItem")]
+    [InlineData("""{"$type":"LevelConfig","SavedLevels":{"Levels":[]}}""", "could not be read")]
     public void A_file_that_cannot_be_read_is_an_error_naming_the_file_and_the_fault(string json, string fault)
     {
         var folder = Path.Combine(m_Game.Engine.DataPath, "levels");
@@ -123,14 +122,14 @@ public sealed class LevelDataTests : IDisposable
             """, "Damaged")!;
 
         Assert.Equal(3, config.PreparedLevels.Length);
-        Assert.Empty(config.PreparedLevels[0].Points);
+        Assert.Single(config.PreparedLevels[0].Points);
         Assert.Equal([eBlockItem.Path, eBlockItem.Gate], config.PreparedLevels[0].LevelBlocks.Select(p => p.BlockItem));
         Assert.Empty(config.PreparedLevels[1].LevelBlocks);
         Assert.Empty(config.PreparedLevels[2].Points);
         Assert.Equal(0, config.RegisteredData.Count);
         Assert.Equal(
         [
-            "Data asset 'Damaged': level slot 0: spline point 1 is not a finite vector; the level has no track spline.",
+            "Data asset 'Damaged': level slot 0: spline point 1 is not a finite vector; skipped.",
             "Data asset 'Damaged': level slot 0: piece 3 has a rotation that is not a usable quaternion; skipped.",
             "Data asset 'Damaged': level slot 0: piece 2 has a position that is not a finite vector; skipped.",
             "Data asset 'Damaged': level slot 0: piece 1 is empty; skipped.",

@@ -174,7 +174,6 @@ public sealed class LevelLoaderTests : IDisposable
         ObjectsDefinition.Instance!.BlockItems.Remove(eBlockItem.Zombie);
         PoolManager.Instance.AllBlockPools.Remove(eBlockItem.Zombie);
         var level = Level(Piece(eBlockItem.Path, 0), Piece((eBlockItem)99, 10), Piece(eBlockItem.Zombie, 20), Piece(eBlockItem.Gate, 30));
-        level.Points = [];
         SetLevels(level);
 
         m_Loader.LoadLevel(0);
@@ -185,6 +184,5 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Contains("Level slot 0, piece 1: unknown kind 99; skipped.", warnings);
         Assert.Contains("Level slot 0, piece 2: no Zombie to place; skipped.", warnings);
         Assert.Contains(PoolManager.NotPooledMessage, m_Game.Log.Messages(LogLevel.Information));
-        Assert.Contains(LevelLoader.SplineMissingMessage, m_Game.Log.Messages(LogLevel.Error));
     }
 }

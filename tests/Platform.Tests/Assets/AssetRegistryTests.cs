@@ -68,11 +68,23 @@ public sealed class AssetRegistryTests : IDisposable
     [InlineData("""{"Count": 1}""")]
     [InlineData("""{"$type": "Nope"}""")]
     [InlineData("""{"$type": "SampleAsset", "Count": "many"}""")]
-    [InlineData("""{"$type": "SampleAsset", "Count": 1""")]
+    [InlineData("""{"$type": "SampleAsset", "Count": 1 x""")]
     public void Bad_asset_text_is_logged_and_skipped(string json)
     {
         Assert.Null(m_Host.Engine.Assets.Parse("bad", json));
         Assert.Single(m_Host.LogCapture.Messages(LogLevel.Error), m => m.Contains("'bad'"));
+        Assert.Contains("bad", m_Host.Engine.Assets.Unreadable);
+    }
+
+    [Theory]
+    [InlineData("""{"$type": "SampleAsset", "Count": 7, "Mood": "An""", "Data asset 'SampleAsset' is cut short (line 1); read what came before the cut.")]
+    [InlineData("""{"$type": "Sample", "Count": 7}""", "Data asset 'SampleAsset': unknown type 'Sample' at $.$type; read as SampleAsset, the type its file is named after.")]
+    [InlineData("""{"Count": 7}""", "Data asset 'SampleAsset': no \"$type\"; read as SampleAsset, the type its file is named after.")]
+    public void A_cut_short_file_or_a_wrong_type_keeps_what_can_be_read(string json, string error)
+    {
+        var asset = Assert.IsType<SampleAsset>(m_Host.Engine.Assets.Parse("SampleAsset", json));
+        Assert.Equal(7, asset.Count);
+        Assert.Equal(error, Assert.Single(m_Host.LogCapture.Messages(LogLevel.Error)));
     }
 
     [Fact]

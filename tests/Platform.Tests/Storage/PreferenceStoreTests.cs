@@ -31,6 +31,34 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_commits_together_nested_ones_join_it_and_a_throw_undoes_all_of_it()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("kept", 1);
+            store.SetInt("coins", 100);
+            store.Batch(() =>
+            {
+                store.SetInt("coins", 50);
+                store.Batch(() => store.SetInt("slot", 3));
+                // Nothing reaches the file before the outer batch ends.
+                using var peek = new PreferenceStore(m_Folder.Path, new Logger());
+                Assert.Equal((100, false), (peek.GetInt("coins"), peek.HasKey("slot")));
+            });
+            var thrown = Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+            {
+                store.SetInt("coins", 0);
+                store.DeleteKey("slot");
+                store.Batch(() => store.DeleteAll());
+                throw new InvalidOperationException("boom");
+            }));
+            Assert.Equal((1, 50, 3), (store.GetInt("kept"), store.GetInt("coins"), store.GetInt("slot")));
+            Assert.StartsWith("A change of 3 preferences failed part-way and were undone: InvalidOperationException: boom", Assert.Single(m_Capture.Messages(LogLevel.Error)));
+        }
+        using (var store = Open()) Assert.Equal((1, 50, 3), (store.GetInt("kept"), store.GetInt("coins"), store.GetInt("slot")));
+    }
+
+    [Fact]
     public void Values_read_back_exactly_before_and_after_reopening()
     {
         var ints = new[] { 0, 1, -1, int.MinValue, int.MaxValue };

@@ -1,0 +1,95 @@
+using Game.Tests.Desktop;
+using Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Game.Tests.faults;
+
+/// <summary>The data folder attacked from outside: a second copy of the game, a killed one, a full disk, a folder where the store file belongs.</summary>
+public sealed class DataFolderTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string m_Folder = Directory.CreateTempSubdirectory("data-folder-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_Folder, true); }
+        catch (IOException) { }
+    }
+
+    private string[] Contents() => Directory.EnumerateFileSystemEntries(m_Folder, "*", SearchOption.AllDirectories)
+        .Select(p => $"{Path.GetRelativePath(m_Folder, p)} {(File.Exists(p) ? new FileInfo(p).Length : -1)}").Order().ToArray();
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_refuses_touching_nothing_and_a_killed_copy_does_not_block()
+    {
+        // A first copy holds the folder, with progress in it.
+        using (var store = new PreferenceStore(m_Folder, new Logger())) store.SetFloat("ResourceAmountCoins", 120f);
+        using (var first = DataFolderLock.TryAcquire(m_Folder, out var error))
+        {
+            Assert.NotNull(first);
+            var before = Contents();
+            var second = GameProcess.Run("--headless", "--frames", "30", "--data-dir", m_Folder);
+            Assert.Equal(1, second.ExitCode);
+            Assert.Equal($"The data folder {m_Folder} is in use by another running copy of the game; close that one first.", second.StdErr.Trim());
+            Assert.Equal(before, Contents());
+        }
+
+        // A copy killed while it plays leaves its lock file behind, and the next start runs.
+        using (var killed = GameProcess.Start("--headless", "--frames", "100000", "--autoplay", "--data-dir", m_Folder))
+        {
+            Assert.StartsWith("[info]", killed.StandardOutput.ReadLine()); // it is up and logging
+            killed.Kill();
+            killed.WaitForExit();
+        }
+        var next = GameProcess.Run("--headless", "--frames", "30", "--data-dir", m_Folder);
+        Assert.True(next.ExitCode == 0, next.StdErr);
+        using var reopened = new PreferenceStore(m_Folder, new Logger());
+        Assert.True(reopened.GetFloat("ResourceAmountCoins") >= 120f);
+    }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_said_once_and_the_game_exits_0()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            output.WriteLine("Skipped: no /dev/full to stand for a full disk.");
+            return;
+        }
+        // The sink alone: writes and the close that flushes what the failed writes left.
+        var errors = new StringWriter();
+        var sink = new FileLogSink("/dev/full", errors);
+        for (int i = 0; i < 3; i++) sink.Write(new LogEntry(LogLevel.Information, $"line {i}", DateTime.UtcNow));
+        sink.Dispose();
+        Assert.Equal("[error] The log file /dev/full cannot be written (No space left on device : '/dev/full'); logging to it is off.", errors.ToString().Trim());
+
+        // The game in its window, its log file on the full device.
+        if (!DesktopWindowTests.DisplayUsable(out var why))
+        {
+            output.WriteLine($"Window part skipped: {why}.");
+            return;
+        }
+        File.CreateSymbolicLink(Path.Combine(m_Folder, "game.log"), "/dev/full");
+        var run = GameProcess.Run("--frames", "90", "--level", "0", "--autoplay", "--data-dir", m_Folder);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        Assert.Single(run.StdErr.Split('\n'), l => l.Contains("The log file", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_folder_where_the_store_belongs_is_said_at_start_once_and_the_session_keeps_its_progress() => Bounded.Run(TimeSpan.FromSeconds(60), () =>
+    {
+        string path = "";
+        using var game = new GameHarness(beforeStart: engine =>
+        {
+            path = Path.Combine(engine.DataPath, PreferenceStore.DefaultFileName);
+            Directory.CreateDirectory(path);
+        });
+        game.Boot();
+        Assert.Equal($"Preferences cannot be saved to {path}: a folder stands where the store file belongs. Progress is kept only until the game closes.",
+            Assert.Single(game.Log.Messages(LogLevel.Error)));
+
+        Playing.BotPlays(game);
+        ResourcesManager.AddResources(ResourceType.Coins, 40f);
+        Assert.True(ResourcesManager.AvailableAmount(ResourceType.Coins) >= 40f);
+        Assert.Single(game.Log.Messages(LogLevel.Error));
+        Assert.True(Directory.Exists(path));
+    });
+}
