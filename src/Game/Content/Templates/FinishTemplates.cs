@@ -16,11 +16,14 @@ public static class FinishTemplates
     public const string FinishAreaTemplate = "FinishArea";
 
     public const float FloorWidth = 12f;
-    public const float FinishTriggerZ = -34f;
+    public const float FinishTriggerZ = -44f;
     public const float EndTriggerZ = -9f;
     public const float ChestZ = -5f;
-    /// <summary>Rows of three capsules, nearest first; each row is one strength step.</summary>
-    public static readonly float[] CapsuleRowsZ = [-30f, -24f, -18f];
+    /// <summary>
+    /// Rows of three capsules, nearest first; each row is one strength step. Ten units apart, so a
+    /// strong weapon has time to clear a column while the runner closes in.
+    /// </summary>
+    public static readonly float[] CapsuleRowsZ = [-40f, -30f, -20f];
     public static readonly float[] CapsuleColumnsX = [-2.5f, 0f, 2.5f];
 
     // Textures of the four crack stages, lightest first.
@@ -70,7 +73,6 @@ public static class FinishTemplates
         Part(engine, root, "RailLeft", new Vector3(-FloorWidth / 2f - 0.25f, 0.3f, middle), new Vector3(0.5f, 0.8f, length), s_Rail, isStatic: true);
         Part(engine, root, "RailRight", new Vector3(FloorWidth / 2f + 0.25f, 0.3f, middle), new Vector3(0.5f, 0.8f, length), s_Rail, isStatic: true);
 
-        // The arch marks where the finish starts.
         // The arch marks where the finish starts; its banner hangs above the run camera's path.
         Part(engine, root, "ArchLeft", new Vector3(-FloorWidth / 2f, 4.5f, FinishTriggerZ), new Vector3(0.8f, 9f, 0.8f), s_Rail, isStatic: true);
         Part(engine, root, "ArchRight", new Vector3(FloorWidth / 2f, 4.5f, FinishTriggerZ), new Vector3(0.8f, 9f, 0.8f), s_Rail, isStatic: true);
