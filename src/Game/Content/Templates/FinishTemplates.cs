@@ -125,8 +125,9 @@ public static class FinishTemplates
 
         Part(engine, root, "Base", new Vector3(0f, 0.1f, 0f), new Vector3(1.7f, 0.2f, 1.7f), s_Metal);
         Part(engine, root, "Cap", new Vector3(0f, 2.5f, 0f), new Vector3(1.7f, 0.2f, 1.7f), s_Metal);
-        var content = Part(engine, root, "Content", new Vector3(0f, 0.65f, 0f), new Vector3(0.7f, 0.7f, 0.7f), s_Gold);
-        capsule.m_Child = content.GameObject;
+        var content = Child(engine, root, "Content", Vector3.Zero);
+        Part(engine, content, "Gold", new Vector3(0f, 0.65f, 0f), new Vector3(0.7f, 0.7f, 0.7f), s_Gold);
+        capsule.m_Child = content;
 
         // Each copy has its own glass and crack materials: shattering and cracking change them.
         var glass = Part(engine, root, "Glass", new Vector3(0f, 1.3f, 0f), new Vector3(1.5f, 2.2f, 1.5f),
@@ -140,7 +141,8 @@ public static class FinishTemplates
         crackEffect.healthStages = s_CrackStages;
         capsule._CrackEffect = crackEffect;
 
-        var label = Child(engine, root, "HealthPoints", new Vector3(0f, 3.2f, 0f)).AddComponent<TextLabel3D>();
+        // Under the content, so the number goes with it when the glass shatters.
+        var label = Child(engine, content, "HealthPoints", new Vector3(0f, 3.2f, 0f)).AddComponent<TextLabel3D>();
         label.Size = 0.9f;
         label.Color = Color.White;
         capsule.m_HealthPointsText = label;
