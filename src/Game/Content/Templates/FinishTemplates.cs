@@ -27,7 +27,7 @@ public static class FinishTemplates
     public static readonly float[] CapsuleColumnsX = [-2.5f, 0f, 2.5f];
 
     // Textures of the four crack stages, lightest first.
-    private static readonly string[] s_CrackStages = ["white", "stone", "brick", "ore"];
+    private static readonly string[] s_CrackStages = ["stone", "brick", "planks", "ore"];
 
     private static readonly Material s_Floor = new("FinishFloor", new Color(0.86f, 0.84f, 0.78f)) { Texture = "stone" };
     private static readonly Material s_Rail = new("FinishRail", new Color(0.55f, 0.35f, 0.25f)) { Texture = "brick" };
@@ -73,10 +73,11 @@ public static class FinishTemplates
         Part(engine, root, "RailLeft", new Vector3(-FloorWidth / 2f - 0.25f, 0.3f, middle), new Vector3(0.5f, 0.8f, length), s_Rail, isStatic: true);
         Part(engine, root, "RailRight", new Vector3(FloorWidth / 2f + 0.25f, 0.3f, middle), new Vector3(0.5f, 0.8f, length), s_Rail, isStatic: true);
 
-        // The arch marks where the finish starts; its banner hangs above the run camera's path.
-        Part(engine, root, "ArchLeft", new Vector3(-FloorWidth / 2f, 4.5f, FinishTriggerZ), new Vector3(0.8f, 9f, 0.8f), s_Rail, isStatic: true);
-        Part(engine, root, "ArchRight", new Vector3(FloorWidth / 2f, 4.5f, FinishTriggerZ), new Vector3(0.8f, 9f, 0.8f), s_Rail, isStatic: true);
-        Part(engine, root, "ArchBanner", new Vector3(0f, 9.4f, FinishTriggerZ), new Vector3(FloorWidth + 0.8f, 0.8f, 0.5f), s_Banner, isStatic: true);
+        // The arch marks where the finish starts; its banner hangs above the run camera's path and out
+        // of the finish camera's view of a runner stopped just before it.
+        Part(engine, root, "ArchLeft", new Vector3(-FloorWidth / 2f, 6.25f, FinishTriggerZ), new Vector3(0.8f, 12.5f, 0.8f), s_Rail, isStatic: true);
+        Part(engine, root, "ArchRight", new Vector3(FloorWidth / 2f, 6.25f, FinishTriggerZ), new Vector3(0.8f, 12.5f, 0.8f), s_Rail, isStatic: true);
+        Part(engine, root, "ArchBanner", new Vector3(0f, 12.9f, FinishTriggerZ), new Vector3(FloorWidth + 0.8f, 0.8f, 0.5f), s_Banner, isStatic: true);
         engine.Instantiate(FinishTriggerTemplate, root.Transform).Transform.LocalPosition = new Vector3(0f, 0f, FinishTriggerZ);
 
         var capsules = new GameObject(engine, "Capsules");
