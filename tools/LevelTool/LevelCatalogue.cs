@@ -248,6 +248,9 @@ public static class LevelCatalogue
         GatePair(level, 200, (Damage, 15), (ThrowRange, -10));
         MoneyLine(level, 225, 285, 1.5f, every: 5);
         float flat = level.Length - 150;
+        // Glass on the flat: worth a volley or two for the coins inside, a knock for a runner who walks into it.
+        Put(level, eBlockItem.Capsule, flat + 5, -1.5f);
+        Put(level, eBlockItem.Capsule, flat + 5, 1.5f);
         Put(level, eBlockItem.Obstacle6V3, flat + 20);
         WallWithBigGate(level, flat + 55, "sddsdd", "gggggg");
         return level;
@@ -287,6 +290,7 @@ public static class LevelCatalogue
         Gate(level, s + 140, 1.6f, ThrowRange, -10);
         WallWithBigGate(level, s + 175, "sdssds", "gggggg");
         Put(level, eBlockItem.RewardedThief, s + 220, 1.5f, ThiefSettings(catchable: true, coins: 30));
+        Put(level, eBlockItem.Capsule, s + 232, -1.5f);
         level.TrackPieces(eBlockItem.LavaBlockCenter, Round10(s + 240), Round10(s + 240) + 30);
         Put(level, eBlockItem.Cutter7, s + 275);
         return level;

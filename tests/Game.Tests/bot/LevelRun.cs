@@ -31,9 +31,10 @@ public sealed record LevelRun(int Slot, GameStates End, float Seconds, float Hea
         using var game = new GameHarness(developer: new DeveloperOptions { Level = slot, State = GameStates.Playing, Seed = 1 + slot });
         game.Boot();
         var host = game.Host;
-        Assert.True(host.RunUntil(() => GameManager.Instance.IsLevelRunning && LevelLoader.Instance.Blocks.Length > 0, 600), "the level did not start");
-        // The parts the merge board would hold; a level started by slot number shows no board.
+        // The parts the merge board would hold (a level started by slot number shows no board), in hand
+        // before the level is built, as after the board: the big gate promises a level above them.
         WeaponManager.Instance.SetWeaponType(top, handle);
+        Assert.True(host.RunUntil(() => GameManager.Instance.IsLevelRunning && LevelLoader.Instance.Blocks.Length > 0, 600), "the level did not start");
         float coinsBefore = ResourcesManager.AvailableAmount(ResourceType.Coins);
 
         var driver = drive(game.Engine);
