@@ -14,6 +14,7 @@ public class Capsule : TargetableObject
     public const float ShatterShakeAmplitude = 0.5f;
     public const float ShatterShakeFrequency = 2f;
     public static readonly Vector3 ShatterImpulse = new(0.02f, 0.02f, 0f);
+    public const int CoinValue = 2;
     private static readonly Vector3 s_HitPunch = new(-0.25f, -0.25f, -0.25f);
     private const float HitPunchDuration = 0.25f;
     private static readonly Vector3 s_CoinsFrom = new(0f, 1.3f, 0f);
@@ -29,7 +30,6 @@ public class Capsule : TargetableObject
 
     /// <summary>Coins of <see cref="CoinValue"/> that burst out of the glass and fly to the counter when it shatters.</summary>
     public int m_ShatterCoins = 4;
-    public const int CoinValue = 2;
 
     [SerializeField] private float m_HealthPoints;
     [SerializeField] private GameObject? m_MoneySpawned;

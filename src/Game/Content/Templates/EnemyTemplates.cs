@@ -230,12 +230,7 @@ public static class EnemyTemplates
         var centre = new Vector3((left + right) / 2f, 0f, 0f);
         // Each blade hurts on its own: the gaps between blades are the way through.
         var volumes = blades.Select(b => (new Vector3(b.Diameter, b.Diameter / 2f + 0.2f, 0.5f), new Vector3(b.X, 0f, 0f))).ToArray();
-        AnimationClip? motion = null;
-        if (slide > 0f)
-        {
-            motion = new AnimationClip(kind + "Slide", slideSeconds, loop: true);
-            motion.AddTrack(HazardName, TransformProperty.LocalPosition, true, (0f, new Vector3(-slide, 0f, 0f)), (slideSeconds / 2f, new Vector3(slide, 0f, 0f)), (slideSeconds, new Vector3(-slide, 0f, 0f)));
-        }
+        var motion = SlideClip(kind, slide, slideSeconds);
         Register(templates, kind, volumes, (e, hazard) =>
         {
             Cube(e, hazard, "Housing", new Vector3(centre.X, 0.1f, 0f), new Vector3(size.X + 0.4f, 0.2f, 0.6f), looks.Housing);
@@ -255,6 +250,15 @@ public static class EnemyTemplates
         }, motion, SpinClip(kind, blades.Length, motion?.Length ?? 0.6f));
     }
 
+    /// <summary>The piece's hazard sliding from -<paramref name="slide"/> to +<paramref name="slide"/> and back; none without a slide.</summary>
+    private static AnimationClip? SlideClip(eBlockItem kind, float slide, float seconds)
+    {
+        if (slide <= 0f) return null;
+        var motion = new AnimationClip(kind + "Slide", seconds, loop: true);
+        motion.AddTrack(HazardName, TransformProperty.LocalPosition, true, (0f, new Vector3(-slide, 0f, 0f)), (seconds / 2f, new Vector3(slide, 0f, 0f)), (seconds, new Vector3(-slide, 0f, 0f)));
+        return motion;
+    }
+
     /// <summary>Whole turns of every blade over <paramref name="length"/> seconds (about 0.6 s a turn), so it loops with the slide.</summary>
     private static AnimationClip SpinClip(eBlockItem kind, int blades, float length)
     {
@@ -271,12 +275,7 @@ public static class EnemyTemplates
         var clip = new AnimationClip(kind + "Roll", 1f, loop: true);
         for (int i = 0; i < stack; i++)
             clip.AddTrack(HazardName + "/Log" + i, TransformProperty.LocalRotation, (0f, new Vector3(0f, 0f, 90f)), (0.5f, new Vector3(180f, 0f, 90f)), (1f, new Vector3(360f, 0f, 90f)));
-        AnimationClip? motion = null;
-        if (slide > 0f)
-        {
-            motion = new AnimationClip(kind + "Slide", slideSeconds, loop: true);
-            motion.AddTrack(HazardName, TransformProperty.LocalPosition, true, (0f, new Vector3(-slide, 0f, 0f)), (slideSeconds / 2f, new Vector3(slide, 0f, 0f)), (slideSeconds, new Vector3(-slide, 0f, 0f)));
-        }
+        var motion = SlideClip(kind, slide, slideSeconds);
         Register(templates, kind, new Vector3(length, 0.8f * stack, 0.8f), new Vector3(x, 0f, 0f), (e, hazard) =>
         {
             for (int i = 0; i < stack; i++)
