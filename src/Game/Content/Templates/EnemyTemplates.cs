@@ -195,7 +195,7 @@ public static class EnemyTemplates
         Cutter(templates, looks, eBlockItem.Cutter2, [(-2f, 1.8f)], 0f, 0f);
         Cutter(templates, looks, eBlockItem.Cutter3, [(2f, 1.8f)], 0f, 0f);
         Cutter(templates, looks, eBlockItem.Cutter4, [(-2f, 1.8f), (2f, 1.8f)], 0f, 0f);
-        Cutter(templates, looks, eBlockItem.Cutter5, [(-2.4f, 1.2f), (0f, 1.2f), (2.4f, 1.2f)], 0f, 0f);
+        Cutter(templates, looks, eBlockItem.Cutter5, [(-2.4f, 0.9f), (0f, 0.9f), (2.4f, 0.9f)], 0f, 0f);
         Cutter(templates, looks, eBlockItem.Cutter6, [(0f, 2.8f)], 0f, 0f);
         Cutter(templates, looks, eBlockItem.Cutter7, [(0f, 1.8f)], 2.5f, 2.4f);
         Cutter(templates, looks, eBlockItem.Cutter8, [(-1.5f, 1.6f), (1.5f, 1.6f)], 1.5f, 1.6f);
