@@ -179,10 +179,10 @@ public static class FinishTemplates
         chest._AnimCallback = reward.AddComponent<AnimationCallBack>();
         chest._ExplodeParticle = Burst(engine, root, "RewardBurst", new Vector3(0f, 1.3f, 0f), 40, new Color(1f, 0.85f, 0.3f), 5f, 0.18f);
 
-        // In front of the chest, off to one side so the stopped runner stays out of the shot.
-        // Aimed between the chest and the boss behind it.
+        // In front of the chest, high and off to one side, so the runner stopped at the end trigger stays
+        // out of the shot. Aimed between the chest and the boss behind it.
         var look = Child(engine, root, "ChestLookAt", new Vector3(0f, 1.5f, -1f));
-        var cam = Child(engine, root, "ChestCamera", new Vector3(4f, 4f, 6f)).AddComponent<VirtualCamera>();
+        var cam = Child(engine, root, "ChestCamera", new Vector3(5f, 6f, 5.5f)).AddComponent<VirtualCamera>();
         cam.LookAt = look.Transform;
         cam.Lens.FieldOfView = 50f;
         cam.Noise = GameSceneBuilder.ShakeNoise();
