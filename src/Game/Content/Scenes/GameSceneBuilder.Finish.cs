@@ -14,7 +14,11 @@ public static partial class GameSceneBuilder
         var title = Label(card, "Title", "LEVEL COMPLETE", 110, new Vector2(0, 300), 860);
         title.ColorGradientPreset = Gold;
         title.OutlineWidth = 9;
-        Button(card, "ContinueButton", "CONTINUE", new Vector2(600, 180), new Vector2(0, -250), Green,
+        // What a better run would have found: the chest behind the glass.
+        var hint = Label(card, "ChestHint", "Shoot through the glass to reach the chest!", 44, new Vector2(0, -145), 840);
+        hint.Color = UIBuilder.Blue;
+        hint.OutlineWidth = 0;
+        Button(card, "ContinueButton", "CONTINUE", new Vector2(600, 180), new Vector2(0, -265), Green,
             () => GameManager.Instance.ReloadGame());
         return screen;
     }
