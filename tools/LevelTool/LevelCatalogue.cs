@@ -51,7 +51,9 @@ public static class LevelCatalogue
         MoneyLine(level, 45, 70, -1.8f);
         GatePair(level, 85, (FireRate, -10), (FireRate, 15));
         MoneyZigzag(level, 100, 140, 1.8f);
+        Put(level, eBlockItem.Cylinder3, 150);
         Gate(level, 160, 0f, Damage, -3, step: 40);
+        Put(level, eBlockItem.Cylinder2, 180);
         GatePair(level, 200, (ThrowRange, 15), (Damage, -15));
         return level;
     }
@@ -61,12 +63,14 @@ public static class LevelCatalogue
     {
         var level = new LevelSpec("Moving gates").Straight(280);
         MovingGate(level, 35, Damage, 15);
-        MoneyLine(level, 50, 75, 0f);
+        MoneyLine(level, 50, 75, -2f);
         GatePair(level, 90, (FireRate, 10), (ThrowRange, -10));
         MovingGate(level, 125, FireRate, 15);
         MoneyZigzag(level, 140, 175, 2f);
+        Put(level, eBlockItem.Zombie, 110);
         MovingGate(level, 195, ThrowRange, -10, step: 40);
         Gate(level, 210, -2f, Damage, 10);
+        Put(level, eBlockItem.Cylinder, 225);
         return level;
     }
 
@@ -81,7 +85,9 @@ public static class LevelCatalogue
         Put(level, eBlockItem.GooGate, 135, 1.6f, GateSettings(FireRate, 25, 20));
         Gate(level, 135, -1.6f, ThrowRange, -5);
         MoneyZigzag(level, 150, 185, 1.8f);
+        Put(level, eBlockItem.Cutter5, 195);
         Put(level, eBlockItem.WoodGate, 210, 0f, GateSettings(ThrowRange, 30, 20));
+        Put(level, eBlockItem.GroupOfEnemies, 235);
         return level;
     }
 
@@ -128,11 +134,12 @@ public static class LevelCatalogue
         GatePair(level, 160, (FireRate, 15), (ThrowRange, -10));
         Put(level, eBlockItem.Cutter2, 180);
         Put(level, eBlockItem.Cutter3, 195);
-        MoneyLine(level, 175, 200, 0f);
+        MoneyLine(level, 175, 200, 0.5f);
         Put(level, eBlockItem.Obstacle6V3, 210);
         Put(level, eBlockItem.Cutter2, 235);
         Put(level, eBlockItem.SpikePillarStatic, 255, 1f);
         Put(level, eBlockItem.Cutter7, 270);
+        Put(level, eBlockItem.Cutter9, 280);
         return level;
     }
 
@@ -149,10 +156,12 @@ public static class LevelCatalogue
         Put(level, eBlockItem.SpikePillar_Left, straight + 75);
         GatePair(level, straight + 95, (Damage, 15), (ThrowRange, -10));
         Put(level, eBlockItem.Accelerator, straight + 115, 1.5f);
+        Put(level, eBlockItem.Cutter4, straight + 128);
         Put(level, eBlockItem.Pike1, straight + 140);
         Put(level, eBlockItem.Cutter8, straight + 160);
         MoneyLine(level, straight + 165, straight + 185, 0f);
         Put(level, eBlockItem.SpikePillar_Right, straight + 200);
+        Put(level, eBlockItem.Cylinder4, straight + 210);
         return level;
     }
 
@@ -171,6 +180,7 @@ public static class LevelCatalogue
         Put(level, eBlockItem.Pike2, 225);
         Put(level, eBlockItem.Creeper, 255, 2.5f);
         MoneyLine(level, 245, 265, -2f);
+        Put(level, eBlockItem.GroupOfEnemies, 268);
         return level;
     }
 
@@ -197,6 +207,7 @@ public static class LevelCatalogue
         GatePair(level, 30, (Damage, 15), (FireRate, -10));
         Stretch(level, 60, 4, eBlockItem.SmallPathStart, eBlockItem.SmallPathContinue, eBlockItem.SmallPathEnd);
         MoneyLine(level, 70, 95, 0f);
+        Put(level, eBlockItem.Zombie, 108);
         Stretch(level, 120, 4, eBlockItem.RightHalfPathStart, eBlockItem.RightHalfPathContinue, eBlockItem.RightHalfPathEnd);
         MoneyLine(level, 125, 155, 2f);
         GatePair(level, 175, (FireRate, 15), (Damage, -10));
@@ -237,6 +248,9 @@ public static class LevelCatalogue
         GatePair(level, 200, (Damage, 15), (ThrowRange, -10));
         MoneyLine(level, 225, 285, 1.5f, every: 5);
         float flat = level.Length - 150;
+        // Glass on the flat: worth a volley or two for the coins inside, a knock for a runner who walks into it.
+        Put(level, eBlockItem.Capsule, flat + 5, -1.5f);
+        Put(level, eBlockItem.Capsule, flat + 5, 1.5f);
         Put(level, eBlockItem.Obstacle6V3, flat + 20);
         WallWithBigGate(level, flat + 55, "sddsdd", "gggggg");
         return level;
@@ -276,6 +290,7 @@ public static class LevelCatalogue
         Gate(level, s + 140, 1.6f, ThrowRange, -10);
         WallWithBigGate(level, s + 175, "sdssds", "gggggg");
         Put(level, eBlockItem.RewardedThief, s + 220, 1.5f, ThiefSettings(catchable: true, coins: 30));
+        Put(level, eBlockItem.Capsule, s + 232, -1.5f);
         level.TrackPieces(eBlockItem.LavaBlockCenter, Round10(s + 240), Round10(s + 240) + 30);
         Put(level, eBlockItem.Cutter7, s + 275);
         return level;

@@ -7,7 +7,7 @@ namespace LevelTool;
 public static class LevelPatterns
 {
     /// <summary>Units at the end of every track that the finish area covers.</summary>
-    public const float FinishRoom = 45f;
+    public const float FinishRoom = 48f;
 
     /// <summary>Where the big gate stands after its wall; its conveyor reaches back past the wall.</summary>
     public const float BigGateAfterWall = 24f;

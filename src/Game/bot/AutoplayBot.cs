@@ -35,6 +35,7 @@ public sealed class AutoplayBot
         public Kind Kind;
         public Gate? Gate;
         public Health? Health;
+        public Capsule? Capsule;
         public float LastSide = float.NaN;
         public float Velocity;
         public float MinSide = float.MaxValue;
@@ -232,7 +233,7 @@ public sealed class AutoplayBot
             case Kind.Thief:
                 return 2f;
             case Kind.Capsule:
-                return 2f;
+                return CapsuleWorth(seen.Capsule, ahead, speed, weapon);
             case Kind.Hazard:
             case Kind.Creeper:
                 return Avoid;
@@ -248,10 +249,20 @@ public sealed class AutoplayBot
     {
         if (health == null || weapon == null || weapon.DamageAmount <= 0f) return Avoid;
         float hits = MathF.Ceiling(health.CurrentHealth / weapon.DamageAmount);
-        float inRange = MathF.Min(MathF.Max(ahead - 1f, 0f), weapon.DistanceToShoot);
-        float volleys = inRange / speed / MathF.Max(weapon.FireRate, 0.01f);
-        return hits <= volleys * 0.8f ? -1f - hits : Avoid;
+        return hits <= Volleys(ahead, speed, weapon) * 0.8f ? -1f - hits : Avoid;
     }
+
+    // A standing capsule ends the run where it stands: go for the column the weapon can clear in time.
+    private static float CapsuleWorth(Capsule? capsule, float ahead, float speed, WeaponManager? weapon)
+    {
+        if (capsule == null || weapon == null || weapon.DamageAmount <= 0f) return Avoid;
+        float hits = MathF.Ceiling(capsule.CurrentHealth / weapon.DamageAmount);
+        return hits <= Volleys(ahead, speed, weapon) ? -hits * 0.2f : Avoid * 0.5f - hits * 0.1f;
+    }
+
+    // Volleys the weapon throws at something before the runner reaches it.
+    private static float Volleys(float ahead, float speed, WeaponManager weapon) =>
+        MathF.Min(MathF.Max(ahead - 1f, 0f), weapon.DistanceToShoot) / speed / MathF.Max(weapon.FireRate, 0.01f);
 
     // The level's colliders and what each shows, gathered again now and then: walls build their blocks
     // after the level is placed.
@@ -305,6 +316,7 @@ public sealed class AutoplayBot
                 break;
             case "Capsule":
                 seen.Kind = Kind.Capsule;
+                seen.Capsule = go.GetComponent<Capsule>();
                 break;
             default:
                 // An enemy's hit box sits on its body, below the enemy itself.

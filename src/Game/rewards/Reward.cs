@@ -9,6 +9,7 @@ public static class Reward
     public static void SendReward(ResourceType i_ResourceType, int i_CoinAmount, int i_Amount, Vector3 i_Pos, bool i_Explode, bool i_CanConvertToWorldPos)
     {
         if (i_Amount <= 0) return;
+        RunEarnings.Existing?.Add(i_ResourceType, i_CoinAmount * i_Amount);
         var hud = HudManager.Instance;
         if (hud == null)
         {

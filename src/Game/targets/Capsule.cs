@@ -14,8 +14,10 @@ public class Capsule : TargetableObject
     public const float ShatterShakeAmplitude = 0.5f;
     public const float ShatterShakeFrequency = 2f;
     public static readonly Vector3 ShatterImpulse = new(0.02f, 0.02f, 0f);
+    public const int CoinValue = 2;
     private static readonly Vector3 s_HitPunch = new(-0.25f, -0.25f, -0.25f);
     private const float HitPunchDuration = 0.25f;
+    private static readonly Vector3 s_CoinsFrom = new(0f, 1.3f, 0f);
 
     public ParticleSystem? m_ExplosionFx;
     public ParticleSystem? m_ShadowFx;
@@ -25,6 +27,9 @@ public class Capsule : TargetableObject
     public MeshRenderer? m_MeshRenderer;
     public GameObject? m_Child;
     public CrackEffect? _CrackEffect;
+
+    /// <summary>Coins of <see cref="CoinValue"/> that burst out of the glass and fly to the counter when it shatters.</summary>
+    public int m_ShatterCoins = 4;
 
     [SerializeField] private float m_HealthPoints;
     [SerializeField] private GameObject? m_MoneySpawned;
@@ -103,6 +108,8 @@ public class Capsule : TargetableObject
 
         _CrackEffect?.Initialize(m_HealthPoints);
         Spawn(ePoolItem.GlassExplode_FX, i_Hitpos);
+        // What was inside pays out at once; the dropped piece is there for a runner who passes over it.
+        Reward.SendReward(ResourceType.Coins, CoinValue, m_ShatterCoins, Transform.Position + s_CoinsFrom, true, true);
         cameras?.Shake(ShatterImpulse);
     }
 

@@ -43,7 +43,7 @@ public sealed class CameraManagerTests : IDisposable
     [Theory]
     [InlineData(GameStates.Playing, "RunCamera", CameraBlendStyle.EaseInOut, 1f)]
     [InlineData(GameStates.GameOver, "FailCamera", CameraBlendStyle.HardOut, 0.8f)]
-    [InlineData(GameStates.GameComplete, "WinCamera", CameraBlendStyle.EaseInOut, 1.2f)]
+    [InlineData(GameStates.GameComplete, "WinCamera", CameraBlendStyle.EaseInOut, 1.5f)]
     [InlineData(GameStates.Reward, "WinCamera", CameraBlendStyle.EaseInOut, 1.2f)]
     public void Each_game_state_blends_to_its_own_camera(GameStates state, string camera, CameraBlendStyle style, float duration)
     {

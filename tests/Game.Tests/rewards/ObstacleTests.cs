@@ -46,4 +46,22 @@ public sealed class ObstacleTests : IDisposable
             host.Step();
         }
     }
+
+    [Theory]
+    // kind, the runner's offset from the piece's middle, whether it is hurt there
+    [InlineData(eBlockItem.Cutter4, 0f, false)]   // the gap between the two blades
+    [InlineData(eBlockItem.Cutter4, 2f, true)]
+    [InlineData(eBlockItem.Cutter5, -1.2f, false)]
+    [InlineData(eBlockItem.Cutter5, 0f, true)]
+    [InlineData(eBlockItem.Cutter9, 0f, false)]
+    [InlineData(eBlockItem.Cutter9, 0.9f, true)]
+    public void A_cutter_with_several_blades_hurts_on_its_blades_only(eBlockItem kind, float x, bool hurts)
+    {
+        var go = m_Game.Spawn(kind, new Vector3(-x, 0f, 0.1f));
+        m_Game.Host.RunSeconds(0.5f);
+        Assert.Equal(hurts ? 1 : 0, m_Game.Touches.Count(eTags.Obstacle));
+        // One blade's touch puts the whole piece out, as any obstacle, until it is placed again.
+        var obstacle = go.GetComponentInChildren<Obstacle>()!;
+        Assert.All(obstacle.m_MoreColliders.Append(obstacle.m_Collider!), c => Assert.Equal(!hurts, c.Enabled));
+    }
 }

@@ -63,6 +63,7 @@ public sealed class CapsuleTests : IDisposable
         capsule.SetHealthPoints(40);
         var noise = CameraManager.Instance.ActiveCamera!.Noise!;
         int money = m_Game.Log.Messages(LogLevel.Information).Count(m => m == PoolManager.NotPooledMessage);
+        float coins = ResourcesManager.AvailableAmount(ResourceType.Coins);
 
         capsule.TakeDamage(40f, capsule.Transform.Position);
         Assert.Equal("0", Label(capsule));
@@ -85,6 +86,9 @@ public sealed class CapsuleTests : IDisposable
         Assert.Equal(0f, capsule.CurrentHealth);
         Assert.Same(dropped, capsule.MoneySpawned);
         Assert.Equal(money, m_Game.Log.Messages(LogLevel.Information).Count(m => m == PoolManager.NotPooledMessage));
+        // What was inside flies to the counter and lands once, whatever the second axe did.
+        m_Game.Host.RunSeconds(1.5f);
+        Assert.Equal(coins + capsule.m_ShatterCoins * Capsule.CoinValue, ResourcesManager.AvailableAmount(ResourceType.Coins));
 
         // Enabled again (a pooled capsule re-used), it stands whole.
         capsule.GameObject.SetActive(false);

@@ -137,6 +137,8 @@ public sealed class ScreenTests : IDisposable
         else gm.GameState = GameStates.Reward;
         Settle();
         AssertShowing(screen);
+        // A won run shows its card after a beat.
+        m_Game.Host.RunSeconds(WinScreen.RevealDelay);
 
         Click(screen, button);
         Assert.Equal(GameStates.Idle, gm.GameState);

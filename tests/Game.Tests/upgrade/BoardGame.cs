@@ -12,10 +12,15 @@ public sealed class BoardGame : IDisposable
 {
     /// <param name="dataPath">A data folder to reuse (a restart); none = a fresh temp folder.</param>
     /// <param name="beforeBoot">Runs on the configured engine before the game scene loads (stored progress, tables).</param>
+    /// <summary>The price table every board test plays with: 50 a part at button level 1, 100 at level 2.</summary>
+    public static readonly int[] Prices = [50, 100, 180, 300, 450, 650, 900];
+
     public BoardGame(string? dataPath = null, Action? beforeBoot = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { DataPath = dataPath });
         GameBootstrap.Configure(Engine);
+        // The board's tests count in these prices, not in whatever the shipped table says today.
+        GameConfig.Instance!.GameSettings.CostToUpgrade = [.. Prices];
         beforeBoot?.Invoke();
         GameBootstrap.Start(Engine);
         Assert.True(Host.RunUntil(() => GameManager.Existing != null, 10), "the game scene did not load");

@@ -16,8 +16,7 @@ public static partial class GameSceneBuilder
         var gameCanvas = Canvas(engine, "GameCanvas", 0);
         var home = HomeScreen(gameCanvas);
         var game = InLevelScreen(gameCanvas);
-        var win = EndScreen<WinScreen>(gameCanvas, GameStates.GameComplete, "WinScreen", "LEVEL COMPLETE", Gold,
-            "Great run!", "CONTINUE", Green);
+        var win = WinScreen(gameCanvas);
         var fail = FailScreen(gameCanvas);
         var reward = RewardScreen(gameCanvas);
         var pause = PauseScreen(gameCanvas);
@@ -132,33 +131,6 @@ public static partial class GameSceneBuilder
                 badge.RaycastTarget = false;
                 return Label(badge.Transform, "Number", "1", 38, Vector2.Zero, 60);
             }
-        }
-
-        static RewardScreen RewardScreen(Canvas canvas)
-        {
-            var screen = Screen<RewardScreen>(canvas, "RewardScreen", bouncing: true);
-            screen.m_Screen = GameStates.Reward;
-            var t = screen.Transform;
-            Backdrop(t);
-            var card = Panel(t, "Card", new Vector2(920, 1140), new Vector2(0, 40), Cream);
-            var title = Label(card.Transform, "Title", "NEW MATERIAL!", 110, new Vector2(0, 440), 860);
-            title.ColorGradientPreset = Gold;
-            title.OutlineWidth = 9;
-            var frame = Panel(card.Transform, "PictureFrame", new Vector2(380, 380), new Vector2(0, 170), Blue);
-            frame.RaycastTarget = false;
-            var picture = Area(frame.Transform, "TargetImage", new Vector2(320, 320), Vector2.Zero).GameObject.AddComponent<Image>();
-            picture.Sprite = PickaxePicture();
-            picture.RaycastTarget = false;
-            screen._TargetImage = picture;
-            screen._TargetName = Label(card.Transform, "TargetName", "", 96, new Vector2(0, -80), 860);
-            screen._TargetName.ColorGradientPreset = Gold;
-            var about = Label(card.Transform, "TargetDefination", "", 52, new Vector2(0, -210), 820);
-            about.Color = Ink;
-            about.OutlineWidth = 0;
-            screen._TargetDefination = about;
-            Button(card.Transform, "ContinueButton", "CLAIM", new Vector2(600, 180), new Vector2(0, -420), Green,
-                () => GameManager.Instance.ReloadGame());
-            return screen;
         }
 
         static PauseScreen PauseScreen(Canvas canvas)

@@ -59,8 +59,20 @@ public static partial class GameSceneBuilder
 
         // The menu shows the runner waiting at the start, from the front.
         var menu = Framing(engine, managerObject, "MenuCamera", rig, 7f, new Vector3(0f, 1.1f, 0f), Rotation.Euler(15f, 205f, 0f));
-        // A finished run: close in front of the runner.
-        var win = Framing(engine, managerObject, "WinCamera", rig, 7f, new Vector3(0f, 1f, 0f), Rotation.Euler(20f, 150f, 0f));
+        // A finished run: up and back, so the stopped runner, the capsules ahead and the chest beyond
+        // sit in the upper half of the screen, above the end card.
+        var finishAim = new GameObject(engine, "FinishCameraAim");
+        finishAim.Transform.SetParent(rig.Transform, false);
+        finishAim.Transform.LocalPosition = new Vector3(0f, -3f, 16f);
+        var win = VirtualCam(engine, managerObject, "WinCamera", rig, new ThirdPersonFollow
+        {
+            CameraDistance = 6f,
+            ShoulderOffset = new Vector3(0f, 12f, 0f),
+            VerticalArmLength = 0f,
+            Damping = new Vector3(0.4f, 0.4f, 0.4f),
+        });
+        win.LookAt = finishAim.Transform;
+        win.Lens.FieldOfView = 62f;
         // A failed run: pulled up high behind the runner.
         var fail = Framing(engine, managerObject, "FailCamera", rig, 12f, new Vector3(0f, 0.5f, 0f), Rotation.Euler(55f, 15f, 0f));
 
@@ -69,7 +81,7 @@ public static partial class GameSceneBuilder
             new CameraGameConfig(GameStates.Idle, menu),
             new CameraGameConfig(GameStates.Playing, run, eTransition.Custom, CameraBlendStyle.EaseInOut, 1f),
             new CameraGameConfig(GameStates.GameOver, fail, eTransition.Custom, CameraBlendStyle.HardOut, 0.8f),
-            new CameraGameConfig(GameStates.GameComplete, win, eTransition.Custom, CameraBlendStyle.EaseInOut, 1.2f),
+            new CameraGameConfig(GameStates.GameComplete, win, eTransition.Custom, CameraBlendStyle.EaseInOut, 1.5f),
             new CameraGameConfig(GameStates.Reward, win, eTransition.Custom, CameraBlendStyle.EaseInOut, 1.2f),
         ];
         manager.Cameras = [new CameraConfig(CameraStates.Custom, menu)];

@@ -55,6 +55,7 @@ public static partial class GameSceneBuilder
     {
         Child(engine, managers, "ResourcesManager").AddComponent<ResourcesManager>();
         Child(engine, managers, "WeaponManager").AddComponent<WeaponManager>();
+        Child(engine, managers, "RunEarnings").AddComponent<RunEarnings>();
     }
 
     private static GameObject Child(Engine engine, GameObject parent, string name)

@@ -195,11 +195,11 @@ public static class EnemyTemplates
         Cutter(templates, looks, eBlockItem.Cutter2, [(-2f, 1.8f)], 0f, 0f);
         Cutter(templates, looks, eBlockItem.Cutter3, [(2f, 1.8f)], 0f, 0f);
         Cutter(templates, looks, eBlockItem.Cutter4, [(-2f, 1.8f), (2f, 1.8f)], 0f, 0f);
-        Cutter(templates, looks, eBlockItem.Cutter5, [(-2.6f, 1.6f), (0f, 1.6f), (2.6f, 1.6f)], 0f, 0f);
+        Cutter(templates, looks, eBlockItem.Cutter5, [(-2.4f, 0.9f), (0f, 0.9f), (2.4f, 0.9f)], 0f, 0f);
         Cutter(templates, looks, eBlockItem.Cutter6, [(0f, 2.8f)], 0f, 0f);
         Cutter(templates, looks, eBlockItem.Cutter7, [(0f, 1.8f)], 2.5f, 2.4f);
         Cutter(templates, looks, eBlockItem.Cutter8, [(-1.5f, 1.6f), (1.5f, 1.6f)], 1.5f, 1.6f);
-        Cutter(templates, looks, eBlockItem.Cutter9, [(-3f, 1.2f), (-1f, 1.2f), (1f, 1.2f), (3f, 1.2f)], 0f, 0f);
+        Cutter(templates, looks, eBlockItem.Cutter9, [(-2.6f, 0.6f), (-0.9f, 0.6f), (0.9f, 0.6f), (2.6f, 0.6f)], 0f, 0f);
 
         Register(templates, eBlockItem.Obstacle6V3, new Vector3(5f, 1.6f, 1f), new Vector3(-1.5f, 0f, 0f), (e, hazard) =>
         {
@@ -208,11 +208,12 @@ public static class EnemyTemplates
                     Cube(e, hazard, "Stone", new Vector3(x - 2f, 0.4f + y * 0.8f, 0f), new Vector3(1f, 0.8f, 1f), looks.Housing);
         });
 
-        // Logs lying across the track, rolling on the spot; the fourth is two stacked.
-        Log(templates, looks, eBlockItem.Cylinder, 0f, 7f, 1);
-        Log(templates, looks, eBlockItem.Cylinder2, -2f, 3.5f, 1);
-        Log(templates, looks, eBlockItem.Cylinder3, 2f, 3.5f, 1);
-        Log(templates, looks, eBlockItem.Cylinder4, 0f, 7f, 2);
+        // Logs lying across the track, rolling: half-width ones on the spot on one side, shorter ones
+        // rolling from side to side (the fourth two stacked, and quicker), so there is always a way past.
+        Log(templates, looks, eBlockItem.Cylinder, 0f, 2.6f, 1, 1.8f, 3.2f);
+        Log(templates, looks, eBlockItem.Cylinder2, -2f, 3.5f, 1, 0f, 0f);
+        Log(templates, looks, eBlockItem.Cylinder3, 2f, 3.5f, 1, 0f, 0f);
+        Log(templates, looks, eBlockItem.Cylinder4, 0f, 2.6f, 2, 1.8f, 2.4f);
 
         Pikes(templates, looks, eBlockItem.Pike1, -2f);
         Pikes(templates, looks, eBlockItem.Pike2, 2f);
@@ -225,16 +226,12 @@ public static class EnemyTemplates
     private static void Cutter(TemplateRegistry templates, Looks looks, eBlockItem kind, (float X, float Diameter)[] blades, float slide, float slideSeconds)
     {
         float left = blades.Min(b => b.X - b.Diameter / 2f), right = blades.Max(b => b.X + b.Diameter / 2f);
-        float height = blades.Max(b => b.Diameter) / 2f;
-        var size = new Vector3(right - left, height + 0.2f, 0.5f);
+        var size = new Vector3(right - left, blades.Max(b => b.Diameter) / 2f + 0.2f, 0.5f);
         var centre = new Vector3((left + right) / 2f, 0f, 0f);
-        AnimationClip? motion = null;
-        if (slide > 0f)
-        {
-            motion = new AnimationClip(kind + "Slide", slideSeconds, loop: true);
-            motion.AddTrack(HazardName, TransformProperty.LocalPosition, true, (0f, new Vector3(-slide, 0f, 0f)), (slideSeconds / 2f, new Vector3(slide, 0f, 0f)), (slideSeconds, new Vector3(-slide, 0f, 0f)));
-        }
-        Register(templates, kind, size, centre, (e, hazard) =>
+        // Each blade hurts on its own: the gaps between blades are the way through.
+        var volumes = blades.Select(b => (new Vector3(b.Diameter, b.Diameter / 2f + 0.2f, 0.5f), new Vector3(b.X, 0f, 0f))).ToArray();
+        var motion = SlideClip(kind, slide, slideSeconds);
+        Register(templates, kind, volumes, (e, hazard) =>
         {
             Cube(e, hazard, "Housing", new Vector3(centre.X, 0.1f, 0f), new Vector3(size.X + 0.4f, 0.2f, 0.6f), looks.Housing);
             for (int i = 0; i < blades.Length; i++)
@@ -253,6 +250,15 @@ public static class EnemyTemplates
         }, motion, SpinClip(kind, blades.Length, motion?.Length ?? 0.6f));
     }
 
+    /// <summary>The piece's hazard sliding from -<paramref name="slide"/> to +<paramref name="slide"/> and back; none without a slide.</summary>
+    private static AnimationClip? SlideClip(eBlockItem kind, float slide, float seconds)
+    {
+        if (slide <= 0f) return null;
+        var motion = new AnimationClip(kind + "Slide", seconds, loop: true);
+        motion.AddTrack(HazardName, TransformProperty.LocalPosition, true, (0f, new Vector3(-slide, 0f, 0f)), (seconds / 2f, new Vector3(slide, 0f, 0f)), (seconds, new Vector3(-slide, 0f, 0f)));
+        return motion;
+    }
+
     /// <summary>Whole turns of every blade over <paramref name="length"/> seconds (about 0.6 s a turn), so it loops with the slide.</summary>
     private static AnimationClip SpinClip(eBlockItem kind, int blades, float length)
     {
@@ -264,11 +270,12 @@ public static class EnemyTemplates
         return spin;
     }
 
-    private static void Log(TemplateRegistry templates, Looks looks, eBlockItem kind, float x, float length, int stack)
+    private static void Log(TemplateRegistry templates, Looks looks, eBlockItem kind, float x, float length, int stack, float slide, float slideSeconds)
     {
         var clip = new AnimationClip(kind + "Roll", 1f, loop: true);
         for (int i = 0; i < stack; i++)
             clip.AddTrack(HazardName + "/Log" + i, TransformProperty.LocalRotation, (0f, new Vector3(0f, 0f, 90f)), (0.5f, new Vector3(180f, 0f, 90f)), (1f, new Vector3(360f, 0f, 90f)));
+        var motion = SlideClip(kind, slide, slideSeconds);
         Register(templates, kind, new Vector3(length, 0.8f * stack, 0.8f), new Vector3(x, 0f, 0f), (e, hazard) =>
         {
             for (int i = 0; i < stack; i++)
@@ -276,7 +283,7 @@ public static class EnemyTemplates
                 var log = Shape(e, hazard, "Log" + i, PrimitiveMesh.Cylinder, new Vector3(x, 0.4f + i * 0.8f, 0f), new Vector3(0.8f, length / 2f, 0.8f), looks.Log);
                 log.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
             }
-        }, clip);
+        }, clip, motion);
     }
 
     private static void Pikes(TemplateRegistry templates, Looks looks, eBlockItem kind, float x)
@@ -320,6 +327,11 @@ public static class EnemyTemplates
     /// (<paramref name="size"/> about <paramref name="centre"/>, standing on the track) and the looks.
     /// </summary>
     private static void Register(TemplateRegistry templates, eBlockItem kind, Vector3 size, Vector3 centre,
+        Action<Engine, GameObject> dress, params AnimationClip?[] clips) =>
+        Register(templates, kind, [(size, centre)], dress, clips);
+
+    /// <summary>As above with one volume per part, so the runner can pass through the gaps between them.</summary>
+    private static void Register(TemplateRegistry templates, eBlockItem kind, (Vector3 Size, Vector3 Centre)[] volumes,
         Action<Engine, GameObject> dress, params AnimationClip?[] clips)
     {
         string name = kind.ToString();
@@ -328,11 +340,18 @@ public static class EnemyTemplates
             var root = Element(engine, name, kind);
             var hazard = Child(engine, root, HazardName, Vector3.Zero);
             hazard.Tag = nameof(eTags.Obstacle);
-            var volume = hazard.AddComponent<BoxCollider>();
-            volume.IsTrigger = true;
-            volume.Center = centre + new Vector3(0f, size.Y / 2f, 0f);
-            volume.Size = size;
-            hazard.AddComponent<Obstacle>().m_Collider = volume;
+            var boxes = new Collider[volumes.Length];
+            for (int i = 0; i < volumes.Length; i++)
+            {
+                var volume = hazard.AddComponent<BoxCollider>();
+                volume.IsTrigger = true;
+                volume.Center = volumes[i].Centre + new Vector3(0f, volumes[i].Size.Y / 2f, 0f);
+                volume.Size = volumes[i].Size;
+                boxes[i] = volume;
+            }
+            var obstacle = hazard.AddComponent<Obstacle>();
+            obstacle.m_Collider = boxes[0];
+            obstacle.m_MoreColliders = boxes[1..];
             dress(engine, hazard);
 
             var motion = clips.Where(c => c != null).ToArray();

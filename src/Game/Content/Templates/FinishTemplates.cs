@@ -16,15 +16,18 @@ public static class FinishTemplates
     public const string FinishAreaTemplate = "FinishArea";
 
     public const float FloorWidth = 12f;
-    public const float FinishTriggerZ = -34f;
+    public const float FinishTriggerZ = -44f;
     public const float EndTriggerZ = -9f;
     public const float ChestZ = -5f;
-    /// <summary>Rows of three capsules, nearest first; each row is one strength step.</summary>
-    public static readonly float[] CapsuleRowsZ = [-30f, -24f, -18f];
+    /// <summary>
+    /// Rows of three capsules, nearest first; each row is one strength step. Ten units apart, so a
+    /// strong weapon has time to clear a column while the runner closes in.
+    /// </summary>
+    public static readonly float[] CapsuleRowsZ = [-40f, -30f, -20f];
     public static readonly float[] CapsuleColumnsX = [-2.5f, 0f, 2.5f];
 
     // Textures of the four crack stages, lightest first.
-    private static readonly string[] s_CrackStages = ["white", "stone", "brick", "ore"];
+    private static readonly string[] s_CrackStages = ["stone", "brick", "planks", "ore"];
 
     private static readonly Material s_Floor = new("FinishFloor", new Color(0.86f, 0.84f, 0.78f)) { Texture = "stone" };
     private static readonly Material s_Rail = new("FinishRail", new Color(0.55f, 0.35f, 0.25f)) { Texture = "brick" };
@@ -70,11 +73,11 @@ public static class FinishTemplates
         Part(engine, root, "RailLeft", new Vector3(-FloorWidth / 2f - 0.25f, 0.3f, middle), new Vector3(0.5f, 0.8f, length), s_Rail, isStatic: true);
         Part(engine, root, "RailRight", new Vector3(FloorWidth / 2f + 0.25f, 0.3f, middle), new Vector3(0.5f, 0.8f, length), s_Rail, isStatic: true);
 
-        // The arch marks where the finish starts.
-        // The arch marks where the finish starts; its banner hangs above the run camera's path.
-        Part(engine, root, "ArchLeft", new Vector3(-FloorWidth / 2f, 4.5f, FinishTriggerZ), new Vector3(0.8f, 9f, 0.8f), s_Rail, isStatic: true);
-        Part(engine, root, "ArchRight", new Vector3(FloorWidth / 2f, 4.5f, FinishTriggerZ), new Vector3(0.8f, 9f, 0.8f), s_Rail, isStatic: true);
-        Part(engine, root, "ArchBanner", new Vector3(0f, 9.4f, FinishTriggerZ), new Vector3(FloorWidth + 0.8f, 0.8f, 0.5f), s_Banner, isStatic: true);
+        // The arch marks where the finish starts; its banner hangs above the run camera's path and out
+        // of the finish camera's view of a runner stopped just before it.
+        Part(engine, root, "ArchLeft", new Vector3(-FloorWidth / 2f, 6.25f, FinishTriggerZ), new Vector3(0.8f, 12.5f, 0.8f), s_Rail, isStatic: true);
+        Part(engine, root, "ArchRight", new Vector3(FloorWidth / 2f, 6.25f, FinishTriggerZ), new Vector3(0.8f, 12.5f, 0.8f), s_Rail, isStatic: true);
+        Part(engine, root, "ArchBanner", new Vector3(0f, 12.9f, FinishTriggerZ), new Vector3(FloorWidth + 0.8f, 0.8f, 0.5f), s_Banner, isStatic: true);
         engine.Instantiate(FinishTriggerTemplate, root.Transform).Transform.LocalPosition = new Vector3(0f, 0f, FinishTriggerZ);
 
         var capsules = new GameObject(engine, "Capsules");
@@ -123,8 +126,9 @@ public static class FinishTemplates
 
         Part(engine, root, "Base", new Vector3(0f, 0.1f, 0f), new Vector3(1.7f, 0.2f, 1.7f), s_Metal);
         Part(engine, root, "Cap", new Vector3(0f, 2.5f, 0f), new Vector3(1.7f, 0.2f, 1.7f), s_Metal);
-        var content = Part(engine, root, "Content", new Vector3(0f, 0.65f, 0f), new Vector3(0.7f, 0.7f, 0.7f), s_Gold);
-        capsule.m_Child = content.GameObject;
+        var content = Child(engine, root, "Content", Vector3.Zero);
+        Part(engine, content, "Gold", new Vector3(0f, 0.65f, 0f), new Vector3(0.7f, 0.7f, 0.7f), s_Gold);
+        capsule.m_Child = content;
 
         // Each copy has its own glass and crack materials: shattering and cracking change them.
         var glass = Part(engine, root, "Glass", new Vector3(0f, 1.3f, 0f), new Vector3(1.5f, 2.2f, 1.5f),
@@ -138,7 +142,8 @@ public static class FinishTemplates
         crackEffect.healthStages = s_CrackStages;
         capsule._CrackEffect = crackEffect;
 
-        var label = Child(engine, root, "HealthPoints", new Vector3(0f, 3.2f, 0f)).AddComponent<TextLabel3D>();
+        // Under the content, so the number goes with it when the glass shatters.
+        var label = Child(engine, content, "HealthPoints", new Vector3(0f, 3.2f, 0f)).AddComponent<TextLabel3D>();
         label.Size = 0.9f;
         label.Color = Color.White;
         capsule.m_HealthPointsText = label;
@@ -174,10 +179,10 @@ public static class FinishTemplates
         chest._AnimCallback = reward.AddComponent<AnimationCallBack>();
         chest._ExplodeParticle = Burst(engine, root, "RewardBurst", new Vector3(0f, 1.3f, 0f), 40, new Color(1f, 0.85f, 0.3f), 5f, 0.18f);
 
-        // In front of the chest, off to one side so the stopped runner stays out of the shot.
-        // Aimed between the chest and the boss behind it.
+        // In front of the chest, high and off to one side, so the runner stopped at the end trigger stays
+        // out of the shot. Aimed between the chest and the boss behind it.
         var look = Child(engine, root, "ChestLookAt", new Vector3(0f, 1.5f, -1f));
-        var cam = Child(engine, root, "ChestCamera", new Vector3(4f, 4f, 6f)).AddComponent<VirtualCamera>();
+        var cam = Child(engine, root, "ChestCamera", new Vector3(5f, 6f, 5.5f)).AddComponent<VirtualCamera>();
         cam.LookAt = look.Transform;
         cam.Lens.FieldOfView = 50f;
         cam.Noise = GameSceneBuilder.ShakeNoise();
