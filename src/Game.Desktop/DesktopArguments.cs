@@ -1,154 +1,111 @@
-/// <summary>The developer options of the desktop build.</summary>
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Platform.Desktop;
+using Platform.Storage;
+
+/// <summary>The developer options of the desktop build, read by System.CommandLine (which also writes --help).</summary>
 internal sealed class DesktopArguments
 {
-    public const string Usage =
-        "Usage: Game.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--state menu|playing] [--seed N] [--autoplay] [--record FILE | --replay FILE] [--headless] [--half-res] [--size WxH] [--render-demo | --ui-demo] [--startup-time]\n" +
-        "  --frames N         quit after N frames\n" +
-        "  --screenshot FILE  save the last frame as PNG before quitting\n" +
-        "  --data-dir DIR     keep progress and logs in DIR instead of the user's data folder\n" +
-        "  --level N          build level slot N (0-based) and start it at once\n" +
-        "  --state S          open in the menu (menu) or straight in a level (playing)\n" +
-        "  --seed N           seed the game's random numbers\n" +
-        "  --autoplay         let the bot play (it holds fire and steers)\n" +
-        "  --record FILE      record the run (seed and each frame's input) into FILE, from new progress\n" +
-        "  --replay FILE      play a recorded run back; exits 0 when it matches, 1 naming the first frame that differs\n" +
-        "  --headless         run without a window on the fixed frame time (a recording stops when the level ends)\n" +
-        "  --half-res         draw the 3D view at half resolution (for slow machines; the UI stays sharp)\n" +
-        "  --size WxH         open the window at this size (default 540x960; it can be resized and maximised)\n" +
-        "  --render-demo      show the renderer's demo scene instead of the game\n" +
-        "  --ui-demo          show a UI test screen instead of the game\n" +
-        "  --startup-time     print the milliseconds from process start to the first interactive frame on screen";
+    private static readonly Option<int?> s_Frames = Number("--frames", "N", "quit after N frames", min: 1);
+    private static readonly Option<string?> s_Screenshot = Text("--screenshot", "FILE", "save the last frame as PNG before quitting");
+    private static readonly Option<string?> s_DataDir = Text("--data-dir", "DIR",
+        $"keep progress and logs in DIR instead of the user's data folder (here: {DataFolders.Default(GameInfo.DataFolderName)})");
+    private static readonly Option<int?> s_Level = Number("--level", "N", "build level slot N (0-based) and start it at once", min: 0);
+    private static readonly Option<string?> s_State = Text("--state", "menu|playing", "open in the menu or straight in a level");
+    private static readonly Option<int?> s_Seed = Number("--seed", "N", "seed the game's random numbers", min: int.MinValue);
+    private static readonly Option<bool> s_Autoplay = Flag("--autoplay", "let the bot play (it holds fire and steers)");
+    private static readonly Option<string?> s_Record = Text("--record", "FILE", "record the run (seed and each frame's input) into FILE, from new progress");
+    private static readonly Option<string?> s_Replay = Text("--replay", "FILE", "play a recorded run back; exits 0 when it matches, 1 naming the first frame that differs");
+    private static readonly Option<bool> s_Headless = Flag("--headless", "run without a window on the fixed frame time (a recording stops when the level ends)");
+    private static readonly Option<bool> s_HalfRes = Flag("--half-res", "draw the 3D view at half resolution (for slow machines; the UI stays sharp)");
+    private static readonly Option<(int Width, int Height)?> s_Size = new("--size")
+    {
+        HelpName = "WxH",
+        Description = $"open the window at this size (default {DesktopHostOptions.DefaultWidth}x{DesktopHostOptions.DefaultHeight}; it can be resized and maximised)",
+        CustomParser = r =>
+        {
+            string value = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (DesktopHostOptions.TryParseSize(value, out int width, out int height)) return (width, height);
+            r.AddError($"--size is WIDTHxHEIGHT ({DesktopHostOptions.SizeRange}), not '{value}'.");
+            return null;
+        },
+    };
+    private static readonly Option<bool> s_RenderDemo = Flag("--render-demo", "show the renderer's demo scene instead of the game");
+    private static readonly Option<bool> s_UiDemo = Flag("--ui-demo", "show a UI test screen instead of the game");
+    private static readonly Option<bool> s_StartupTime = Flag("--startup-time", "print the milliseconds from process start to the first interactive frame on screen");
 
-    public int? Frames { get; private set; }
-    public string? ScreenshotPath { get; private set; }
-    public string? DataDir { get; private set; }
-    public bool Help { get; private set; }
-    public int? Level { get; private set; }
-    public string? State { get; private set; }
-    public int? Seed { get; private set; }
-    public bool Autoplay { get; private set; }
-    public bool UiDemo { get; private set; }
-    public bool RenderDemo { get; private set; }
-    public string? RecordPath { get; private set; }
-    public string? ReplayPath { get; private set; }
-    public bool Headless { get; private set; }
-    public bool StartupTime { get; private set; }
-    public bool HalfRes { get; private set; }
-    public (int Width, int Height)? Size { get; private set; }
+    private static readonly RootCommand s_Root = BuildRoot();
 
-    /// <summary>The options, or null with <paramref name="error"/> saying what is wrong.</summary>
+    private static RootCommand BuildRoot()
+    {
+        s_State.AcceptOnlyFromAmong("menu", "playing");
+        var root = new RootCommand(
+            $"{GameInfo.Title}: a runner-shooter. Without options it opens the game window.\n" +
+            "Progress and logs are kept in the user's data folder: on Linux $XDG_DATA_HOME/" + GameInfo.DataFolderName +
+            " (else ~/.local/share/" + GameInfo.DataFolderName + "), on Windows %APPDATA%\\" + GameInfo.DataFolderName +
+            ", on macOS ~/Library/Application Support/" + GameInfo.DataFolderName + ".")
+        {
+            s_Frames, s_Screenshot, s_DataDir, s_Level, s_State, s_Seed, s_Autoplay, s_Record, s_Replay,
+            s_Headless, s_HalfRes, s_Size, s_RenderDemo, s_UiDemo, s_StartupTime,
+        };
+        return root;
+    }
+
+    public int? Frames { get; private init; }
+    public string? ScreenshotPath { get; private init; }
+    public string? DataDir { get; private init; }
+    public bool Help { get; private init; }
+    public int? Level { get; private init; }
+    public string? State { get; private init; }
+    public int? Seed { get; private init; }
+    public bool Autoplay { get; private init; }
+    public bool UiDemo { get; private init; }
+    public bool RenderDemo { get; private init; }
+    public string? RecordPath { get; private init; }
+    public string? ReplayPath { get; private init; }
+    public bool Headless { get; private init; }
+    public bool StartupTime { get; private init; }
+    public bool HalfRes { get; private init; }
+    public (int Width, int Height)? Size { get; private init; }
+
+    /// <summary>What to print after an error.</summary>
+    public const string HelpHint = "Run with --help to see the options.";
+
+    /// <summary>The options, or null with <paramref name="error"/> saying what is wrong (a line per problem).</summary>
     public static DesktopArguments? Parse(IReadOnlyList<string> args, out string error)
     {
-        var result = new DesktopArguments();
-        error = "";
-        for (int i = 0; i < args.Count; i++)
+        var parsed = s_Root.Parse(args);
+        if (parsed.Errors.Count > 0)
         {
-            string arg = args[i];
-            if (arg is "--help" or "-h")
-            {
-                result.Help = true;
-                continue;
-            }
-            if (arg == "--autoplay")
-            {
-                result.Autoplay = true;
-                continue;
-            }
-            if (arg == "--ui-demo")
-            {
-                result.UiDemo = true;
-                continue;
-            }
-            if (arg == "--render-demo")
-            {
-                result.RenderDemo = true;
-                continue;
-            }
-            if (arg == "--headless")
-            {
-                result.Headless = true;
-                continue;
-            }
-            if (arg == "--startup-time")
-            {
-                result.StartupTime = true;
-                continue;
-            }
-            if (arg == "--half-res")
-            {
-                result.HalfRes = true;
-                continue;
-            }
-            if (arg is not ("--frames" or "--screenshot" or "--data-dir" or "--level" or "--state" or "--seed" or "--record" or "--replay" or "--size"))
-            {
-                error = $"Unknown option '{arg}'.";
-                return null;
-            }
-            if (i + 1 >= args.Count || args[i + 1].Length == 0)
-            {
-                error = $"{arg} needs a value.";
-                return null;
-            }
-            string value = args[++i];
-            switch (arg)
-            {
-                case "--frames":
-                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < 1)
-                    {
-                        error = $"--frames needs a whole number of at least 1, not '{value}'.";
-                        return null;
-                    }
-                    result.Frames = n;
-                    break;
-                case "--level":
-                    if (!int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int level))
-                    {
-                        error = $"--level needs a level slot (0 or more), not '{value}'.";
-                        return null;
-                    }
-                    result.Level = level;
-                    break;
-                case "--state":
-                    if (value is not ("menu" or "playing"))
-                    {
-                        error = $"--state is menu or playing, not '{value}'.";
-                        return null;
-                    }
-                    result.State = value;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = $"--seed needs a whole number, not '{value}'.";
-                        return null;
-                    }
-                    result.Seed = seed;
-                    break;
-                case "--screenshot":
-                    result.ScreenshotPath = value;
-                    break;
-                case "--record":
-                    result.RecordPath = value;
-                    break;
-                case "--replay":
-                    result.ReplayPath = value;
-                    break;
-                case "--size":
-                    if (!Platform.Desktop.DesktopHostOptions.TryParseSize(value, out int width, out int height))
-                    {
-                        error = $"--size is WIDTHxHEIGHT ({Platform.Desktop.DesktopHostOptions.SizeRange}), not '{value}'.";
-                        return null;
-                    }
-                    result.Size = (width, height);
-                    break;
-                default:
-                    result.DataDir = value;
-                    break;
-            }
+            error = string.Join(Environment.NewLine, parsed.Errors.Select(e => e.Message));
+            return null;
         }
+        var result = new DesktopArguments
+        {
+            Help = parsed.Action is System.CommandLine.Help.HelpAction,
+            Frames = parsed.GetValue(s_Frames),
+            ScreenshotPath = parsed.GetValue(s_Screenshot),
+            DataDir = parsed.GetValue(s_DataDir),
+            Level = parsed.GetValue(s_Level),
+            State = parsed.GetValue(s_State),
+            Seed = parsed.GetValue(s_Seed),
+            Autoplay = parsed.GetValue(s_Autoplay),
+            RecordPath = parsed.GetValue(s_Record),
+            ReplayPath = parsed.GetValue(s_Replay),
+            Headless = parsed.GetValue(s_Headless),
+            HalfRes = parsed.GetValue(s_HalfRes),
+            Size = parsed.GetValue(s_Size),
+            RenderDemo = parsed.GetValue(s_RenderDemo),
+            UiDemo = parsed.GetValue(s_UiDemo),
+            StartupTime = parsed.GetValue(s_StartupTime),
+        };
         error = result.Conflicts() ?? "";
         return error.Length == 0 ? result : null;
     }
+
+    /// <summary>Writes the options and where progress is kept to standard output.</summary>
+    public static void WriteHelp() => s_Root.Parse(["--help"]).Invoke();
 
     // Options that cannot go together.
     private string? Conflicts()
@@ -164,4 +121,38 @@ internal sealed class DesktopArguments
         if ((replaying || Headless) && (RenderDemo || UiDemo)) return "The demos cannot be recorded.";
         return null;
     }
+
+    private static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    private static Option<string?> Text(string name, string helpName, string description) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = r =>
+        {
+            string value = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (value.Length > 0) return value;
+            r.AddError($"{name} needs a value.");
+            return null;
+        },
+    };
+
+    private static Option<int?> Number(string name, string helpName, string description, int min) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = r =>
+        {
+            string value = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            var style = min < 0 ? NumberStyles.AllowLeadingSign : NumberStyles.None;
+            if (int.TryParse(value, style, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
+            r.AddError(min switch
+            {
+                1 => $"{name} needs a whole number of at least 1, not '{value}'.",
+                0 => $"{name} needs a number of 0 or more, not '{value}'.",
+                _ => $"{name} needs a whole number, not '{value}'.",
+            });
+            return null;
+        },
+    };
 }

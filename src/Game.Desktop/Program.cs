@@ -5,12 +5,12 @@ var options = DesktopArguments.Parse(args, out var error);
 if (options == null)
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine(DesktopArguments.Usage);
+    Console.Error.WriteLine(DesktopArguments.HelpHint);
     return 1;
 }
 if (options.Help)
 {
-    Console.WriteLine(DesktopArguments.Usage);
+    DesktopArguments.WriteHelp();
     return 0;
 }
 

@@ -184,12 +184,25 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     [InlineData("--size", "100x100")]
     [InlineData("--size", "540")]
     [InlineData("--size", "540x-960")]
-    public void Bad_options_print_usage_and_exit_with_1(params string[] args)
+    public void Bad_options_say_what_is_wrong_and_exit_with_1(params string[] args)
     {
         var run = RunGame(args, noDisplay: true);
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("Usage:", run.StdErr);
+        Assert.Contains(args[0], run.StdErr);
+        Assert.Contains("--help", run.StdErr);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_where_progress_is_kept_on_each_system()
+    {
+        var run = RunGame(["--help"], noDisplay: true);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--data-dir", run.StdOut);
+        Assert.Contains("~/.local/share/AxeRunner", run.StdOut);
+        Assert.Contains("%APPDATA%", run.StdOut);
+        Assert.Contains("Application Support", run.StdOut);
     }
 
     private (int ExitCode, string StdOut, string StdErr) RunGame(string[] args, bool noDisplay = false)
