@@ -24,8 +24,11 @@ public sealed record ReplaySetup
     public DeveloperOptions DeveloperOptions() => new() { Level = Level, State = State, Seed = Seed };
 }
 
-/// <summary>One frame of a recording: the input the game saw, and its state checksum afterwards.</summary>
-public readonly record struct ReplayFrame(Vector2 Pointer, bool Held, bool Focused, ulong Keys, int ScreenWidth, int ScreenHeight, uint Checksum)
+/// <summary>
+/// One frame of a recording: the input the game saw, and its state checksum afterwards. Taps are the
+/// presses that began and ended before the frame: bit 0 the pointer, then one bit per key.
+/// </summary>
+public readonly record struct ReplayFrame(Vector2 Pointer, bool Held, bool Focused, ulong Keys, int ScreenWidth, int ScreenHeight, uint Checksum, ulong Taps = 0)
 {
     private static readonly KeyCode[] s_Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
 
@@ -38,15 +41,29 @@ public readonly record struct ReplayFrame(Vector2 Pointer, bool Held, bool Focus
         return bits;
     }
 
+    /// <summary>The pointer (bit 0, where <see cref="KeyCode.None"/> would be) and keys tapped this frame.</summary>
+    public static ulong TapsOf(InputState input)
+    {
+        ulong bits = input.PointerTapped ? 1UL : 0UL;
+        foreach (var key in input.TappedKeys) bits |= 1UL << (int)key;
+        return bits;
+    }
+
+    /// <summary>Sets the keys held and tapped, and taps the pointer when it was tapped.</summary>
     public void ApplyKeys(InputState input)
     {
-        foreach (var key in s_Keys) input.SetKey(key, (Keys & (1UL << (int)key)) != 0);
+        foreach (var key in s_Keys)
+        {
+            input.SetKey(key, (Keys & (1UL << (int)key)) != 0);
+            if ((Taps & (1UL << (int)key)) != 0) input.TapKey(key);
+        }
+        if ((Taps & 1) != 0) input.TapPointer();
     }
 }
 
 /// <summary>
 /// A recorded run: its setup, each frame's input and checksum, and the state it ended in. Stored as
-/// JSON with one frame a line: [pointer x, pointer y, flags (1 held, 2 focused), keys, checksum], plus
+/// JSON with one frame a line: [pointer x, pointer y, flags (1 held, 2 focused, taps from bit 2 on), keys, checksum], plus
 /// the screen's width and height on the frames where they changed.
 /// </summary>
 public sealed class Replay
@@ -106,7 +123,7 @@ public sealed class Replay
             var f = Frames[i];
             sb.Append(i == 0 ? "\n    [" : ",\n    [");
             sb.Append(Num(f.Pointer.X)).Append(',').Append(Num(f.Pointer.Y)).Append(',')
-                .Append(((f.Held ? 1 : 0) | (f.Focused ? 2 : 0)).ToString(c)).Append(',')
+                .Append(((f.Held ? 1UL : 0UL) | (f.Focused ? 2UL : 0UL) | f.Taps << 2).ToString(c)).Append(',')
                 .Append(f.Keys.ToString(c)).Append(',').Append(f.Checksum.ToString(c));
             if (f.ScreenWidth != width || f.ScreenHeight != height)
             {
@@ -239,9 +256,9 @@ public sealed class Replay
                     width = f[5].GetInt32();
                     height = f[6].GetInt32();
                 }
-                int flags = f[2].GetInt32();
+                ulong flags = f[2].GetUInt64();
                 frames.Add(new ReplayFrame(new Vector2(Float(f[0]), Float(f[1])), (flags & 1) != 0, (flags & 2) != 0,
-                    f[3].GetUInt64(), width, height, f[4].GetUInt32()));
+                    f[3].GetUInt64(), width, height, f[4].GetUInt32(), flags >> 2));
             }
             if (frames.Count == 0)
             {
