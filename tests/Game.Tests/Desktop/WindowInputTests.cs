@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Game.Tests.Desktop;
 
 /// <summary>Runs only where the window can be driven with real X events; elsewhere it is reported as skipped, with why.</summary>
+// The discoverer is named again: inherited, xunit sometimes takes the plain fact's for the theory below.
+[XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
@@ -13,6 +16,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <inheritdoc cref="WindowFactAttribute"/>
+[XunitTestCaseDiscoverer("Xunit.Sdk.TheoryDiscoverer", "xunit.execution.{Platform}")]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
