@@ -67,6 +67,13 @@ public sealed class InputState
     /// <summary>The keys tapped this frame (see <see cref="TapKey"/>).</summary>
     public IReadOnlyCollection<KeyCode> TappedKeys => m_Tapped;
 
+    /// <summary>Forgets this frame's taps (for a source that replaces the devices' input, such as a replay).</summary>
+    public void ClearTaps()
+    {
+        m_PointerTapped = false;
+        m_Tapped.Clear();
+    }
+
     /// <summary>Kept within [-1, 1]; NaN reads as 0.</summary>
     public void SetAxis(string name, float value) => m_Axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
@@ -92,8 +99,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         m_PrevPointerHeld = m_PointerHeld;
-        m_PointerTapped = false;
-        m_Tapped.Clear();
+        ClearTaps();
         m_PrevHeld.Clear();
         // A plain loop: UnionWith takes IEnumerable and would box the enumerator every frame.
         foreach (var key in m_Held) m_PrevHeld.Add(key);
