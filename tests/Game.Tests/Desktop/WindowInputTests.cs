@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Platform.Services;
+using Platform.Storage;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 
@@ -38,7 +40,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     private static readonly TimeSpan s_CloseLimit = TimeSpan.FromSeconds(3);
 
     // Where things are in the 540×960 window.
-    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75);
+    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903);
 
     private readonly string m_Temp = Directory.CreateTempSubdirectory("window-input-").FullName;
     private Process? m_Game;
@@ -76,8 +78,17 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     {
         using var x = XClient.TryOpen(out _)!;
         var window = Launch(x, screen == "menu" ? ["--state", "menu"] : ["--level", "0"]);
-        if (screen == "menu") Thread.Sleep(2000); // the board has no prompt to wait for
-        else Assert.True(WaitFor(() => PromptShowing(x, window), s_Boot), "the start prompt never showed");
+        if (screen == "menu")
+        {
+            // A new player's first part is free: a quick click takes it onto the board, and it is kept.
+            Assert.True(WaitFor(() => FreePartOffered(x, window), s_Boot), "the board never offered the free part");
+            x.Click(window, s_FreePartButton.X, s_FreePartButton.Y, TimeSpan.Zero);
+            Assert.True(WaitFor(() => !FreePartOffered(x, window), TimeSpan.FromSeconds(5)), "the free part button did not answer a quick click");
+        }
+        else
+        {
+            Assert.True(WaitFor(() => PromptShowing(x, window), s_Boot), "the start prompt never showed");
+        }
 
         if (screen is "running" or "paused" or "resume countdown")
         {
@@ -96,6 +107,11 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         }
 
         AssertClosesCleanly(x, window);
+        if (screen == "menu")
+        {
+            using var store = new PreferenceStore(m_Temp, new Logger());
+            Assert.Equal(1, store.GetInt("SpawnSlot_0")); // the free part, level 1, in the first bench slot
+        }
     }
 
     private void AssertClosesCleanly(XClient x, nuint window)
@@ -116,6 +132,13 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     {
         var band = x.Capture(window, 100, 686, 340, 50);
         return band.Length > 0 && band.Count(p => Min(p) > 235) > band.Length / 20;
+    }
+
+    // The green "Free" button under the board (it turns grey with a price once the free part is taken).
+    private static bool FreePartOffered(XClient x, nuint window)
+    {
+        var button = x.Capture(window, 60, 890, 180, 30);
+        return button.Length > 0 && button.Count(p => G(p) > 170 && R(p) < 140 && B(p) < 140) > button.Length / 2;
     }
 
     // The pause card: cream filling the middle of the window.
