@@ -163,7 +163,7 @@ public sealed class DesktopInput : IDisposable
     private static bool PointerKeyTapped(InputState input)
     {
         foreach (var key in s_PointerKeys)
-            if (input.TappedKeys.Contains(key)) return true;
+            if (input.KeyTapped(key)) return true;
         return false;
     }
 

@@ -45,7 +45,8 @@ public readonly record struct ReplayFrame(Vector2 Pointer, bool Held, bool Focus
     public static ulong TapsOf(InputState input)
     {
         ulong bits = input.PointerTapped ? 1UL : 0UL;
-        foreach (var key in input.TappedKeys) bits |= 1UL << (int)key;
+        foreach (var key in s_Keys)
+            if (input.KeyTapped(key)) bits |= 1UL << (int)key;
         return bits;
     }
 

@@ -64,8 +64,8 @@ public sealed class InputState
         if (key != KeyCode.None) m_Tapped.Add(key);
     }
 
-    /// <summary>The keys tapped this frame (see <see cref="TapKey"/>).</summary>
-    public IReadOnlyCollection<KeyCode> TappedKeys => m_Tapped;
+    /// <summary>Whether the key was tapped this frame (see <see cref="TapKey"/>).</summary>
+    public bool KeyTapped(KeyCode key) => m_Tapped.Contains(key);
 
     /// <summary>Forgets this frame's taps (for a source that replaces the devices' input, such as a replay).</summary>
     public void ClearTaps()

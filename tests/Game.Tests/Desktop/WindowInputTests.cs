@@ -51,10 +51,13 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         return x != null;
     }
 
+    // The display was there when the tests were found; it may have gone since.
+    private static XClient Connect() => XClient.TryOpen(out var why) ?? throw new InvalidOperationException($"The display went away: {why}.");
+
     [WindowFact]
     public void A_click_too_quick_for_a_frame_starts_the_run_and_presses_the_pause_button()
     {
-        using var x = XClient.TryOpen(out _)!;
+        using var x = Connect();
         var window = Launch(x, "--level", "0");
         Assert.True(WaitFor(() => PromptShowing(x, window), s_Boot), "the start prompt never showed");
 
@@ -76,7 +79,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     [InlineData("resume countdown")]
     public void Closing_the_window_ends_the_game_with_code_0(string screen)
     {
-        using var x = XClient.TryOpen(out _)!;
+        using var x = Connect();
         var window = Launch(x, screen == "menu" ? ["--state", "menu"] : ["--level", "0"]);
         if (screen == "menu")
         {
