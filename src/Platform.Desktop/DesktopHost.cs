@@ -2,6 +2,7 @@ using Platform.Input;
 using Platform.Audio;
 using Platform.Scene;
 using Platform.Services;
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -25,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput m_Input = new();
     private WindowControls? m_Window;
     private bool m_SeenFocus;
+    private bool m_CloseRequested;
     private bool m_Ran;
 
     public DesktopHost(DesktopHostOptions options)
@@ -137,6 +139,7 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             renderer.Dispose();
             m_Renderer = null;
+            m_Input.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
@@ -158,20 +161,18 @@ public sealed class DesktopHost : IDisposable
 
     private int Loop(Renderer renderer)
     {
-        int fps = -1;
+        // raylib's own frame wait reads input once a frame, which loses a click shorter than a frame:
+        // the host paces frames itself and reads input while it waits.
+        Raylib.SetTargetFPS(0);
+        long due = Stopwatch.GetTimestamp();
+        long lastTick = 0;
         int frames = 0;
         int width = m_Options.Width, height = m_Options.Height;
         while (true)
         {
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = m_CloseRequested;
             bool lastFrame = closing || frames + 1 >= (m_Options.MaxFrames ?? int.MaxValue);
             if (closing && m_Options.ScreenshotPath == null) break;
-
-            if (fps != Engine.TargetFrameRate)
-            {
-                fps = Engine.TargetFrameRate;
-                Raylib.SetTargetFPS(fps);
-            }
 
             // A minimised window reports 0×0: keep the last real size.
             if (Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
@@ -189,7 +190,9 @@ public sealed class DesktopHost : IDisposable
                 bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
                 m_SeenFocus |= focused;
                 if (m_SeenFocus && m_Options.FollowWindowFocus) Engine.SetFocus(focused);
-                float frameTime = m_Options.FixedFrameTime ?? Raylib.GetFrameTime();
+                long now = Stopwatch.GetTimestamp();
+                float frameTime = m_Options.FixedFrameTime ?? (frames == 0 ? 0f : (float)Stopwatch.GetElapsedTime(lastTick, now).TotalSeconds);
+                lastTick = now;
                 m_Input.Poll(Engine.Input, width, height, frameTime);
                 InputOverride?.Invoke(Engine.Input);
                 m_Window?.Update(Engine.Input, frameTime); // before the tick: presses last until its end
@@ -201,14 +204,53 @@ public sealed class DesktopHost : IDisposable
             renderer.DrawFrame(Engine, width, height, m_Options.Title, Status());
             m_Window?.Draw(renderer, width, height, SaveScreenshot);
             bool saved = !lastFrame || m_Options.ScreenshotPath == null || SaveScreenshot(m_Options.ScreenshotPath);
-            long presenting = System.Diagnostics.Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            m_PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
+            long presenting = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing(); // raylib reads input once here
+            m_PresentMilliseconds = Stopwatch.GetElapsedTime(presenting).TotalMilliseconds;
+            ReadInput();
 
             if (!saved) return ExitFailed;
             if (lastFrame) return ExitOk;
+            WaitForNextFrame(ref due);
         }
         return ExitOk;
+    }
+
+    /// <summary>After each of raylib's input reads: keeps a close request and the input's edges until the next frame.</summary>
+    private void ReadInput()
+    {
+        // raylib forgets a close request at its next read, so it is remembered here.
+        if (Raylib.WindowShouldClose()) m_CloseRequested = true;
+        m_Input.Sample();
+    }
+
+    /// <summary>Waits until the next frame is due at the engine's target rate, reading input about every millisecond.</summary>
+    private void WaitForNextFrame(ref long due)
+    {
+        long now = Stopwatch.GetTimestamp();
+        int fps = Engine.TargetFrameRate;
+        if (fps <= 0)
+        {
+            due = now;
+            return;
+        }
+        long period = Stopwatch.Frequency / fps, millisecond = Stopwatch.Frequency / 1000;
+        // Late (a slow frame, a stop in the debugger): the next frame starts now instead of rushing to catch up.
+        due = due + period < now ? now : due + period;
+        long polled = now;
+        while (!m_CloseRequested && now < due)
+        {
+            // Sleeping is coarse (about a millisecond); the last stretch yields instead so the frame starts on time.
+            if (due - now > millisecond * 3 / 2) Thread.Sleep(1);
+            else Thread.Yield();
+            now = Stopwatch.GetTimestamp();
+            if (now - polled >= millisecond)
+            {
+                polled = now;
+                Raylib.PollInputEvents();
+                ReadInput();
+            }
+        }
     }
 
     private string Status()

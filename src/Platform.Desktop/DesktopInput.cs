@@ -4,8 +4,13 @@ using Raylib_cs;
 
 namespace Platform.Desktop;
 
-/// <summary>Copies raylib's keyboard, mouse and gamepad state into the engine's input each frame.</summary>
-public sealed class DesktopInput
+/// <summary>
+/// Copies raylib's keyboard, mouse and gamepad state into the engine's input each frame. raylib only
+/// keeps the mouse buttons' state as of its last event poll, so the host polls many times a frame and
+/// calls <see cref="Sample"/> after each poll, and on X11 the button's own events are counted too: a
+/// press and release that both fall between two frames (a quick click) still reach the game as a tap.
+/// </summary>
+public sealed class DesktopInput : IDisposable
 {
     /// <summary>Stick travel below this counts as centred (worn sticks rest slightly off zero).</summary>
     public const float StickDeadZone = 0.2f;
@@ -29,24 +34,99 @@ public sealed class DesktopInput
         return map.ToArray();
     }
 
+    // Keys that hold the stand-in pointer (fire and steer).
+    private static readonly KeyCode[] s_PointerKeys = [KeyCode.Space, KeyCode.Left, KeyCode.Right, KeyCode.A, KeyCode.D];
+
     /// <summary>How fast keys and the stick slide the stand-in pointer, in window widths per second.</summary>
     public const float SteerSpeed = 0.9f;
 
     private bool m_VirtualHeld;
     private float m_VirtualX;
 
+    // Edges seen by the samples since the last frame, per button: down as of the last sample, and
+    // whether it went down and came up since the frame.
+    private readonly Button m_Mouse = new();
+    private readonly Button[] m_KeyButtons = s_Keys.Select(_ => new Button()).ToArray();
+    private readonly List<int> m_Queued = [];
+    private X11ButtonEvents? m_ButtonEvents;
+    private bool m_ButtonEventsTried;
+    private long m_PressesSeen;
+    private bool m_MissedClick;
+
+    private sealed class Button
+    {
+        public bool Down, Pressed, Released;
+
+        public void See(bool down, bool pressedInPoll)
+        {
+            // A press queued in this poll while the key was already down, or is up again: it came up too.
+            if (pressedInPoll && (Down || !down)) Released = true;
+            if (pressedInPoll || down && !Down) Pressed = true;
+            if (!down && Down) Released = true;
+            Down = down;
+        }
+
+        /// <summary>True when the button went down and came up (or up and down) since the last call.</summary>
+        public bool TakeTap()
+        {
+            bool tap = Pressed && Released;
+            Pressed = Released = false;
+            return tap;
+        }
+    }
+
+    /// <summary>Reads the mouse button and keys after one of raylib's event polls, keeping their edges for the next frame.</summary>
+    public void Sample()
+    {
+        m_Queued.Clear();
+        // raylib's queue keeps keys pressed in the poll even when they were released within it.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) m_Queued.Add(key);
+        bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (mouse && !m_Mouse.Down) m_PressesSeen++;
+        m_Mouse.See(mouse, false);
+        CountMissedClicks(mouse);
+        for (int i = 0; i < s_Keys.Length; i++)
+        {
+            var raylib = s_Keys[i].Raylib;
+            m_KeyButtons[i].See(Raylib.IsKeyDown(raylib), m_Queued.Count > 0 && m_Queued.Contains((int)raylib));
+        }
+    }
+
+    // The X server's own count of presses, read just after raylib's: when both agree on the button's
+    // state, presses raylib did not see came and went inside one of its polls.
+    private void CountMissedClicks(bool mouse)
+    {
+        if (!m_ButtonEventsTried)
+        {
+            m_ButtonEventsTried = true;
+            m_ButtonEvents = X11ButtonEvents.TryOpen();
+        }
+        if (m_ButtonEvents is not { } events) return;
+        events.Read();
+        if (events.Down != mouse) return; // one of them is a little ahead: settle at a later sample
+        if (events.Presses > m_PressesSeen) m_MissedClick = true;
+        m_PressesSeen = events.Presses;
+    }
+
     /// <summary>
     /// Pointer: the mouse, origin bottom-left, y up; held while the left button is. Without the mouse,
     /// the keyboard and a pad hold a stand-in pointer (space or the pad's bottom button; steering keys
     /// and the stick slide it sideways), so the game sees one pointer whatever the player holds.
+    /// Presses that began and ended since the last frame (as seen by <see cref="Sample"/>) reach the
+    /// game as taps.
     /// </summary>
     public void Poll(InputState input, int screenWidth, int screenHeight, float deltaTime)
     {
-        foreach (var (key, raylib) in s_Keys) input.SetKey(key, Raylib.IsKeyDown(raylib));
+        for (int i = 0; i < s_Keys.Length; i++)
+        {
+            var key = s_Keys[i].Key;
+            input.SetKey(key, m_KeyButtons[i].Down);
+            if (m_KeyButtons[i].TakeTap()) input.TapKey(key);
+        }
 
         // Axes are always written, so a pad unplugged mid-game does not leave its last value behind.
-        float horizontal = Keys(KeyboardKey.Right, KeyboardKey.D) - Keys(KeyboardKey.Left, KeyboardKey.A);
-        float vertical = Keys(KeyboardKey.Up, KeyboardKey.W) - Keys(KeyboardKey.Down, KeyboardKey.S);
+        float horizontal = Keys(input, KeyCode.Right, KeyCode.D) - Keys(input, KeyCode.Left, KeyCode.A);
+        float vertical = Keys(input, KeyCode.Up, KeyCode.W) - Keys(input, KeyCode.Down, KeyCode.S);
         if (Raylib.IsGamepadAvailable(0))
         {
             horizontal += DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
@@ -57,24 +137,40 @@ public sealed class DesktopInput
         input.SetAxis("Vertical", Math.Clamp(vertical, -1f, 1f));
 
         var mouse = Raylib.GetMousePosition();
-        bool mouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool fire = Raylib.IsKeyDown(KeyboardKey.Space)
+        bool mouseHeld = m_Mouse.Down;
+        // A click raylib missed counts only when it was on this window (X tells any window's presses).
+        bool mouseTapped = m_Mouse.TakeTap();
+        if (m_MissedClick && Raylib.IsCursorOnScreen()) mouseTapped = true;
+        m_MissedClick = false;
+        bool fire = input.GetKey(KeyCode.Space)
             || Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        bool virtualHeld = !mouseHeld && (fire || horizontal != 0f);
-        if (virtualHeld)
+        bool virtualHeld = !mouseHeld && !mouseTapped && (fire || horizontal != 0f);
+        bool virtualTapped = !mouseHeld && !mouseTapped && PointerKeyTapped(input);
+        if (virtualHeld || virtualTapped)
         {
             if (!m_VirtualHeld) m_VirtualX = screenWidth * 0.5f;
             m_VirtualX = Math.Clamp(m_VirtualX + horizontal * SteerSpeed * screenWidth * deltaTime, 0f, screenWidth);
-            input.SetPointer(new Vector2(m_VirtualX, screenHeight * 0.3f), true);
+            input.SetPointer(new Vector2(m_VirtualX, screenHeight * 0.3f), virtualHeld);
+            if (virtualTapped) input.TapPointer();
         }
         else
         {
             input.SetPointer(new Vector2(mouse.X, screenHeight - mouse.Y), mouseHeld);
+            if (mouseTapped) input.TapPointer();
         }
         m_VirtualHeld = virtualHeld;
     }
 
-    private static float Keys(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+    private static bool PointerKeyTapped(InputState input)
+    {
+        foreach (var key in s_PointerKeys)
+            if (input.KeyTapped(key)) return true;
+        return false;
+    }
+
+    private static float Keys(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
 
     private static float DeadZone(float v) => float.IsNaN(v) || MathF.Abs(v) < StickDeadZone ? 0f : v;
+
+    public void Dispose() => m_ButtonEvents?.Dispose();
 }

@@ -24,8 +24,11 @@ public sealed record ReplaySetup
     public DeveloperOptions DeveloperOptions() => new() { Level = Level, State = State, Seed = Seed };
 }
 
-/// <summary>One frame of a recording: the input the game saw, and its state checksum afterwards.</summary>
-public readonly record struct ReplayFrame(Vector2 Pointer, bool Held, bool Focused, ulong Keys, int ScreenWidth, int ScreenHeight, uint Checksum)
+/// <summary>
+/// One frame of a recording: the input the game saw, and its state checksum afterwards. Taps are the
+/// presses that began and ended before the frame: bit 0 the pointer, then one bit per key.
+/// </summary>
+public readonly record struct ReplayFrame(Vector2 Pointer, bool Held, bool Focused, ulong Keys, int ScreenWidth, int ScreenHeight, uint Checksum, ulong Taps = 0)
 {
     private static readonly KeyCode[] s_Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
 
@@ -38,15 +41,30 @@ public readonly record struct ReplayFrame(Vector2 Pointer, bool Held, bool Focus
         return bits;
     }
 
+    /// <summary>The pointer (bit 0, where <see cref="KeyCode.None"/> would be) and keys tapped this frame.</summary>
+    public static ulong TapsOf(InputState input)
+    {
+        ulong bits = input.PointerTapped ? 1UL : 0UL;
+        foreach (var key in s_Keys)
+            if (input.KeyTapped(key)) bits |= 1UL << (int)key;
+        return bits;
+    }
+
+    /// <summary>Sets the keys held and tapped, and taps the pointer when it was tapped.</summary>
     public void ApplyKeys(InputState input)
     {
-        foreach (var key in s_Keys) input.SetKey(key, (Keys & (1UL << (int)key)) != 0);
+        foreach (var key in s_Keys)
+        {
+            input.SetKey(key, (Keys & (1UL << (int)key)) != 0);
+            if ((Taps & (1UL << (int)key)) != 0) input.TapKey(key);
+        }
+        if ((Taps & 1) != 0) input.TapPointer();
     }
 }
 
 /// <summary>
 /// A recorded run: its setup, each frame's input and checksum, and the state it ended in. Stored as
-/// JSON with one frame a line: [pointer x, pointer y, flags (1 held, 2 focused), keys, checksum], plus
+/// JSON with one frame a line: [pointer x, pointer y, flags (1 held, 2 focused, taps from bit 2 on), keys, checksum], plus
 /// the screen's width and height on the frames where they changed.
 /// </summary>
 public sealed class Replay
@@ -106,7 +124,7 @@ public sealed class Replay
             var f = Frames[i];
             sb.Append(i == 0 ? "\n    [" : ",\n    [");
             sb.Append(Num(f.Pointer.X)).Append(',').Append(Num(f.Pointer.Y)).Append(',')
-                .Append(((f.Held ? 1 : 0) | (f.Focused ? 2 : 0)).ToString(c)).Append(',')
+                .Append(((f.Held ? 1UL : 0UL) | (f.Focused ? 2UL : 0UL) | f.Taps << 2).ToString(c)).Append(',')
                 .Append(f.Keys.ToString(c)).Append(',').Append(f.Checksum.ToString(c));
             if (f.ScreenWidth != width || f.ScreenHeight != height)
             {
@@ -244,11 +262,11 @@ public sealed class Replay
                     width = Int(f[5], $"{at}'s screen width");
                     height = Int(f[6], $"{at}'s screen height");
                 }
-                int flags = Int(f[2], $"{at}'s buttons");
+                if (f[2].ValueKind != JsonValueKind.Number || !f[2].TryGetUInt64(out ulong flags)) throw new FormatException($"{at}'s buttons are not a whole number of 0 or more");
                 if (f[3].ValueKind != JsonValueKind.Number || !f[3].TryGetUInt64(out ulong keys)) throw new FormatException($"{at}'s keys are not a whole number of 0 or more");
                 if (f[4].ValueKind != JsonValueKind.Number || !f[4].TryGetUInt32(out uint sum)) throw new FormatException($"{at}'s checksum is not a whole number of 0 or more");
                 frames.Add(new ReplayFrame(new Vector2(Float(f[0], $"{at}'s pointer x"), Float(f[1], $"{at}'s pointer y")), (flags & 1) != 0, (flags & 2) != 0,
-                    keys, width, height, sum));
+                    keys, width, height, sum, flags >> 2));
             }
             if (frames.Count == 0)
             {

@@ -41,6 +41,7 @@ public sealed class ReplayPlayback : IDisposable
             return;
         }
         var frame = Replay.Frames[m_Applied++];
+        input.ClearTaps(); // the recording's taps only, not the window's
         input.SetPointer(frame.Pointer, frame.Held);
         frame.ApplyKeys(input);
         // The axes follow the keys, as when no device sets them, so the window and headless agree.

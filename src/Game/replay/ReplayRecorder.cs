@@ -30,7 +30,7 @@ public sealed class ReplayRecorder : IDisposable
         var input = m_Engine.Input;
         m_Last = m_Probe.Read(m_Engine);
         m_Frames.Add(new ReplayFrame(input.PointerPosition, input.PointerHeld, m_Engine.HasFocus, ReplayFrame.KeysOf(input),
-            m_Engine.ScreenWidth, m_Engine.ScreenHeight, m_Last.Checksum));
+            m_Engine.ScreenWidth, m_Engine.ScreenHeight, m_Last.Checksum, ReplayFrame.TapsOf(input)));
     }
 
     /// <summary>Stops recording and returns the run.</summary>

@@ -85,9 +85,12 @@ public sealed class EventSystem : Behaviour
         if (!pressed && !held && !released && d.PointerPress == null && d.PointerDrag == null) return; // idle: raycast only if asked
 
         RaycastNow();
+        // Between two frames the pointer can go down and up (a quick click) or up and down again: a
+        // press carried from an earlier frame ends before this frame's press begins.
+        if (released && (d.PointerPress != null || d.PointerDrag != null)) Release(d);
         if (pressed) Press(d);
         if (held) DragStep(d);
-        if (released || (!held && (d.PointerPress != null || d.PointerDrag != null))) Release(d);
+        else if (d.PointerPress != null || d.PointerDrag != null) Release(d);
     }
 
     private void RaycastNow()

@@ -207,13 +207,13 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
 
     private (int ExitCode, string StdOut, string StdErr) RunGame(string[] args, bool noDisplay = false)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(DesktopBuild.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(GameDll());
+        start.ArgumentList.Add(DesktopBuild.GameDll());
         foreach (var a in args) start.ArgumentList.Add(a);
         if (noDisplay)
         {
@@ -233,21 +233,6 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine(stdout.Result);
         output.WriteLine(stderr.Result);
         return (process.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    internal static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-
-    /// <summary>The desktop build next to this one: same configuration and framework, found from the repository root.</summary>
-    internal static string GameDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = here.Name, configuration = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Runner.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        string dll = Path.Combine(root.FullName, "src", "Game.Desktop", "bin", configuration, framework, "Game.Desktop.dll");
-        Assert.True(File.Exists(dll), $"The desktop build is missing: {dll}");
-        return dll;
     }
 
     /// <summary>Checked here rather than through the game, so a wrong "no display" from the game fails the test.</summary>

@@ -10,13 +10,13 @@ internal static class GameProcess
 
     public static Process Start(params string[] args)
     {
-        var start = new ProcessStartInfo(DesktopWindowTests.DotnetHost())
+        var start = new ProcessStartInfo(DesktopBuild.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(DesktopWindowTests.GameDll());
+        start.ArgumentList.Add(DesktopBuild.GameDll());
         foreach (var a in args) start.ArgumentList.Add(a);
         return Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
     }

@@ -95,6 +95,29 @@ public sealed class ReplayTests : IDisposable
         Assert.True(result.Matches, result.Report());
     }
 
+    [Fact]
+    public void Taps_too_quick_for_a_frame_are_recorded_and_played_back()
+    {
+        int frame = 0;
+        // Started with a quick click, paused and resumed with quick Escape presses: no frame sees anything held.
+        var replay = ReplayRunner.Record(new ReplaySetup { Seed = 7, Level = 0 }, 400, drive: (_, input) =>
+        {
+            input.SetPointer(new Vector2(270, 400), false);
+            if (frame == 30) input.TapPointer();
+            if (frame is 150 or 200) input.TapKey(KeyCode.Escape);
+            frame++;
+        });
+        Assert.True(replay.End.Progress > 0, "the tap did not start the run");
+        string path = Path.Combine(m_Temp, "taps.json");
+        Assert.True(replay.TrySave(path, out var error), error);
+
+        Assert.True(Replay.TryLoad(path, out var loaded, out error), error);
+        Assert.Equal(replay.Frames, loaded!.Frames);
+        Assert.Equal([1UL, 1UL << (int)KeyCode.Escape, 1UL << (int)KeyCode.Escape], loaded.Frames.Where(f => f.Taps != 0).Select(f => f.Taps));
+        var result = ReplayRunner.Play(loaded);
+        Assert.True(result.Matches, result.Report());
+    }
+
     [Theory]
     [InlineData("not json", "")]
     [InlineData("{\"format\": \"something-else\"}", "not a replay file")]

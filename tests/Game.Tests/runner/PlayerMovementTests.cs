@@ -100,6 +100,19 @@ public sealed class PlayerMovementTests : IDisposable
     }
 
     [Fact]
+    public void A_click_that_falls_between_two_frames_starts_the_run()
+    {
+        m_Game.Host.SetPointer(new Vector2(Width / 2f, 400), false);
+        m_Game.Host.Step();
+
+        m_Game.Engine.Input.TapPointer(); // pressed and released before the frame, never held at one
+        m_Game.Host.Step();
+
+        Assert.True(Movement.IsMoving);
+        Assert.False(InputManager.Instance.IsInputDown);
+    }
+
+    [Fact]
     public void A_drag_steers_the_holder_towards_its_target_and_never_past_the_track_edge()
     {
         Tap();

@@ -190,6 +190,48 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void Presses_that_begin_and_end_between_two_frames_still_press_release_and_click()
+    {
+        using var g = new UiGame();
+        var image = g.Panel("button", new Vector2(300, 120));
+        var button = image.GameObject.AddComponent<Button>();
+        var log = image.GameObject.AddComponent<ClickOnly>().Log;
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var p = new Vector2(270, 480);
+        var input = g.Engine.Input;
+
+        // A quick click: never held at a frame, yet the frame sees the press and the release.
+        input.SetPointer(p, false);
+        input.TapPointer();
+        g.Host.Step();
+        Assert.Equal(["down", "up", "click"], log);
+        Assert.Equal(1, clicks);
+        Assert.Equal(Color.White, image.Tint);
+        g.Host.Step();
+        Assert.Equal(3, log.Count); // told once, seen once
+
+        // Held, let go and pressed again between two frames: the first press ends with its click before the next begins.
+        log.Clear();
+        input.SetPointer(p, true);
+        g.Host.Step();
+        input.TapPointer();
+        g.Host.Step();
+        input.SetPointer(p, false);
+        g.Host.Step();
+        Assert.Equal(["down", "up", "click", "down", "up", "click"], log);
+        Assert.Equal(3, clicks);
+
+        // Keys alike: down and up in the same frame, neither in the next.
+        input.SetKey(KeyCode.Escape, false);
+        input.TapKey(KeyCode.Escape);
+        var seen = new List<bool>();
+        g.Engine.AddPhaseHandler(FramePhase.AfterUpdate, 0, () => seen.AddRange([input.GetKeyDown(KeyCode.Escape), input.GetKeyUp(KeyCode.Escape)]));
+        g.Host.RunFrames(2);
+        Assert.Equal([true, true, false, false], seen);
+    }
+
+    [Fact]
     public void A_throwing_listener_is_logged_and_the_pointer_keeps_working()
     {
         using var g = new UiGame();

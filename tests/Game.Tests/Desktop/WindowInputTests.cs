@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using Platform.Services;
+using Platform.Storage;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Game.Tests.Desktop;
+
+/// <summary>Runs only where the window can be driven with real X events; elsewhere it is reported as skipped, with why.</summary>
+// The discoverer is named again: inherited, xunit sometimes takes the plain fact's for the theory below.
+[XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowInputTests.CanDrive(out var why)) Skip = why;
+    }
+}
+
+/// <inheritdoc cref="WindowFactAttribute"/>
+[XunitTestCaseDiscoverer("Xunit.Sdk.TheoryDiscoverer", "xunit.execution.{Platform}")]
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!WindowInputTests.CanDrive(out var why)) Skip = why;
+    }
+}
+
+/// <summary>
+/// The desktop build in its window, played with real X events (XTEST) the way a person would: clicks
+/// too quick for a frame to see the button held, key taps, and the window manager's close request.
+/// What the player sees is read back from the window's pixels.
+/// </summary>
+public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
+{
+    private const uint Escape = 0xff1b; // X keysym
+    private static readonly TimeSpan s_Boot = TimeSpan.FromSeconds(60);
+    // A close that is heard ends the game in well under a second; one that is lost never does.
+    private static readonly TimeSpan s_CloseLimit = TimeSpan.FromSeconds(3);
+
+    // Where things are in the 540×960 window.
+    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903);
+
+    private readonly string m_Temp = Directory.CreateTempSubdirectory("window-input-").FullName;
+    private Process? m_Game;
+
+    public static bool CanDrive(out string why)
+    {
+        using var x = XClient.TryOpen(out why);
+        return x != null;
+    }
+
+    // The display was there when the tests were found; it may have gone since.
+    private static XClient Connect() => XClient.TryOpen(out var why) ?? throw new InvalidOperationException($"The display went away: {why}.");
+
+    [WindowFact]
+    public void A_click_too_quick_for_a_frame_starts_the_run_and_presses_the_pause_button()
+    {
+        using var x = Connect();
+        var window = Launch(x, "--level", "0");
+        Assert.True(WaitFor(() => PromptShowing(x, window), s_Boot), "the start prompt never showed");
+
+        // Pressed and released back to back, as a touchpad tap: no frame sees the button held.
+        x.Click(window, s_Middle.X, s_Middle.Y, TimeSpan.Zero);
+        Assert.True(WaitFor(() => !PromptShowing(x, window), TimeSpan.FromSeconds(5)), "the tap did not start the run");
+
+        x.Click(window, s_PauseButton.X, s_PauseButton.Y, TimeSpan.FromMilliseconds(3));
+        Assert.True(WaitFor(() => PauseCardShowing(x, window), TimeSpan.FromSeconds(5)), "the pause button did not answer a quick click");
+
+        AssertClosesCleanly(x, window);
+    }
+
+    [WindowTheory]
+    [InlineData("menu")]
+    [InlineData("start prompt")]
+    [InlineData("running")]
+    [InlineData("paused")]
+    [InlineData("resume countdown")]
+    public void Closing_the_window_ends_the_game_with_code_0(string screen)
+    {
+        using var x = Connect();
+        var window = Launch(x, screen == "menu" ? ["--state", "menu"] : ["--level", "0"]);
+        if (screen == "menu")
+        {
+            // A new player's first part is free: a quick click takes it onto the board, and it is kept.
+            Assert.True(WaitFor(() => FreePartOffered(x, window), s_Boot), "the board never offered the free part");
+            x.Click(window, s_FreePartButton.X, s_FreePartButton.Y, TimeSpan.Zero);
+            Assert.True(WaitFor(() => !FreePartOffered(x, window), TimeSpan.FromSeconds(5)), "the free part button did not answer a quick click");
+        }
+        else
+        {
+            Assert.True(WaitFor(() => PromptShowing(x, window), s_Boot), "the start prompt never showed");
+        }
+
+        if (screen is "running" or "paused" or "resume countdown")
+        {
+            x.Click(window, s_Middle.X, s_Middle.Y, TimeSpan.FromMilliseconds(30));
+            Assert.True(WaitFor(() => !PromptShowing(x, window), TimeSpan.FromSeconds(5)), "the run did not start");
+        }
+        if (screen is "paused" or "resume countdown")
+        {
+            x.Tap(Escape);
+            Assert.True(WaitFor(() => PauseCardShowing(x, window), TimeSpan.FromSeconds(5)), "Escape did not pause");
+        }
+        if (screen == "resume countdown")
+        {
+            x.Tap(Escape);
+            Assert.True(WaitFor(() => !PauseCardShowing(x, window), TimeSpan.FromSeconds(5)), "Escape did not resume");
+        }
+
+        AssertClosesCleanly(x, window);
+        if (screen == "menu")
+        {
+            using var store = new PreferenceStore(m_Temp, new Logger());
+            Assert.Equal(1, store.GetInt("SpawnSlot_0")); // the free part, level 1, in the first bench slot
+        }
+    }
+
+    private void AssertClosesCleanly(XClient x, nuint window)
+    {
+        var game = m_Game!;
+        var clock = Stopwatch.StartNew();
+        x.RequestClose(window);
+        bool ended = game.WaitForExit(s_CloseLimit);
+        output.WriteLine($"closed after {clock.ElapsedMilliseconds} ms");
+        Assert.True(ended, $"the game was still running {s_CloseLimit.TotalSeconds} s after the close request");
+        game.WaitForExit();
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(File.Exists(Path.Combine(m_Temp, "prefs.db")), "no progress file in the data folder");
+    }
+
+    // "TAP TO START": white letters across the lower middle of the window.
+    private static bool PromptShowing(XClient x, nuint window)
+    {
+        var band = x.Capture(window, 100, 686, 340, 50);
+        return band.Length > 0 && band.Count(p => Min(p) > 235) > band.Length / 20;
+    }
+
+    // The green "Free" button under the board (it turns grey with a price once the free part is taken).
+    private static bool FreePartOffered(XClient x, nuint window)
+    {
+        var button = x.Capture(window, 60, 890, 180, 30);
+        return button.Length > 0 && button.Count(p => G(p) > 170 && R(p) < 140 && B(p) < 140) > button.Length / 2;
+    }
+
+    // The pause card: cream filling the middle of the window.
+    private static bool PauseCardShowing(XClient x, nuint window)
+    {
+        var middle = x.Capture(window, 90, 268, 300, 250);
+        return middle.Length > 0 && middle.Count(p => R(p) > 240 && G(p) > 230 && B(p) < 237 && R(p) - B(p) > 12) > middle.Length / 4;
+    }
+
+    private static int R(uint p) => (int)(p >> 24);
+    private static int G(uint p) => (int)(p >> 16) & 0xFF;
+    private static int B(uint p) => (int)(p >> 8) & 0xFF;
+    private static int Min(uint p) => Math.Min(R(p), Math.Min(G(p), B(p)));
+
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(50);
+        }
+        return condition();
+    }
+
+    /// <summary>Starts the desktop build on a fresh data folder and returns its window once it is shown.</summary>
+    private nuint Launch(XClient x, params string[] args)
+    {
+        var start = new ProcessStartInfo(DesktopBuild.DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(DesktopBuild.GameDll());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(m_Temp);
+        m_Game = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        m_Game.OutputDataReceived += (_, e) => Log(e.Data);
+        m_Game.ErrorDataReceived += (_, e) => Log(e.Data);
+        m_Game.BeginOutputReadLine();
+        m_Game.BeginErrorReadLine();
+        var window = x.FindWindow(m_Game.Id, s_Boot);
+        Assert.True(window != 0, "the game's window never appeared");
+        return window;
+    }
+
+    private void Log(string? line)
+    {
+        if (line == null || line.StartsWith("ALSA lib", StringComparison.Ordinal)) return;
+        try { output.WriteLine(line); }
+        catch (InvalidOperationException) { } // a line after the test ended
+    }
+
+    public void Dispose()
+    {
+        if (m_Game is { HasExited: false }) m_Game.Kill(entireProcessTree: true);
+        m_Game?.Dispose();
+        try { Directory.Delete(m_Temp, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
