@@ -91,6 +91,15 @@ internal sealed unsafe class XClient : IDisposable
         return pid;
     }
 
+    /// <summary>The window's place (on the root window: no window manager reparents it here) and size.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(nuint window)
+    {
+        var attributes = stackalloc byte[256];
+        if (XGetWindowAttributes(m_Display, window, attributes) == 0) return default;
+        var a = (int*)attributes; // x, y, width, height come first
+        return (a[0], a[1], a[2], a[3]);
+    }
+
     private bool Mapped(nuint window)
     {
         var attributes = stackalloc byte[256]; // XWindowAttributes is 136 bytes on 64-bit

@@ -71,7 +71,7 @@ public sealed class HostileValueTests
     [InlineData("frame 12 has 3 values, 5 or 7 expected")]
     [InlineData("the file has no \"seed\"")]
     [InlineData("its end state is not a game state")]
-    [InlineData("frame 3's buttons is not a whole number")]
+    [InlineData("frame 3's buttons are not a whole number")]
     [InlineData("its \"screen\" has 1 values, 2 or more expected")]
     [InlineData("it is not valid JSON (line 1")]
     public void A_damaged_replay_is_refused_with_a_sentence_about_the_file(string expected)
