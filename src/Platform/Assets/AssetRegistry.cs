@@ -13,7 +13,7 @@ public sealed class AssetRegistry
 {
     private readonly Engine m_Engine;
     private readonly List<DataAsset> m_Loaded = [];
-    private readonly Dictionary<string, Type> m_Types = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<DataAsset>> m_Types = new(StringComparer.Ordinal);
     private readonly List<string> m_ResourceFolders = [];
     private List<DataAsset>? m_Resources;
 
@@ -23,16 +23,17 @@ public sealed class AssetRegistry
 
     public void RegisterType(Type type)
     {
-        if (!typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
+        if (!DataContracts.TryGetAsset(type, out var create))
             throw new ArgumentException($"{type} is not a concrete data asset type.");
-        m_Types[type.Name] = type;
-        if (type.FullName != null) m_Types[type.FullName] = type;
+        m_Types[type.Name] = create;
+        if (type.FullName != null) m_Types[type.FullName] = create;
     }
 
+    /// <summary>Every data asset type of <paramref name="assembly"/> (its generated contracts name them).</summary>
     public void RegisterTypesFrom(Assembly assembly)
     {
-        foreach (var t in assembly.GetTypes())
-            if (typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters) RegisterType(t);
+        foreach (var t in DataContracts.AssetTypes.OrderBy(t => t.FullName, StringComparer.Ordinal))
+            if (t.Assembly == assembly) RegisterType(t);
     }
 
     public T Register<T>(T asset, string? name = null) where T : DataAsset
@@ -84,12 +85,12 @@ public sealed class AssetRegistry
                 return null;
             }
             var typeName = typeProp.GetString()!;
-            if (!m_Types.TryGetValue(typeName, out var type))
+            if (!m_Types.TryGetValue(typeName, out var create))
             {
                 m_Engine.Log.Error($"Data asset '{name}'{source}: unknown type '{typeName}'.");
                 return null;
             }
-            var asset = (DataAsset)Activator.CreateInstance(type)!;
+            var asset = create();
             asset.AssetName = name;
             FieldJson.Overwrite(asset, root);
             return asset;
