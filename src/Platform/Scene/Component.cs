@@ -16,6 +16,7 @@ public sealed class SerializeFieldAttribute : Attribute;
 public sealed class NonSerializedFieldAttribute : Attribute;
 
 /// <summary>A part of a scene object. Plain components have no life cycle; see <see cref="Behaviour"/>.</summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(TypeInfoCache.Hooks)]
 public abstract class Component
 {
     private GameObject? m_GameObject;
