@@ -6,9 +6,9 @@ using Microsoft.CodeAnalysis;
 namespace Platform.Generators;
 
 /// <summary>
-/// Writes, for each project, the JSON contracts of its data types: data assets and [Serializable]
-/// classes and structs carry their public fields and [SerializeField] private ones, base class first,
-/// named as the fields. The contracts are registered with Platform.Assets.DataContracts when the
+/// Writes, for each project, the JSON contracts of its data types: data assets, [Serializable] classes
+/// and structs, and maps that store themselves (ISerializationCallbackReceiver) carry their public fields
+/// and [SerializeField] private ones, base class first, named as the fields. The contracts are registered with Platform.Assets.DataContracts when the
 /// assembly loads, so data files are read and written without reflection over types at run time
 /// (which trimming and ahead-of-time compilation cannot follow).
 /// </summary>
@@ -55,8 +55,7 @@ public sealed class DataContractGenerator : IIncrementalGenerator
             foreach (var field in OwnFields(type, known))
             {
                 var fieldType = Name(field.Type);
-                methods.Append("    ");
-                methods.Append($"            {Contracts}.Field<{fieldType}>(o, typeof({name}), \"{field.Name}\", ");
+                methods.Append($"                {Contracts}.Field<{fieldType}>(o, typeof({name}), \"{field.Name}\", ");
                 if (IsAccessible(field))
                 {
                     string target = type.IsValueType ? $"global::System.Runtime.CompilerServices.Unsafe.Unbox<{name}>(x)" : $"(({name})x)";
@@ -181,8 +180,7 @@ public sealed class DataContractGenerator : IIncrementalGenerator
         if (type.TypeKind != TypeKind.Class && type.TypeKind != TypeKind.Struct) return false;
         if (type.IsStatic || !IsAccessible(type) || InSystem(type)) return false;
         if (Derives(type, known.DataAsset) || type.AllInterfaces.Any(i => SymbolEqualityComparer.Default.Equals(i, known.Receiver))) return true;
-        bool serializable = type.GetAttributes().Any(a => SymbolEqualityComparer.Default.Equals(a.AttributeClass, known.Serializable));
-        return serializable;
+        return Has(type, known.Serializable);
     }
 
     /// <summary>A type's own public instance fields and [SerializeField] private ones, in declaration order.</summary>
@@ -246,8 +244,6 @@ public sealed class DataContractGenerator : IIncrementalGenerator
 
     private static string Name(ITypeSymbol type) => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
 
-    private static string Escape(string name) => SyntaxFacts(name) ? "@" + name : name;
-
-    private static bool SyntaxFacts(string name) =>
-        Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None;
+    private static string Escape(string name) =>
+        Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None ? "@" + name : name;
 }
