@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -10,7 +9,8 @@ namespace Platform.Assets;
 /// <summary>
 /// The JSON contracts of data types, made at compile time: each project's generated code registers its
 /// data assets, their field types and the lists, arrays and enums those use when the assembly loads.
-/// Values (numbers, text, vectors, colours) are registered here. Nothing is discovered by reflection.
+/// Values (numbers, text, vectors, colours, pictures) are registered here. No type is searched by
+/// reflection; the only reflection left is a private field the generated code names itself.
 /// </summary>
 public static class DataContracts
 {
