@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 /// <summary>
 /// Reads the stored levels one level, point and piece at a time, so a bad value costs only what holds
@@ -65,7 +66,7 @@ internal sealed class LevelsConverter : JsonConverter<Levels>
             try
             {
                 // An empty entry is kept for the asset's own check, which says so.
-                items.Add(element.Deserialize<T>(options)!);
+                items.Add(element.Deserialize((JsonTypeInfo<T>)options.GetTypeInfo(typeof(T)))!);
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException or ArgumentException)
             {
@@ -81,7 +82,14 @@ internal sealed class LevelsConverter : JsonConverter<Levels>
     {
         writer.WriteStartObject();
         writer.WritePropertyName(nameof(Levels.PreparedLevels));
-        JsonSerializer.Serialize(writer, value.PreparedLevels, options);
+        var level = (JsonTypeInfo<PreparedLevel>)options.GetTypeInfo(typeof(PreparedLevel));
+        writer.WriteStartArray();
+        foreach (var item in value.PreparedLevels)
+        {
+            if (item == null) writer.WriteNullValue();
+            else JsonSerializer.Serialize(writer, item, level);
+        }
+        writer.WriteEndArray();
         writer.WriteEndObject();
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -73,7 +74,7 @@ public sealed class Replay
     public const int FormatVersion = 1;
 
     // The build name reads as it is ("1.0.0+abc", not "1.0.0\u002Babc").
-    private static readonly JsonSerializerOptions s_Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions s_Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public required ReplaySetup Setup { get; init; }
 
@@ -97,7 +98,7 @@ public sealed class Replay
         sb.Append("{\n");
         sb.Append("  \"format\": \"").Append(FormatName).Append("\",\n");
         sb.Append("  \"version\": ").Append(FormatVersion).Append(",\n");
-        sb.Append("  \"build\": ").Append(JsonSerializer.Serialize(Build, s_Relaxed)).Append(",\n");
+        sb.Append("  \"build\": ").Append(JsonString(Build)).Append(",\n");
         sb.Append("  \"seed\": ").Append(s.Seed.ToString(c)).Append(",\n");
         sb.Append("  \"frameTime\": ").Append(Num(s.FrameTime)).Append(",\n");
         sb.Append("  \"screen\": [").Append(s.ScreenWidth.ToString(c)).Append(", ").Append(s.ScreenHeight.ToString(c)).Append("],\n");
@@ -157,6 +158,13 @@ public sealed class Replay
             try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
+    }
+
+    private static string JsonString(string text)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, s_Relaxed)) w.WriteStringValue(text);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     // Floats keep every bit: .NET writes the shortest text that reads back the same number.

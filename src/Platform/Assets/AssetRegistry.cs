@@ -13,7 +13,7 @@ public sealed class AssetRegistry
 {
     private readonly Engine m_Engine;
     private readonly List<DataAsset> m_Loaded = [];
-    private readonly Dictionary<string, Type> m_Types = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<DataAsset>> m_Types = new(StringComparer.Ordinal);
     private readonly List<string> m_ResourceFolders = [];
     private readonly HashSet<string> m_Unreadable = new(StringComparer.Ordinal);
     private List<DataAsset>? m_Resources;
@@ -27,16 +27,17 @@ public sealed class AssetRegistry
 
     public void RegisterType(Type type)
     {
-        if (!typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
+        if (!DataContracts.TryGetAsset(type, out var create))
             throw new ArgumentException($"{type} is not a concrete data asset type.");
-        m_Types[type.Name] = type;
-        if (type.FullName != null) m_Types[type.FullName] = type;
+        m_Types[type.Name] = create;
+        if (type.FullName != null) m_Types[type.FullName] = create;
     }
 
+    /// <summary>Every data asset type of <paramref name="assembly"/> (its generated contracts name them).</summary>
     public void RegisterTypesFrom(Assembly assembly)
     {
-        foreach (var t in assembly.GetTypes())
-            if (typeof(DataAsset).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters) RegisterType(t);
+        foreach (var t in DataContracts.AssetTypes.OrderBy(t => t.FullName, StringComparer.Ordinal))
+            if (t.Assembly == assembly) RegisterType(t);
     }
 
     public T Register<T>(T asset, string? name = null) where T : DataAsset
@@ -104,11 +105,11 @@ public sealed class AssetRegistry
                     return null;
                 }
                 string? typeName = root.TryGetProperty("$type", out var typeProp) && typeProp.ValueKind == JsonValueKind.String ? typeProp.GetString() : null;
-                if (typeName == null || !m_Types.TryGetValue(typeName, out var type))
+                if (typeName == null || !m_Types.TryGetValue(typeName, out var create))
                 {
                     string byName = name.Split('.')[0];
                     string what = typeName == null ? "no \"$type\"" : $"unknown type '{typeName}' at $.$type";
-                    if (!m_Types.TryGetValue(byName, out type))
+                    if (!m_Types.TryGetValue(byName, out create))
                     {
                         m_Engine.Log.Error($"Data asset '{name}'{source}: {what}.");
                         m_Unreadable.Add(name);
@@ -116,7 +117,7 @@ public sealed class AssetRegistry
                     }
                     m_Engine.Log.Error($"Data asset '{name}'{source}: {what}; read as {byName}, the type its file is named after.");
                 }
-                var asset = (DataAsset)Activator.CreateInstance(type)!;
+                var asset = create();
                 asset.AssetName = name;
                 FieldJson.Overwrite(asset, root);
                 return asset;

@@ -1,15 +1,13 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using Platform.Scene;
 
 namespace Platform.Assets;
 
 /// <summary>
 /// JSON for data objects as designers write them: public fields and [SerializeField] private fields,
-/// named as the fields; enums by name (numbers accepted). Types marked [Serializable], data assets and
-/// components carry fields only; other types (records, vectors) use their public properties and fields.
+/// named as the fields; enums by name (numbers accepted). Data assets and [Serializable] types carry
+/// their fields only. The contracts come from <see cref="DataContracts"/>, made at compile time.
 /// </summary>
 public static class FieldJson
 {
@@ -25,13 +23,8 @@ public static class FieldJson
             AllowTrailingCommas = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
+            TypeInfoResolver = DataContracts.Resolver,
         };
-        o.Converters.Add(new JsonStringEnumConverter());
-        o.Converters.Add(new CallbackReceiverConverterFactory());
-        o.Converters.Add(new Vector2Converter());
-        o.Converters.Add(new Vector3Converter());
-        o.Converters.Add(new QuaternionConverter());
         o.MakeReadOnly();
         return o;
     }
@@ -39,12 +32,12 @@ public static class FieldJson
     public static string ToJson(object value, bool indented = false)
     {
         if (value is DataAsset asset) asset.OnBeforeSave();
-        return JsonSerializer.Serialize(value, value.GetType(), indented ? Indented : Options);
+        return JsonSerializer.Serialize(value, (indented ? Indented : Options).GetTypeInfo(value.GetType()));
     }
 
-    public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+    public static T? FromJson<T>(string json) => JsonSerializer.Deserialize(json, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)));
 
-    public static object? FromJson(string json, Type type) => JsonSerializer.Deserialize(json, type, Options);
+    public static object? FromJson(string json, Type type) => JsonSerializer.Deserialize(json, Options.GetTypeInfo(type));
 
     /// <summary>
     /// Writes the fields named in <paramref name="json"/> onto <paramref name="target"/>; fields the JSON
@@ -60,49 +53,25 @@ public static class FieldJson
     public static void Overwrite(object target, JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("Expected a JSON object.");
-        var fields = SerializableFields(target.GetType()).ToDictionary(f => f.Name, StringComparer.Ordinal);
+        var info = Options.GetTypeInfo(target.GetType());
+        if (info.Kind != JsonTypeInfoKind.Object) throw new NotSupportedException($"{target.GetType().Name} is not a data object.");
         // Read every value first so a bad one leaves the object untouched.
-        var values = new List<(FieldInfo, object?)>();
+        var values = new List<(JsonPropertyInfo, object?)>();
         foreach (var prop in root.EnumerateObject())
         {
-            if (!fields.TryGetValue(prop.Name, out var field)) continue;
-            values.Add((field, prop.Value.Deserialize(field.FieldType, Options)));
+            var field = Find(info, prop.Name);
+            if (field?.Set == null) continue;
+            values.Add((field, prop.Value.Deserialize(Options.GetTypeInfo(field.PropertyType))));
         }
-        foreach (var (field, value) in values) field.SetValue(target, value);
+        foreach (var (field, value) in values) field.Set!(target, value);
         if (target is ISerializationCallbackReceiver receiver) receiver.OnAfterDeserialize();
         if (target is DataAsset asset) asset.OnAfterLoad();
     }
 
-    /// <summary>Public instance fields and [SerializeField] private ones, base class first.</summary>
-    public static IEnumerable<FieldInfo> SerializableFields(Type type)
+    private static JsonPropertyInfo? Find(JsonTypeInfo info, string name)
     {
-        var chain = new Stack<Type>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType) chain.Push(t);
-        foreach (var t in chain)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedFieldAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
-                if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) yield return f;
-            }
-    }
-
-    private static bool IsFieldsOnlyType(Type t) =>
-        t.IsDefined(typeof(SerializableAttribute), false) && !t.IsPrimitive && !t.IsEnum && t != typeof(string)
-            && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
-        || typeof(DataAsset).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
-
-    private static void FieldsOnly(JsonTypeInfo info)
-    {
-        if (info.Kind != JsonTypeInfoKind.Object || !IsFieldsOnlyType(info.Type)) return;
-        info.Properties.Clear();
-        foreach (var f in SerializableFields(info.Type))
-        {
-            var field = f;
-            var p = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
-            p.Get = field.GetValue;
-            p.Set = field.SetValue;
-            info.Properties.Add(p);
-        }
+        foreach (var p in info.Properties)
+            if (p.Name == name) return p;
+        return null;
     }
 }

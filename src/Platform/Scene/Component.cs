@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform.Scene;
 
 /// <summary>Lower numbers are created and updated first; components without it are 0.</summary>
@@ -16,6 +18,7 @@ public sealed class SerializeFieldAttribute : Attribute;
 public sealed class NonSerializedFieldAttribute : Attribute;
 
 /// <summary>A part of a scene object. Plain components have no life cycle; see <see cref="Behaviour"/>.</summary>
+[DynamicallyAccessedMembers(TypeInfoCache.Hooks)]
 public abstract class Component
 {
     private GameObject? m_GameObject;

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform.Scene;
 
 /// <summary>A node of the scene: name, tag, layer, active flag, a transform and components.</summary>
@@ -61,7 +63,8 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
-    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type) =>
+        AddComponent((Component)Activator.CreateInstance(type)!);
 
     /// <summary>Adds an already-made component; its life cycle starts as for <see cref="AddComponent{T}"/>.</summary>
     public Component AddComponent(Component component)

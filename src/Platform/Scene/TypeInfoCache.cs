@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Platform.Scene;
@@ -13,7 +14,10 @@ internal sealed class TypeInfoCache
     public bool HasLateUpdate { get; }
     public bool HasFixedUpdate { get; }
 
-    private TypeInfoCache(Type type)
+    // Components keep their methods through trimming (see Component), so the hooks are found in the published build too.
+    internal const DynamicallyAccessedMemberTypes Hooks = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private TypeInfoCache([DynamicallyAccessedMembers(Hooks)] Type type)
     {
         ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
         if (typeof(Behaviour).IsAssignableFrom(type))
@@ -24,9 +28,10 @@ internal sealed class TypeInfoCache
         }
     }
 
-    public static TypeInfoCache Get(Type type) => s_Cache.GetOrAdd(type, t => new TypeInfoCache(t));
+    public static TypeInfoCache Get([DynamicallyAccessedMembers(Hooks)] Type type) =>
+        s_Cache.TryGetValue(type, out var info) ? info : s_Cache.GetOrAdd(type, new TypeInfoCache(type));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Hooks)] Type type, string name)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;

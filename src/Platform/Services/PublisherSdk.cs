@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Platform.Scene;
 
@@ -65,7 +67,7 @@ public sealed class PublisherSdk
 
     private void Notify(string name, LevelType type, long level, string custom)
     {
-        var line = JsonSerializer.Serialize(new SdkEvent(name, type.ToString(), level, custom, DateTime.UtcNow.ToString("O")));
+        var line = EventLine(name, type.ToString(), level, custom, DateTime.UtcNow.ToString("O"));
         m_Engine.Log.Info($"[SDK] {name} {type} {level}");
         try
         {
@@ -78,7 +80,21 @@ public sealed class PublisherSdk
         }
     }
 
-    private sealed record SdkEvent(string @event, string levelType, long level, string custom, string time);
+    private static string EventLine(string name, string levelType, long level, string custom, string time)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("event", name);
+            w.WriteString("levelType", levelType);
+            w.WriteNumber("level", level);
+            w.WriteString("custom", custom);
+            w.WriteString("time", time);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>The events recorded so far (for tests and tools).</summary>
     public IReadOnlyList<JsonElement> ReadEvents()

@@ -1,12 +1,12 @@
 using System.Buffers.Binary;
-using System.Formats.Nrbf;
 using System.Text;
 
 namespace Platform.Storage;
 
 /// <summary>
 /// Files holding one string in the MS-NRBF binary format: a header, one string record (object id 1)
-/// and the end marker. Written byte by byte here, read with the safe NRBF decoder.
+/// and the end marker. Written and read byte by byte here: nothing but that one layout is accepted, so
+/// no record of any other kind is ever decoded.
 /// </summary>
 public static class NrbfStringFile
 {
@@ -98,20 +98,46 @@ public static class NrbfStringFile
         text = "";
         try
         {
-            var record = NrbfDecoder.Decode(stream, leaveOpen: true);
-            if (record is PrimitiveTypeRecord<string> str)
+            using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
+            if (reader.ReadByte() != SerializedStreamHeader)
             {
-                text = str.Value;
-                error = "";
-                return true;
+                error = "not a serialized stream (no header)";
+                return false;
             }
-            error = $"the top record is {record.RecordType}, not a string";
-            return false;
+            int rootId = reader.ReadInt32();
+            reader.ReadInt32(); // header id
+            int major = reader.ReadInt32(), minor = reader.ReadInt32();
+            if (major != 1 || minor != 0)
+            {
+                error = $"unsupported format version {major}.{minor}";
+                return false;
+            }
+            byte record = reader.ReadByte();
+            if (record != BinaryObjectString || reader.ReadInt32() != rootId)
+            {
+                error = $"the top record is of kind {record}, not a string";
+                return false;
+            }
+            int length = reader.Read7BitEncodedInt();
+            // A damaged length must not make us allocate gigabytes.
+            var bytes = length < 0 || stream.CanSeek && length > stream.Length - stream.Position ? null : reader.ReadBytes(length);
+            if (bytes == null || bytes.Length != length)
+            {
+                error = "the string is longer than the file";
+                return false;
+            }
+            var value = s_Utf8.GetString(bytes);
+            if (reader.ReadByte() != MessageEnd)
+            {
+                error = "no end record after the string";
+                return false;
+            }
+            text = value;
+            error = "";
+            return true;
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        catch (Exception ex) when (ex is EndOfStreamException or FormatException or DecoderFallbackException)
         {
-            // The decoder reports bad data with several exception types (format, unsupported, end of
-            // stream, bad UTF-8); all of them mean this is not one of our files.
             error = $"not a serialized string ({ex.GetType().Name}: {ex.Message})";
             return false;
         }
