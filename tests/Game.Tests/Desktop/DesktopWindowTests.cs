@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Desktop;
@@ -245,29 +244,12 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
             why = "DISPLAY is not set (run under xvfb-run)";
             return false;
         }
-        try
-        {
-            nint display = XOpenDisplay(0);
-            if (display == 0)
-            {
-                why = "the X display cannot be opened";
-                return false;
-            }
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (DllNotFoundException)
-        {
-            why = "libX11 is not installed";
-            return false;
-        }
+        // Through the one X client of the tests, which keeps Xlib to one thread at a time.
+        using var x = XClient.TryOpen(out why);
+        if (x != null) return true;
+        // A display without XTEST still shows windows.
+        return why.Contains("XTEST", StringComparison.Ordinal);
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(nint name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
 
     public void Dispose()
     {

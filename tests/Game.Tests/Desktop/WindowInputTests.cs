@@ -45,10 +45,17 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     private readonly string m_Temp = Directory.CreateTempSubdirectory("window-input-").FullName;
     private Process? m_Game;
 
+    // Asked by every window test's attribute while tests are found: one connection answers them all.
+    private static readonly Lazy<string> s_CannotDrive = new(() =>
+    {
+        using var x = XClient.TryOpen(out var why);
+        return x == null ? why : "";
+    });
+
     public static bool CanDrive(out string why)
     {
-        using var x = XClient.TryOpen(out why);
-        return x != null;
+        why = s_CannotDrive.Value;
+        return why.Length == 0;
     }
 
     // The display was there when the tests were found; it may have gone since.

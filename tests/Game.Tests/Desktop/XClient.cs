@@ -15,8 +15,18 @@ internal sealed unsafe class XClient : IDisposable
 
     private XClient(nint display) => m_Display = display;
 
+    // Xlib is not safe to enter from two threads at once unless told first, and test discovery builds
+    // the window tests' attributes on several threads: every connection goes through here.
+    private static readonly object s_Gate = new();
+    private static bool s_ThreadsReady;
+
     /// <summary>Connects to DISPLAY; null with the reason when there is no X server or no XTEST.</summary>
     public static XClient? TryOpen(out string why)
+    {
+        lock (s_Gate) return Open(out why);
+    }
+
+    private static XClient? Open(out string why)
     {
         why = "";
         if (!OperatingSystem.IsLinux())
@@ -31,6 +41,7 @@ internal sealed unsafe class XClient : IDisposable
         }
         try
         {
+            if (!s_ThreadsReady) s_ThreadsReady = XInitThreads() != 0;
             nint display = XOpenDisplay(0);
             if (display == 0)
             {
@@ -176,7 +187,10 @@ internal sealed unsafe class XClient : IDisposable
         }
     }
 
-    public void Dispose() => XCloseDisplay(m_Display);
+    public void Dispose()
+    {
+        lock (s_Gate) XCloseDisplay(m_Display);
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XClientMessageEvent
@@ -199,6 +213,7 @@ internal sealed unsafe class XClient : IDisposable
         public int ByteOrder, BitmapUnit, BitmapBitOrder, BitmapPad, Depth, BytesPerLine, BitsPerPixel;
     }
 
+    [DllImport(X11)] private static extern int XInitThreads();
     [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
     [DllImport(X11)] private static extern int XCloseDisplay(nint display);
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(nint display);
