@@ -11,19 +11,12 @@ public class HealthBar : Behaviour
     public Text? m_Text;
     public CanvasGroup? m_CanvasGroup;
 
-    /// <summary>Out of sight at once, full again for the next run.</summary>
+    /// <summary>Out of sight at once (the next hit shows it again).</summary>
     public void Hide()
     {
-        if (m_CanvasGroup != null)
-        {
-            Tween.Kill(m_CanvasGroup);
-            m_CanvasGroup.Alpha = 0f;
-        }
-        if (m_Filler != null)
-        {
-            Tween.Kill(m_Filler);
-            m_Filler.Value = 1f;
-        }
+        if (m_CanvasGroup == null) return;
+        Tween.Kill(m_CanvasGroup);
+        m_CanvasGroup.Alpha = 0f;
     }
 
     public void UpdateHealthBar(float i_HP, float i_MaxHP)

@@ -243,5 +243,11 @@ public sealed class SeamScenarios
                 Assert.Equal(t.Text![0] == '-', red);
             }
         }
+
+        // A pause card is not covered by the run's pop-ups.
+        p.WaitUntil(() => p.FindAll(GateText).Count > 0 || p.Texts().Any(t => t.StartsWith('+')), 20, "another pop-up");
+        p.PressKey(KeyCode.Escape);
+        Assert.True(p.Sees("RESUME"));
+        Assert.DoesNotContain(p.Texts(), t => t.StartsWith('+') || t.StartsWith('-'));
     }
 }

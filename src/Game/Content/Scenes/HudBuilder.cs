@@ -45,6 +45,7 @@ public static class HudBuilder
         var area = RectTransform.Ensure(notifications);
         area.SizeDelta = new Vector2(800f, 200f);
         area.AnchoredPosition = new Vector2(0f, 150f);
+        notifications.AddComponent<CanvasGroup>().BlocksRaycasts = false;
 
         var resources = Panel(engine, root.Transform, "Resources", eHud.Resources);
         var icon = CoinCounter(engine, resources.Transform);

@@ -124,6 +124,27 @@ public class HudManager : Singleton<HudManager>
         text.TweenAlpha(alpha, LoadingFadeTime).SetUnscaled();
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        GameManager.OnGameStateChange += OnGameStateChange;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        GameManager.OnGameStateChange -= OnGameStateChange;
+    }
+
+    // Pop-ups and the hp bar belong to the run: over a pause, fail or win card they would sit on its buttons.
+    private void OnGameStateChange(GameStates i_State)
+    {
+        bool playing = i_State == GameStates.Playing;
+        if (Transform.ChildCount > 0 && Transform.GetChild(0).GameObject.GetComponent<CanvasGroup>() is { } area)
+            area.Alpha = playing ? 1f : 0f;
+        if (!playing) RunnerHealthBar?.Hide();
+    }
+
     protected override void Update()
     {
         float dt = Time.DeltaTime;
