@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Game.Tests.Desktop;
 
 /// <summary>Where the desktop build that the window tests run as a child process lives.</summary>
@@ -16,5 +18,19 @@ internal static class DesktopBuild
         string dll = Path.Combine(root.FullName, "src", "Game.Desktop", "bin", configuration, framework, "Game.Desktop.dll");
         Assert.True(File.Exists(dll), $"The desktop build is missing: {dll}");
         return dll;
+    }
+
+    /// <summary>How to start the desktop build with <paramref name="args"/>, its output read by the caller.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(GameDll());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
     }
 }

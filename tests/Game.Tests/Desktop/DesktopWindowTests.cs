@@ -206,14 +206,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
 
     private (int ExitCode, string StdOut, string StdErr) RunGame(string[] args, bool noDisplay = false)
     {
-        var start = new ProcessStartInfo(DesktopBuild.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(DesktopBuild.GameDll());
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = DesktopBuild.StartInfo(args);
         if (noDisplay)
         {
             start.Environment["DISPLAY"] = "";

@@ -29,12 +29,13 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 
 /// <summary>
 /// The desktop build in its window, played with real X events (XTEST) the way a person would: clicks
-/// too quick for a frame to see the button held, key taps, and the window manager's close request.
-/// What the player sees is read back from the window's pixels.
+/// too quick for a frame to see the button held, key taps, and the window manager's close request; and
+/// the window's manners (its place and size kept, F12, a quiet start). What the player sees is read
+/// back from the window's pixels.
 /// </summary>
 public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
 {
-    private const uint Escape = 0xff1b; // X keysym
+    private const uint Escape = 0xff1b, F12 = 0xffc9; // X keysyms
     private static readonly TimeSpan s_Boot = TimeSpan.FromSeconds(60);
     // A close that is heard ends the game in well under a second; one that is lost never does.
     private static readonly TimeSpan s_CloseLimit = TimeSpan.FromSeconds(3);
@@ -44,6 +45,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
 
     private readonly string m_Temp = Directory.CreateTempSubdirectory("window-input-").FullName;
     private Process? m_Game;
+    private readonly List<string> m_Lines = [];
 
     // Asked by every window test's attribute while tests are found: one connection answers them all.
     private static readonly Lazy<string> s_CannotDrive = new(() =>
@@ -177,14 +179,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     /// <summary>Starts the desktop build on a fresh data folder and returns its window once it is shown.</summary>
     private nuint Launch(XClient x, params string[] args)
     {
-        var start = new ProcessStartInfo(DesktopBuild.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(DesktopBuild.GameDll());
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = DesktopBuild.StartInfo(args);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(m_Temp);
         m_Game = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
@@ -199,9 +194,51 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
 
     private void Log(string? line)
     {
-        if (line == null || line.StartsWith("ALSA lib", StringComparison.Ordinal)) return;
+        if (line == null) return;
+        lock (m_Lines) m_Lines.Add(line);
         try { output.WriteLine(line); }
         catch (InvalidOperationException) { } // a line after the test ended
+    }
+
+    // ---- the window's manners ----
+
+    [WindowFact]
+    public void The_window_comes_back_at_its_last_place_and_size_and_keeps_the_new_one()
+    {
+        using (var store = new PreferenceStore(m_Temp, new Logger()))
+        {
+            store.SetInt("Window.X", 120);
+            store.SetInt("Window.Y", 40);
+            store.SetInt("Window.Width", 600);
+            store.SetInt("Window.Height", 900);
+        }
+        using var x = Connect();
+        var window = Launch(x, "--state", "menu");
+        Assert.True(WaitFor(() => x.Geometry(window) == (120, 40, 600, 900), TimeSpan.FromSeconds(10)), $"the window opened at {x.Geometry(window)}");
+
+        AssertClosesCleanly(x, window);
+        using var after = new PreferenceStore(m_Temp, new Logger());
+        Assert.Equal((600, 900), (after.GetInt("Window.Width"), after.GetInt("Window.Height")));
+    }
+
+    [WindowFact]
+    public void F12_saves_a_screenshot_in_the_data_folder_and_a_silent_machine_says_so_once()
+    {
+        using var x = Connect();
+        var window = Launch(x, "--state", "menu");
+        Assert.True(WaitFor(() => FreePartOffered(x, window), s_Boot), "the board never showed");
+        x.Tap(F12);
+        var folder = Path.Combine(m_Temp, "screenshots");
+        Assert.True(WaitFor(() => Directory.Exists(folder) && Directory.GetFiles(folder, "*.png").Length > 0, TimeSpan.FromSeconds(10)), "no screenshot was saved");
+
+        AssertClosesCleanly(x, window);
+        Assert.Single(Directory.GetFiles(folder, "*.png"));
+        lock (m_Lines)
+        {
+            Assert.Contains(m_Lines, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
+            // No device or a device: either way, none of the sound library's own probing lines.
+            Assert.DoesNotContain(m_Lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO: Failed", StringComparison.Ordinal));
+        }
     }
 
     public void Dispose()

@@ -10,14 +10,7 @@ internal static class GameProcess
 
     public static Process Start(params string[] args)
     {
-        var start = new ProcessStartInfo(DesktopBuild.DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(DesktopBuild.GameDll());
-        foreach (var a in args) start.ArgumentList.Add(a);
+        var start = DesktopBuild.StartInfo(args);
         return Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
     }
 
