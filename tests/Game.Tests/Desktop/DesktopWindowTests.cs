@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Game.Tests.Desktop;
 
@@ -12,14 +13,9 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     private static readonly TimeSpan s_TimeLimit = TimeSpan.FromSeconds(90);
     private readonly string m_Temp = Directory.CreateTempSubdirectory("desktop-smoke-").FullName;
 
-    [Fact]
+    [DisplayFact]
     public void Window_draws_a_frame_that_is_not_blank_and_exits_cleanly()
     {
-        if (!DisplayUsable(out var why))
-        {
-            output.WriteLine($"Skipped: {why}.");
-            return;
-        }
         string png = Path.Combine(m_Temp, "out.png");
 
         var run = RunGame(["--frames", "120", "--screenshot", png, "--data-dir", m_Temp]);
@@ -36,14 +32,9 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(File.Exists(Path.Combine(m_Temp, "game.log")), "no log file in the data folder");
     }
 
-    [Fact]
+    [DisplayFact]
     public void Render_demo_draws_the_lit_scene_through_its_camera()
     {
-        if (!DisplayUsable(out var why))
-        {
-            output.WriteLine($"Skipped: {why}.");
-            return;
-        }
         string png = Path.Combine(m_Temp, "demo.png");
 
         var run = RunGame(["--render-demo", "--frames", "60", "--screenshot", png, "--data-dir", m_Temp]);
@@ -73,14 +64,9 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(R(pixel) > G(pixel) + 80, $"pixel {pixel:X8} at {sphere} should be the red sphere");
     }
 
-    [Fact]
+    [DisplayFact]
     public void The_menu_and_a_level_both_draw_full_frames_that_differ()
     {
-        if (!DisplayUsable(out var why))
-        {
-            output.WriteLine($"Skipped: {why}.");
-            return;
-        }
         string menuPng = Path.Combine(m_Temp, "menu.png"), levelPng = Path.Combine(m_Temp, "level.png");
 
         var menu = RunGame(["--state", "menu", "--frames", "90", "--screenshot", menuPng, "--data-dir", Path.Combine(m_Temp, "menu")]);
@@ -100,14 +86,9 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(differing > a.Length / 2, $"only {differing} of {a.Length} pixels differ between the menu and the level");
     }
 
-    [Fact]
+    [DisplayFact]
     public void The_half_resolution_view_fills_the_window_under_a_sharp_ui()
     {
-        if (!DisplayUsable(out var why))
-        {
-            output.WriteLine($"Skipped: {why}.");
-            return;
-        }
         string png = Path.Combine(m_Temp, "half.png");
 
         var run = RunGame(["--level", "0", "--autoplay", "--half-res", "--frames", "120", "--screenshot", png, "--data-dir", m_Temp]);
@@ -131,14 +112,9 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(between > 1000 && inside * 10 < between, $"{inside} changes inside pixel pairs, {between} between them: not drawn at half size");
     }
 
-    [Fact]
+    [DisplayFact]
     public void The_window_opens_at_the_size_asked_for_with_the_portrait_layout_centred()
     {
-        if (!DisplayUsable(out var why))
-        {
-            output.WriteLine($"Skipped: {why}.");
-            return;
-        }
         string png = Path.Combine(m_Temp, "wide.png");
 
         var run = RunGame(["--size", "960x540", "--state", "menu", "--frames", "90", "--screenshot", png, "--data-dir", m_Temp]);
@@ -227,6 +203,11 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    private static readonly Lazy<string> s_NoDisplay = new(() => DisplayUsable(out var why) ? "" : why);
+
+    /// <summary>Why the window tests cannot run here, or empty when they can (asked once).</summary>
+    internal static string NoDisplay => s_NoDisplay.Value;
+
     /// <summary>Checked here rather than through the game, so a wrong "no display" from the game fails the test.</summary>
     internal static bool DisplayUsable(out string why)
     {
@@ -249,5 +230,15 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(m_Temp, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A window test: reported as skipped, with why, where there is no display to open it on.</summary>
+[XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (DesktopWindowTests.NoDisplay is { Length: > 0 } why) Skip = why;
     }
 }
