@@ -21,7 +21,7 @@ public static class LevelCatalogue
         (3, 3), (4, 3), (4, 3), (4, 4), (4, 4), (5, 4), (5, 5), (5, 5),
     ];
 
-    public static IReadOnlyList<LevelSpec> All() =>
+    public static IReadOnlyList<LevelPlan> All() =>
     [
         FirstRun(), BetterGate(), MovingGates(), CoveredGates(), WallAndBigGate(),
         MoneyBends(), BladesAndPikes(), SpeedPads(), Creepers(), Thieves(),
@@ -32,9 +32,9 @@ public static class LevelCatalogue
     public static (int Top, int Handle) PartLevelsFor(int slot) => PartLevels[Math.Clamp(slot, 0, PartLevels.Length - 1)];
 
     // 0: steer into good gates, shoot one to make it grow, pick up money. About 30 s.
-    private static LevelSpec FirstRun()
+    private static LevelPlan FirstRun()
     {
-        var level = new LevelSpec("First run").Straight(230);
+        var level = new LevelPlan("First run").Straight(230);
         Gate(level, 30, -1.5f, Damage, 10, step: 20);
         MoneyLine(level, 45, 75, 1.5f);
         Gate(level, 90, 1.5f, FireRate, 10, step: 20);
@@ -44,9 +44,9 @@ public static class LevelCatalogue
     }
 
     // 1: gates come in pairs, one red; a red gate shot often enough turns blue.
-    private static LevelSpec BetterGate()
+    private static LevelPlan BetterGate()
     {
-        var level = new LevelSpec("The better gate").Straight(270);
+        var level = new LevelPlan("The better gate").Straight(270);
         GatePair(level, 30, (Damage, 10), (Damage, -10));
         MoneyLine(level, 45, 70, -1.8f);
         GatePair(level, 85, (FireRate, -10), (FireRate, 15));
@@ -59,9 +59,9 @@ public static class LevelCatalogue
     }
 
     // 2: gates that slide from side to side, next to still ones.
-    private static LevelSpec MovingGates()
+    private static LevelPlan MovingGates()
     {
-        var level = new LevelSpec("Moving gates").Straight(280);
+        var level = new LevelPlan("Moving gates").Straight(280);
         MovingGate(level, 35, Damage, 15);
         MoneyLine(level, 50, 75, -2f);
         GatePair(level, 90, (FireRate, 10), (ThrowRange, -10));
@@ -75,9 +75,9 @@ public static class LevelCatalogue
     }
 
     // 3: the best gates hide behind wood or goo that has to be shot away first.
-    private static LevelSpec CoveredGates()
+    private static LevelPlan CoveredGates()
     {
-        var level = new LevelSpec("Covered gates").Straight(290);
+        var level = new LevelPlan("Covered gates").Straight(290);
         GatePair(level, 30, (FireRate, 15), (Damage, -10));
         Put(level, eBlockItem.WoodGate, 75, -1.6f, GateSettings(Damage, 25, 20));
         Gate(level, 75, 1.6f, Damage, 5);
@@ -92,9 +92,9 @@ public static class LevelCatalogue
     }
 
     // 4: break a way through a wall; its souls ride the conveyor into the big gate.
-    private static LevelSpec WallAndBigGate()
+    private static LevelPlan WallAndBigGate()
     {
-        var level = new LevelSpec("Wall and big gate").Straight(280);
+        var level = new LevelPlan("Wall and big gate").Straight(280);
         GatePair(level, 30, (Damage, 15), (ThrowRange, -10));
         MoneyLine(level, 45, 65, 0f);
         WallWithBigGate(level, 90, "dddddd", "gggggg");
@@ -104,9 +104,9 @@ public static class LevelCatalogue
     }
 
     // 5: long lines of money through the bends.
-    private static LevelSpec MoneyBends()
+    private static LevelPlan MoneyBends()
     {
-        var level = new LevelSpec("Money bends").Straight(60).Turn(45).Straight(30).Turn(-90).Straight(30).Turn(45).Straight(170);
+        var level = new LevelPlan("Money bends").Straight(60).Turn(45).Straight(30).Turn(-90).Straight(30).Turn(45).Straight(170);
         GatePair(level, 30, (Damage, 15), (FireRate, -10));
         MoneyLine(level, 62, 84, 0f, every: 5);
         MoneyLine(level, 90, 115, 1.5f, every: 5);
@@ -120,9 +120,9 @@ public static class LevelCatalogue
     }
 
     // 6: saw blades, pikes and spiked pillars, most of them in the middle of the road.
-    private static LevelSpec BladesAndPikes()
+    private static LevelPlan BladesAndPikes()
     {
-        var level = new LevelSpec("Blades and pikes").Straight(330);
+        var level = new LevelPlan("Blades and pikes").Straight(330);
         GatePair(level, 30, (Damage, 15), (Damage, -10));
         Put(level, eBlockItem.Cutter1, 55);
         MoneyLine(level, 60, 75, -2.5f);
@@ -144,9 +144,9 @@ public static class LevelCatalogue
     }
 
     // 7: speed pads rush the runner through, with blades to dodge at speed.
-    private static LevelSpec SpeedPads()
+    private static LevelPlan SpeedPads()
     {
-        var level = new LevelSpec("Speed pads").Straight(60).Turn(-45).Straight(20).Turn(45).Straight(260);
+        var level = new LevelPlan("Speed pads").Straight(60).Turn(-45).Straight(20).Turn(45).Straight(260);
         GatePair(level, 30, (FireRate, 15), (Damage, -10));
         Put(level, eBlockItem.Accelerator, 50);
         float straight = level.Length - 260;
@@ -166,9 +166,9 @@ public static class LevelCatalogue
     }
 
     // 8: creepers wait beside the road and blow up when the runner comes close: shoot them or pass wide.
-    private static LevelSpec Creepers()
+    private static LevelPlan Creepers()
     {
-        var level = new LevelSpec("Creepers").Straight(320);
+        var level = new LevelPlan("Creepers").Straight(320);
         GatePair(level, 30, (Damage, 15), (FireRate, -10));
         Put(level, eBlockItem.Creeper, 70, 2.5f);
         MoneyLine(level, 60, 80, -2f);
@@ -185,9 +185,9 @@ public static class LevelCatalogue
     }
 
     // 9: thieves run off with coins: shoot them before they get away.
-    private static LevelSpec Thieves()
+    private static LevelPlan Thieves()
     {
-        var level = new LevelSpec("Thieves").Straight(330);
+        var level = new LevelPlan("Thieves").Straight(330);
         GatePair(level, 30, (FireRate, 15), (Damage, -10));
         Put(level, eBlockItem.RewardedThief, 70, -1.5f, ThiefSettings(catchable: true, coins: 25));
         Put(level, eBlockItem.Pike1, 95);
@@ -201,9 +201,9 @@ public static class LevelCatalogue
     }
 
     // 10: the road narrows and loses one half: keep to the stones.
-    private static LevelSpec NarrowPaths()
+    private static LevelPlan NarrowPaths()
     {
-        var level = new LevelSpec("Narrow paths").Straight(340);
+        var level = new LevelPlan("Narrow paths").Straight(340);
         GatePair(level, 30, (Damage, 15), (FireRate, -10));
         Stretch(level, 60, 4, eBlockItem.SmallPathStart, eBlockItem.SmallPathContinue, eBlockItem.SmallPathEnd);
         MoneyLine(level, 70, 95, 0f);
@@ -218,9 +218,9 @@ public static class LevelCatalogue
     }
 
     // 11: the road splits in two lanes with a drop between them.
-    private static LevelSpec SplitPaths()
+    private static LevelPlan SplitPaths()
     {
-        var level = new LevelSpec("Split paths").Straight(60).Turn(40).Straight(20).Turn(-40).Straight(270);
+        var level = new LevelPlan("Split paths").Straight(60).Turn(40).Straight(20).Turn(-40).Straight(270);
         GatePair(level, 30, (Damage, 15), (ThrowRange, -10));
         float straight = level.Length - 270;
         Stretch(level, Round10(straight + 10), 5, eBlockItem.DoublePathSplitStart, eBlockItem.DoublePathSplitContinue, eBlockItem.DoublePathSplitEnd);
@@ -237,9 +237,9 @@ public static class LevelCatalogue
     }
 
     // 12: up and over hills; blades wait on the flat between them.
-    private static LevelSpec Hills()
+    private static LevelPlan Hills()
     {
-        var level = new LevelSpec("Hills").Straight(60).Hill(6, 40).Straight(50).Hill(-6, 40).Straight(40).Hill(5, 30).Hill(-5, 30).Straight(150);
+        var level = new LevelPlan("Hills").Straight(60).Hill(6, 40).Straight(50).Hill(-6, 40).Straight(40).Hill(5, 30).Hill(-5, 30).Straight(150);
         GatePair(level, 30, (FireRate, 15), (Damage, -10));
         MoneyLine(level, 65, 95, 0f, every: 5);
         Put(level, eBlockItem.Cutter1, 115);
@@ -257,9 +257,9 @@ public static class LevelCatalogue
     }
 
     // 13: lava channels down one side, then the other, then the middle.
-    private static LevelSpec LavaRun()
+    private static LevelPlan LavaRun()
     {
-        var level = new LevelSpec("Lava run").Straight(350);
+        var level = new LevelPlan("Lava run").Straight(350);
         GatePair(level, 30, (Damage, 15), (FireRate, -10));
         level.TrackPieces(eBlockItem.LavaBlockLeft, 60, 90);
         MoneyLine(level, 62, 88, 2f);
@@ -274,9 +274,9 @@ public static class LevelCatalogue
     }
 
     // 14: everything so far, closer together.
-    private static LevelSpec Gauntlet()
+    private static LevelPlan Gauntlet()
     {
-        var level = new LevelSpec("Gauntlet").Straight(70).Turn(45).Straight(20).Turn(-45).Straight(330);
+        var level = new LevelPlan("Gauntlet").Straight(70).Turn(45).Straight(20).Turn(-45).Straight(330);
         GatePair(level, 30, (Damage, 15), (FireRate, -15));
         Put(level, eBlockItem.Cutter1, 55);
         float s = level.Length - 330;
@@ -297,9 +297,9 @@ public static class LevelCatalogue
     }
 
     // 15: the longest run, two walls, and a last stretch of hazards before the finish.
-    private static LevelSpec GrandFinale()
+    private static LevelPlan GrandFinale()
     {
-        var level = new LevelSpec("Grand finale").Straight(60).Turn(-45).Straight(30).Turn(90).Straight(30).Turn(-45).Straight(430);
+        var level = new LevelPlan("Grand finale").Straight(60).Turn(-45).Straight(30).Turn(90).Straight(30).Turn(-45).Straight(430);
         GatePair(level, 30, (FireRate, 15), (Damage, -15));
         MoneyLine(level, 62, 150, 0f, every: 6);
         float s = level.Length - 430;

@@ -7,7 +7,7 @@ using Platform.Splines;
 namespace LevelTool;
 
 /// <summary>
-/// Turns <see cref="LevelSpec"/>s into the stored level records and per-element settings. It needs a
+/// Turns <see cref="LevelPlan"/>s into the stored level records and per-element settings. It needs a
 /// game engine with the game's data and templates registered: the element numbers a piece's settings
 /// are stored under depend on how many level elements each piece's template carries.
 /// </summary>
@@ -17,49 +17,49 @@ public sealed class LevelCompiler(Engine engine)
 
     public List<string> Errors { get; } = [];
 
-    public LevelConfig CompileAll(IReadOnlyList<LevelSpec> specs)
+    public LevelConfig CompileAll(IReadOnlyList<LevelPlan> plans)
     {
         var config = new LevelConfig { SavedLevels = new SavedLevels(), RegisteredData = new RegisteredData() };
-        var levels = new PreparedLevel[specs.Count];
-        for (int slot = 0; slot < specs.Count; slot++)
-            levels[slot] = Compile(specs[slot], slot, config.RegisteredData);
+        var levels = new PreparedLevel[plans.Count];
+        for (int slot = 0; slot < plans.Count; slot++)
+            levels[slot] = Compile(plans[slot], slot, config.RegisteredData);
         config.SavedLevels.Levels.PreparedLevels = levels;
         return config;
     }
 
-    public PreparedLevel Compile(LevelSpec spec, int slot, RegisteredData settings)
+    public PreparedLevel Compile(LevelPlan plan, int slot, RegisteredData settings)
     {
-        var points = TrackGeometry.Points(spec);
+        var points = TrackGeometry.Points(plan);
         var level = new PreparedLevel { Points = points.ToArray() };
         var last = points[^1];
         if (Vector3.Normalize(last.Tangent2 - last.Position).Z < 0.999f)
-            Errors.Add($"{spec.Name}: the track must end heading along +z (the loader runs it on along +z).");
+            Errors.Add($"{plan.Name}: the track must end heading along +z (the loader runs it on along +z).");
 
         var spline = RuntimeSpline(points);
         float length = (float)spline.Length;
 
         // Track pieces every few units, from the start to the end of the run-out.
-        for (float d = LevelSpec.PieceSpacing / 2f; d < length; d += LevelSpec.PieceSpacing)
+        for (float d = LevelPlan.PieceSpacing / 2f; d < length; d += LevelPlan.PieceSpacing)
         {
-            var kind = d < LevelSpec.PieceSpacing ? eBlockItem.StartPosition
-                : d + LevelSpec.PieceSpacing >= length ? eBlockItem.EndBlock
-                : TrackKindAt(spec, d);
+            var kind = d < LevelPlan.PieceSpacing ? eBlockItem.StartPosition
+                : d + LevelPlan.PieceSpacing >= length ? eBlockItem.EndBlock
+                : TrackKindAt(plan, d);
             level.LevelBlocks.Add(Place(spline, kind, d, 0f, 0f));
         }
 
         int element = level.LevelBlocks.Sum(b => ElementsOf(b.BlockItem));
-        foreach (var placement in spec.Placements.OrderBy(p => p.At))
+        foreach (var placement in plan.Placements.OrderBy(p => p.At))
         {
             if (placement.At < 0f || placement.At > length)
             {
-                Errors.Add($"{spec.Name}: {placement.Kind} at {placement.At} lies off the track (0 to {length:0}).");
+                Errors.Add($"{plan.Name}: {placement.Kind} at {placement.At} lies off the track (0 to {length:0}).");
                 continue;
             }
             level.LevelBlocks.Add(Place(spline, placement.Kind, placement.At, placement.X, placement.Yaw));
             int count = ElementsOf(placement.Kind);
             if (placement.Settings.Count > 0)
             {
-                if (count == 0) Errors.Add($"{spec.Name}: {placement.Kind} carries no level element to keep settings.");
+                if (count == 0) Errors.Add($"{plan.Name}: {placement.Kind} carries no level element to keep settings.");
                 else foreach (var (name, value) in placement.Settings) settings[RegisteredData.Key(slot, element, name)] = value;
             }
             element += count;
@@ -78,12 +78,12 @@ public sealed class LevelCompiler(Engine engine)
             m => "{ " + Regex.Replace(m.Groups[1].Value, @"\s*\n\s*", " ") + " }");
     }
 
-    private static eBlockItem TrackKindAt(LevelSpec spec, float d)
+    private static eBlockItem TrackKindAt(LevelPlan plan, float d)
     {
-        foreach (var (kind, from, to) in spec.TrackKinds)
+        foreach (var (kind, from, to) in plan.TrackKinds)
             if (d >= from && d < to) return kind;
         float start = 0f;
-        foreach (var section in spec.Sections)
+        foreach (var section in plan.Sections)
         {
             if (d < start + section.Length)
             {

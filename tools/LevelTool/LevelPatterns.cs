@@ -20,7 +20,7 @@ public static class LevelPatterns
     public const eUpgradeAttribute Damage = eUpgradeAttribute.Damage;
 
     /// <summary>Places a piece, refusing spots inside the finish area.</summary>
-    public static void Put(LevelSpec level, eBlockItem kind, float at, float x = 0f, IReadOnlyDictionary<string, string>? settings = null)
+    public static void Put(LevelPlan level, eBlockItem kind, float at, float x = 0f, IReadOnlyDictionary<string, string>? settings = null)
     {
         if (at > level.Length - FinishRoom)
             throw new ArgumentException($"{level.Name}: {kind} at {at:0} lies in the finish area (the track is {level.Length:0} long).");
@@ -41,28 +41,28 @@ public static class LevelPatterns
     }
 
     /// <summary>One open stat gate; a step of 20 adds one percent a hit.</summary>
-    public static void Gate(LevelSpec level, float at, float x, eUpgradeAttribute attribute, float start, float step = 20f) =>
+    public static void Gate(LevelPlan level, float at, float x, eUpgradeAttribute attribute, float start, float step = 20f) =>
         Put(level, eBlockItem.Gate, at, x, GateSettings(attribute, start, step));
 
     /// <summary>Two gates side by side, <paramref name="left"/> at -<paramref name="x"/> and <paramref name="right"/> at +<paramref name="x"/>.</summary>
-    public static void GatePair(LevelSpec level, float at, (eUpgradeAttribute Attribute, float Start) left, (eUpgradeAttribute Attribute, float Start) right, float x = 1.6f)
+    public static void GatePair(LevelPlan level, float at, (eUpgradeAttribute Attribute, float Start) left, (eUpgradeAttribute Attribute, float Start) right, float x = 1.6f)
     {
         Gate(level, at, -x, left.Attribute, left.Start);
         Gate(level, at, x, right.Attribute, right.Start);
     }
 
     /// <summary>A gate sliding from side to side across the whole road.</summary>
-    public static void MovingGate(LevelSpec level, float at, eUpgradeAttribute attribute, float start, float step = 20f) =>
+    public static void MovingGate(LevelPlan level, float at, eUpgradeAttribute attribute, float start, float step = 20f) =>
         Put(level, eBlockItem.Gate, at, 0f, GateSettings(attribute, start, step, moving: true));
 
     /// <summary>Money every few units from <paramref name="from"/> to <paramref name="to"/>, all at one offset.</summary>
-    public static void MoneyLine(LevelSpec level, float from, float to, float x, float every = MoneyEvery)
+    public static void MoneyLine(LevelPlan level, float from, float to, float x, float every = MoneyEvery)
     {
         for (float at = from; at <= to + 0.01f; at += every) Put(level, eBlockItem.Money, at, x);
     }
 
     /// <summary>Money swinging from one side of the road to the other and back.</summary>
-    public static void MoneyZigzag(LevelSpec level, float from, float to, float amplitude)
+    public static void MoneyZigzag(LevelPlan level, float from, float to, float amplitude)
     {
         for (float at = from; at <= to + 0.01f; at += MoneyEvery)
         {
@@ -76,7 +76,7 @@ public static class LevelPatterns
     /// column (six columns): '.' none, 'd' dirt, 'g' grass, 'a' sand, 's' stone, 'r' gravel, 'w' wood,
     /// 'i' ice, 'c' coal, 'o' iron, 'G' gold, 'R' redstone, 'D' diamond, 'B' bedrock.
     /// </summary>
-    public static void WallWithBigGate(LevelSpec level, float at, params string[] rows)
+    public static void WallWithBigGate(LevelPlan level, float at, params string[] rows)
     {
         Put(level, eBlockItem.WallBlock, at, 0f, new Dictionary<string, string> { [global::Wall.WallKey] = WallGrid(rows) });
         Put(level, eBlockItem.BigGate, at + BigGateAfterWall);
@@ -109,9 +109,9 @@ public static class LevelPatterns
     };
 
     /// <summary>A special stretch of <paramref name="pieces"/> track pieces from <paramref name="from"/> (a multiple of the spacing).</summary>
-    public static void Stretch(LevelSpec level, float from, int pieces, eBlockItem start, eBlockItem middle, eBlockItem end)
+    public static void Stretch(LevelPlan level, float from, int pieces, eBlockItem start, eBlockItem middle, eBlockItem end)
     {
-        const float step = LevelSpec.PieceSpacing;
+        const float step = LevelPlan.PieceSpacing;
         if (pieces < 2 || from % step != 0f) throw new ArgumentException($"{level.Name}: a stretch needs two pieces or more, starting on the piece grid.");
         level.TrackPieces(start, from, from + step);
         if (pieces > 2) level.TrackPieces(middle, from + step, from + step * (pieces - 1));

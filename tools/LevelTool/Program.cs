@@ -32,14 +32,14 @@ switch (args[0])
     case "build":
     {
         GameBootstrap.Configure(engine);
-        var specs = LevelCatalogue.All();
-        if (specs.Count == 0)
+        var plans = LevelCatalogue.All();
+        if (plans.Count == 0)
         {
             Console.Error.WriteLine("The catalogue holds no levels; nothing written.");
             return 2;
         }
         var compiler = new LevelCompiler(engine);
-        var config = compiler.CompileAll(specs);
+        var config = compiler.CompileAll(plans);
         foreach (var e in compiler.Errors) Console.WriteLine(e);
         if (compiler.Errors.Count > 0) return 2;
         string output = args.Length > 1 ? args[1] : Path.Combine(RepositoryRoot(), "src", "Game", "Content", "Data", "LevelConfig.json");

@@ -158,7 +158,7 @@ public sealed class TrackPieceTests : IDisposable
     }
 
     /// <summary>Winds, climbs and runs every special stretch once, each between plain road.</summary>
-    internal static LevelSpec EveryKind()
+    internal static LevelPlan EveryKind()
     {
         eBlockItem[][] stretches =
         [
@@ -172,18 +172,18 @@ public sealed class TrackPieceTests : IDisposable
             [eBlockItem.LeftHalfPathStart, eBlockItem.LeftHalfPathContinue, eBlockItem.LeftHalfPathContinue, eBlockItem.LeftHalfPathEnd],
             [eBlockItem.DoublePathSplitStart, eBlockItem.DoublePathSplitContinue, eBlockItem.DoublePathSplitContinue, eBlockItem.DoublePathSplitEnd],
         ];
-        var spec = new LevelSpec("every kind").Straight(40).Turn(60).Turn(-60).Hill(4, 40).Hill(-4, 40);
-        float at = spec.Length + 20f;
+        var plan = new LevelPlan("every kind").Straight(40).Turn(60).Turn(-60).Hill(4, 40).Hill(-4, 40);
+        float at = plan.Length + 20f;
         foreach (var stretch in stretches)
         {
             foreach (var kind in stretch)
             {
-                spec.TrackPieces(kind, at, at + LevelSpec.PieceSpacing);
-                at += LevelSpec.PieceSpacing;
+                plan.TrackPieces(kind, at, at + LevelPlan.PieceSpacing);
+                at += LevelPlan.PieceSpacing;
             }
-            at += 3 * LevelSpec.PieceSpacing;
+            at += 3 * LevelPlan.PieceSpacing;
         }
-        return spec.Straight(at - spec.Length + 20f);
+        return plan.Straight(at - plan.Length + 20f);
     }
 
     private static void UseLevels(LevelConfig config)

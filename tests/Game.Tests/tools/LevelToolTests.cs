@@ -22,7 +22,7 @@ public sealed class LevelToolTests : IDisposable
 
     public void Dispose() => m_Game.Dispose();
 
-    private static LevelSpec Winding() => new LevelSpec("winding")
+    private static LevelPlan Winding() => new LevelPlan("winding")
         .Straight(40).Turn(90).Straight(20).Turn(-90, 18).Hill(4, 30).Hill(-4, 30).Straight(30)
         .Put(eBlockItem.Gate, 25, -2, new Dictionary<string, string> { ["UpgradeValue"] = "10" })
         .Put(eBlockItem.Gate, 120, 2, new Dictionary<string, string> { ["UpgradeValue"] = "-5.5", ["IsMoving"] = "True" });
@@ -31,7 +31,7 @@ public sealed class LevelToolTests : IDisposable
     public void A_written_level_builds_on_its_track_and_each_piece_reads_its_own_settings()
     {
         var compiler = new LevelCompiler(m_Game.Engine);
-        var config = compiler.CompileAll([new LevelSpec("first").Straight(30), Winding()]);
+        var config = compiler.CompileAll([new LevelPlan("first").Straight(30), Winding()]);
         Assert.Empty(compiler.Errors);
 
         var level = config.PreparedLevels[1];
@@ -85,7 +85,7 @@ public sealed class LevelToolTests : IDisposable
     public void A_track_that_does_not_end_heading_forward_is_refused()
     {
         var compiler = new LevelCompiler(m_Game.Engine);
-        compiler.CompileAll([new LevelSpec("crooked").Straight(20).Turn(45)]);
+        compiler.CompileAll([new LevelPlan("crooked").Straight(20).Turn(45)]);
         Assert.Contains(compiler.Errors, e => e.Contains("must end heading along +z"));
     }
 }

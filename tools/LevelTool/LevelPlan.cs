@@ -9,7 +9,7 @@ namespace LevelTool;
 /// and a sideways offset, each with its settings. <see cref="LevelCompiler"/> turns it into the stored
 /// records.
 /// </summary>
-public sealed class LevelSpec
+public sealed class LevelPlan
 {
     public const float PieceSpacing = 10f;
 
@@ -17,37 +17,37 @@ public sealed class LevelSpec
     internal readonly List<Placement> Placements = [];
     internal readonly List<(eBlockItem Kind, float From, float To)> TrackKinds = [];
 
-    public LevelSpec(string name) => Name = name;
+    public LevelPlan(string name) => Name = name;
 
     public string Name { get; }
 
     /// <summary>Total track length so far, in world units along the centre line.</summary>
     public float Length => Sections.Sum(s => s.Length);
 
-    public LevelSpec Straight(float length) => Add(new Section(SectionKind.Straight, length, 0f, 0f));
+    public LevelPlan Straight(float length) => Add(new Section(SectionKind.Straight, length, 0f, 0f));
 
     /// <summary>A turn of <paramref name="degrees"/> (positive to the right) on a circle of <paramref name="radius"/>.</summary>
-    public LevelSpec Turn(float degrees, float radius = 24f) =>
+    public LevelPlan Turn(float degrees, float radius = 24f) =>
         Add(new Section(SectionKind.Turn, MathF.Abs(degrees) * MathF.PI / 180f * radius, degrees, radius));
 
     /// <summary>A smooth ramp that rises (or falls, when negative) by <paramref name="rise"/> over <paramref name="length"/>.</summary>
-    public LevelSpec Hill(float rise, float length) => Add(new Section(SectionKind.Hill, length, rise, 0f));
+    public LevelPlan Hill(float rise, float length) => Add(new Section(SectionKind.Hill, length, rise, 0f));
 
     /// <summary>Uses <paramref name="kind"/> for the track pieces between two distances (lava, half or split paths).</summary>
-    public LevelSpec TrackPieces(eBlockItem kind, float from, float to)
+    public LevelPlan TrackPieces(eBlockItem kind, float from, float to)
     {
         TrackKinds.Add((kind, from, to));
         return this;
     }
 
     /// <summary>Places a piece <paramref name="at"/> units along the track, <paramref name="x"/> to the right of its centre.</summary>
-    public LevelSpec Put(eBlockItem kind, float at, float x = 0f, IReadOnlyDictionary<string, string>? settings = null, float yaw = 0f)
+    public LevelPlan Put(eBlockItem kind, float at, float x = 0f, IReadOnlyDictionary<string, string>? settings = null, float yaw = 0f)
     {
         Placements.Add(new Placement(kind, at, x, yaw, settings ?? new Dictionary<string, string>()));
         return this;
     }
 
-    private LevelSpec Add(Section section)
+    private LevelPlan Add(Section section)
     {
         if (!(section.Length > 0f)) throw new ArgumentException($"{Name}: a section needs a length above 0.");
         Sections.Add(section);
@@ -65,13 +65,13 @@ internal sealed record Placement(eBlockItem Kind, float At, float X, float Yaw, 
 internal static class TrackGeometry
 {
     /// <summary>One stored point per section boundary (turns over 90° are split so arcs stay round).</summary>
-    public static List<SplinePointDef> Points(LevelSpec spec)
+    public static List<SplinePointDef> Points(LevelPlan plan)
     {
         var points = new List<SplinePointDef> { new(Vector3.Zero, Vector3.Zero, Vector3.Zero) };
         var position = Vector3.Zero;
         float heading = 0f; // degrees, 0 = +z, positive turns right (towards +x)
 
-        foreach (var section in spec.Sections)
+        foreach (var section in plan.Sections)
         {
             switch (section.Kind)
             {
