@@ -20,9 +20,14 @@ public sealed class Camera : Behaviour
             // Read every frame by whatever follows the screen: the enabled cameras are kept, not searched for.
             var enabled = Engine.Require.GetService<EnabledCameras>()?.List;
             if (enabled == null) return null;
+            Camera? any = null;
             foreach (var c in enabled)
+            {
+                if (c.IsDestroyed) continue;
                 if (c.IsMain) return c;
-            return enabled.Count > 0 ? enabled[0] : null;
+                any ??= c;
+            }
+            return any;
         }
     }
 
