@@ -249,12 +249,25 @@ public class Gate : TargetableObject
         (i_Step > 0f ? "+" : "-") + MathF.Abs(i_Step).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The value as a signed whole number, halves to even; 0 reads +0, -0.4 reads 0.</summary>
-    public static string TotalText(float i_Value) =>
-        // Adding 0 turns a rounded -0 into 0.
-        (i_Value < 0f ? "" : "+") + (MathF.Round(i_Value, MidpointRounding.ToEven) + 0f).ToString("0", CultureInfo.InvariantCulture);
+    public static string TotalText(float i_Value) => Text(i_Value, null);
 
     /// <summary>The notification of a pass, the value as the gate shows it: "+13 Damage", "-7 FireRate".</summary>
-    public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute) => TotalText(i_Total) + " " + i_Attribute;
+    public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute) => Text(i_Total, i_Attribute);
+
+    // Gates show the same few whole numbers again and again: each text is made once, not at every hit.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(float, bool, eUpgradeAttribute?), string> s_Texts = new();
+
+    private static string Text(float i_Value, eUpgradeAttribute? i_Attribute)
+    {
+        // Adding 0 turns a rounded -0 into 0.
+        float rounded = MathF.Round(i_Value, MidpointRounding.ToEven) + 0f;
+        var key = (rounded, i_Value < 0f, i_Attribute);
+        if (s_Texts.TryGetValue(key, out var text)) return text;
+        text = (i_Value < 0f ? "" : "+") + rounded.ToString("0", CultureInfo.InvariantCulture) + (i_Attribute is { } a ? " " + a : "");
+        // Out-of-range values (a hostile setting) are shown but not kept.
+        if (MathF.Abs(rounded) <= 10_000f) s_Texts.TryAdd(key, text);
+        return text;
+    }
 
     private float ReadFloat(string i_Key, Setting i_Setting, float i_Default)
     {
