@@ -99,7 +99,8 @@ public class Player : Singleton<Player>
         if (playing)
         {
             _PlayerAttack.Update();
-            if (!_PlayerMovement.IsMoving && Input.GetMouseButtonDown(0)) StartMoving();
+            // Stopped at the end of the track, the runner waits for the chest, not for a tap.
+            if (!_PlayerMovement.IsMoving && !_IsFinished && Input.GetMouseButtonDown(0)) StartMoving();
         }
         if (_CharacterAnimator != null && !_CharacterAnimator.IsDestroyed)
             _CharacterAnimator.SetBool(RunningParameter, playing && _PlayerMovement.IsMoving);

@@ -250,4 +250,21 @@ public sealed class SeamScenarios
         Assert.True(p.Sees("RESUME"));
         Assert.DoesNotContain(p.Texts(), t => t.StartsWith('+') || t.StartsWith('-'));
     }
+
+    [Fact]
+    public void At_the_end_of_the_track_the_runner_waits_for_the_chest_without_a_start_prompt()
+    {
+        using var p = new Person(level: 1);
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
+        p.Tap();
+        p.Wait(1f);
+        Player.Instance.GameComplete(); // what the track's end trigger does
+        double at = p.RunnerShare;
+        for (int i = 0; i < 20 && p.State == GameStates.Playing; i++)
+        {
+            Assert.False(p.Sees("TAP TO START"));
+            p.Tap();
+        }
+        Assert.Equal(at, p.RunnerShare, 6);
+    }
 }
