@@ -46,27 +46,12 @@ internal static class FloorRun
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(179, 209, 235, 255));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(GpuSpace.Perspective(FieldOfView, aspect, 0.1f, 500f));
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(GpuSpace.View(worldToCamera));
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(GpuSpace.CullFront);
+            GpuSpace.BeginView(FieldOfView, aspect, 0.1f, 500f, worldToCamera);
             Rlgl.DisableColorBlend();
             shader.SetFrame(new FrameLighting(Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f)), new Vector3(0.95f), new Vector3(0.55f, 0.6f, 0.7f), s_Eye, fog, new Vector2(FogStart, FogEnd)));
             Draw(shader.Static, atlas.Texture, ranges);
             Rlgl.EnableColorBlend();
-            Rlgl.SetCullFace(GpuSpace.CullBack);
-            Rlgl.DisableDepthTest();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
+            GpuSpace.EndView();
             Raylib.EndDrawing();
         }
         foreach (var m in meshes) m.Dispose();

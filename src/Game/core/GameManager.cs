@@ -56,26 +56,18 @@ public class GameManager : Singleton<GameManager>
         // Only the tutorial's own level starts by itself: a player who finished it but not the board's
         // steps comes back to the board, where the tutorial goes on, not straight into level 2.
         bool newPlayer = IsFirstRun;
-        if (developer?.StartsLevel(newPlayer) ?? newPlayer)
+        bool startsLevel = developer?.StartsLevel(newPlayer) ?? newPlayer;
+        GameState = startsLevel ? GameStates.Playing : initGameState;
+        if (!startsLevel && !(LevelConfig.Instance?.HasPlayableLevel ?? false)) NoLevelsNotice.Show(GameObject.Engine);
+        // By then every object of the scene has started: the world wears its preset, the board is filled;
+        // the level is built first when there is one to start.
+        Tween.DelayedCall(0.1f, () =>
         {
-            GameState = GameStates.Playing;
-            Tween.DelayedCall(0.1f, () =>
-            {
-                StartLevel();
-                LiftLoadingCover();
-            }, unscaled: true);
-        }
-        else
-        {
-            GameState = initGameState;
-            // By then every object of the scene has started: the world wears its preset, the board is filled.
-            Tween.DelayedCall(0.1f, LiftLoadingCover, unscaled: true);
-            if (!(LevelConfig.Instance?.HasPlayableLevel ?? false)) NoLevelsNotice.Show(GameObject.Engine);
-        }
+            if (startsLevel) StartLevel();
+            HudManager.Existing?.HideLoadingScreen();
+        }, unscaled: true);
         OnGameStateChange(GameState);
     }
-
-    private static void LiftLoadingCover() => HudManager.Existing?.HideLoadingScreen();
 
     /// <summary>A new player who has not completed a level yet: the game opens on the tutorial's level.</summary>
     public static bool IsFirstRun =>

@@ -40,6 +40,9 @@ public class Player : Singleton<Player>
     /// <summary>True once the runner reached the end of the track (the reward part of the finish).</summary>
     public bool IsFinished => _IsFinished;
 
+    /// <summary>Stopped before its run began: what a tap starts. Stopped at the track's end, it waits for the chest instead.</summary>
+    public bool WaitsForStart => !_PlayerMovement.IsMoving && !_IsFinished;
+
     public PlayerMovement PlayerMovement => _PlayerMovement;
 
     public PlayerAttack PlayerAttack => _PlayerAttack;
@@ -99,8 +102,7 @@ public class Player : Singleton<Player>
         if (playing)
         {
             _PlayerAttack.Update();
-            // Stopped at the end of the track, the runner waits for the chest, not for a tap.
-            if (!_PlayerMovement.IsMoving && !_IsFinished && Input.GetMouseButtonDown(0)) StartMoving();
+            if (WaitsForStart && Input.GetMouseButtonDown(0)) StartMoving();
         }
         if (_CharacterAnimator != null && !_CharacterAnimator.IsDestroyed)
             _CharacterAnimator.SetBool(RunningParameter, playing && _PlayerMovement.IsMoving);

@@ -29,8 +29,7 @@ public sealed class GameScreen : ScreenBaseGameState
     private void RefreshHint()
     {
         if (_Tutorial == null) return;
-        // The runner also stands at the end of the track while the chest opens: that is no start.
-        bool waiting = GameManager.Existing is { IsLevelRunning: true } && Player.Existing is { PlayerMovement.IsMoving: false, IsFinished: false };
+        bool waiting = GameManager.Existing is { IsLevelRunning: true } && Player.Existing is { WaitsForStart: true };
         if (_Tutorial.ActiveSelf != waiting) _Tutorial.SetActive(waiting);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Platform.Desktop;
 
@@ -46,5 +47,36 @@ internal static class GpuSpace
         m.M43 = color.Z;
         m.M44 = color.W;
         return m;
+    }
+
+    /// <summary>
+    /// Starts a 3D pass through the camera (flushing the 2D batch first): projection pushed, view loaded,
+    /// depth test and back-face culling on. <see cref="EndView"/> undoes it.
+    /// </summary>
+    public static void BeginView(float fovY, float aspect, float near, float far, in Matrix4x4 worldToCamera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Perspective(fovY, aspect, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(View(worldToCamera));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Back to the 2D state raylib draws the UI in.</summary>
+    public static void EndView()
+    {
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 }

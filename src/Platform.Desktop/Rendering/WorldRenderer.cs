@@ -109,17 +109,7 @@ internal sealed class WorldRenderer : IDisposable
         Sort(frustum);
 
         // Flush the 2D sky before the matrices change, then set up the 3D pass.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GpuSpace.Perspective(fov, aspect, near, far));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GpuSpace.View(worldToCamera));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(GpuSpace.CullFront);
+        GpuSpace.BeginView(fov, aspect, near, far, worldToCamera);
 
         // Solid surfaces replace what is behind them: blending them would only cost fill rate.
         Rlgl.DisableColorBlend();
@@ -160,13 +150,7 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
-        Rlgl.SetCullFace(GpuSpace.CullBack);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        GpuSpace.EndView();
 
         EndFrame();
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;

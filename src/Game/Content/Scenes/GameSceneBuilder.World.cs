@@ -43,36 +43,14 @@ public static partial class GameSceneBuilder
         manager.impulseSource = impulses;
 
         // Behind and above the runner, looking at a point ahead of it: the track ahead fills the view.
-        var aim = new GameObject(engine, "RunCameraAim");
-        aim.Transform.SetParent(rig.Transform, false);
-        aim.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
-        var run = VirtualCam(engine, managerObject, "RunCamera", rig, new ThirdPersonFollow
-        {
-            CameraDistance = 9.5f,
-            ShoulderOffset = new Vector3(0f, 7.5f, 0f),
-            VerticalArmLength = 0f,
-            Damping = new Vector3(0.2f, 0.3f, 0.1f),
-        });
-        run.LookAt = aim.Transform;
         // Wide enough on a portrait screen that the runner at either track edge stays in view.
-        run.Lens.FieldOfView = 68f;
+        var run = Following(engine, managerObject, "RunCamera", rig, new Vector3(0f, 0f, 9f), 9.5f, 7.5f, new Vector3(0.2f, 0.3f, 0.1f), 68f);
 
         // The menu shows the runner waiting at the start, from the front.
         var menu = Framing(engine, managerObject, "MenuCamera", rig, 7f, new Vector3(0f, 1.1f, 0f), Rotation.Euler(15f, 205f, 0f));
         // A finished run: up and back, so the stopped runner, the capsules ahead and the chest beyond
         // sit in the upper half of the screen, above the end card.
-        var finishAim = new GameObject(engine, "FinishCameraAim");
-        finishAim.Transform.SetParent(rig.Transform, false);
-        finishAim.Transform.LocalPosition = new Vector3(0f, -3f, 16f);
-        var win = VirtualCam(engine, managerObject, "WinCamera", rig, new ThirdPersonFollow
-        {
-            CameraDistance = 6f,
-            ShoulderOffset = new Vector3(0f, 12f, 0f),
-            VerticalArmLength = 0f,
-            Damping = new Vector3(0.4f, 0.4f, 0.4f),
-        });
-        win.LookAt = finishAim.Transform;
-        win.Lens.FieldOfView = 62f;
+        var win = Following(engine, managerObject, "WinCamera", rig, new Vector3(0f, -3f, 16f), 6f, 12f, new Vector3(0.4f), 62f);
         // A failed run: pulled up high behind the runner.
         var fail = Framing(engine, managerObject, "FailCamera", rig, 12f, new Vector3(0f, 0.5f, 0f), Rotation.Euler(55f, 15f, 0f));
 
@@ -85,6 +63,25 @@ public static partial class GameSceneBuilder
             new CameraGameConfig(GameStates.Reward, win, eTransition.Custom, CameraBlendStyle.EaseInOut, 1.2f),
         ];
         manager.Cameras = [new CameraConfig(CameraStates.Custom, menu)];
+    }
+
+    // Behind and above the rig at (distance, height), looking at a point carried by the rig at `aimAt`.
+    private static VirtualCamera Following(Engine engine, GameObject parent, string name, GameObject rig, Vector3 aimAt,
+        float distance, float height, Vector3 damping, float fieldOfView)
+    {
+        var aim = new GameObject(engine, name + "Aim");
+        aim.Transform.SetParent(rig.Transform, false);
+        aim.Transform.LocalPosition = aimAt;
+        var cam = VirtualCam(engine, parent, name, rig, new ThirdPersonFollow
+        {
+            CameraDistance = distance,
+            ShoulderOffset = new Vector3(0f, height, 0f),
+            VerticalArmLength = 0f,
+            Damping = damping,
+        });
+        cam.LookAt = aim.Transform;
+        cam.Lens.FieldOfView = fieldOfView;
+        return cam;
     }
 
     private static VirtualCamera Framing(Engine engine, GameObject parent, string name, GameObject rig, float distance, Vector3 tracked, Quaternion rotation)

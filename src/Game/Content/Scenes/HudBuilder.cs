@@ -72,14 +72,9 @@ public static class HudBuilder
         // set up; the level flow lifts it once they are complete.
         var cover = FullScreen(engine, root.Transform, LoadingCoverName, CoverColour.WithAlpha(1f));
         cover.RaycastTarget = true;
-        var coverTitle = Ui(engine, cover.Transform, "Title").AddComponent<Text>();
+        var coverTitle = Label(engine, cover.Transform, "Title", new Vector2(1000f, 200f), Vector2.Zero, 120f, 8f, new Color(0.25f, 0.12f, 0.02f));
         coverTitle.Value = GameInfo.Title.ToUpperInvariant();
-        coverTitle.RectTransform.SizeDelta = new Vector2(1000f, 200f);
-        coverTitle.FontSize = 120f;
-        coverTitle.OutlineWidth = 8f;
-        coverTitle.OutlineColor = new Color(0.25f, 0.12f, 0.02f);
         coverTitle.Color = new Color(1f, 0.8f, 0.25f);
-        coverTitle.RaycastTarget = false;
 
         var hud = root.AddComponent<HudManager>();
         hud.m_Screens = [resources, settings];
@@ -124,13 +119,7 @@ public static class HudBuilder
         slider.FillRect = fill.RectTransform;
         slider.Value = 1f;
 
-        var label = Ui(engine, go.Transform, "Label").AddComponent<Text>();
-        label.RectTransform.SizeDelta = new Vector2(240f, 40f);
-        label.RectTransform.AnchoredPosition = new Vector2(0f, 36f);
-        label.FontSize = 34f;
-        label.OutlineWidth = 4f;
-        label.OutlineColor = new Color(0.1f, 0.05f, 0.05f);
-        label.RaycastTarget = false;
+        var label = Label(engine, go.Transform, "Label", new Vector2(240f, 40f), new Vector2(0f, 36f), 34f, 4f, new Color(0.1f, 0.05f, 0.05f));
 
         var bar = go.AddComponent<HealthBar>();
         bar.m_Filler = slider;
@@ -161,19 +150,26 @@ public static class HudBuilder
         icon.RectTransform.SizeDelta = new Vector2(96f, 96f);
         icon.RectTransform.AnchoredPosition = new Vector2(-112f, 0f);
 
-        var amount = Ui(engine, go.Transform, "Amount").AddComponent<Text>();
-        amount.RectTransform.SizeDelta = new Vector2(210f, 100f);
-        amount.RectTransform.AnchoredPosition = new Vector2(50f, 0f);
-        amount.FontSize = 72f;
-        amount.OutlineWidth = 5f;
-        amount.OutlineColor = new Color(0.1f, 0.08f, 0.02f);
-        amount.RaycastTarget = false;
+        var amount = Label(engine, go.Transform, "Amount", new Vector2(210f, 100f), new Vector2(50f, 0f), 72f, 5f, new Color(0.1f, 0.08f, 0.02f));
 
         var counter = go.AddComponent<UIResource>();
         counter.resourceType = ResourceType.Coins;
         counter.resourceText = amount;
         counter.resourceIcon = icon;
         return iconObject;
+    }
+
+    // An outlined HUD text that never takes the pointer.
+    private static Text Label(Engine engine, Transform parent, string name, Vector2 size, Vector2 position, float fontSize, float outline, Color outlineColour)
+    {
+        var text = Ui(engine, parent, name).AddComponent<Text>();
+        text.RectTransform.SizeDelta = size;
+        text.RectTransform.AnchoredPosition = position;
+        text.FontSize = fontSize;
+        text.OutlineWidth = outline;
+        text.OutlineColor = outlineColour;
+        text.RaycastTarget = false;
+        return text;
     }
 
     private static HudBase Panel(Engine engine, Transform parent, string name, eHud kind)
