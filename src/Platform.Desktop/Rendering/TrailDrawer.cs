@@ -42,19 +42,21 @@ internal sealed class TrailDrawer
         Rlgl.End();
     }
 
-    private static void Segment(TrailRenderer trail, Vector3 eye, Vector3 a, float ageA, Vector3 b, float ageB)
+    private static void Segment(TrailRenderer trail, Vector3 eye, Vector3 a, float ageA, Vector3 b, float ageB) =>
+        RibbonQuad(eye, a, b,
+            trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ageA, trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ageB,
+            SColor.LerpUnclamped(trail.StartColor, trail.EndColor, ageA), SColor.LerpUnclamped(trail.StartColor, trail.EndColor, ageB));
+
+    /// <summary>One piece of a camera-facing ribbon from <paramref name="a"/> to <paramref name="b"/>, inside a quads batch (trails and line renderers).</summary>
+    internal static void RibbonQuad(Vector3 eye, Vector3 a, Vector3 b, float widthA, float widthB, SColor colourA, SColor colourB)
     {
         var side = Vector3.Cross(b - a, eye - (a + b) * 0.5f);
         if (side.LengthSquared() < 1e-12f) return;
         side = Vector3.Normalize(side) * 0.5f;
-        float wa = trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ageA;
-        float wb = trail.StartWidth + (trail.EndWidth - trail.StartWidth) * ageB;
-        var ca = SColor.LerpUnclamped(trail.StartColor, trail.EndColor, ageA);
-        var cb = SColor.LerpUnclamped(trail.StartColor, trail.EndColor, ageB);
-        Vertex(a - side * wa, ca);
-        Vertex(b - side * wb, cb);
-        Vertex(b + side * wb, cb);
-        Vertex(a + side * wa, ca);
+        Vertex(a - side * widthA, colourA);
+        Vertex(b - side * widthB, colourB);
+        Vertex(b + side * widthB, colourB);
+        Vertex(a + side * widthA, colourA);
     }
 
     private static void Vertex(Vector3 p, SColor c)

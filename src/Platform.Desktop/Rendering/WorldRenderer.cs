@@ -429,29 +429,14 @@ internal sealed class WorldRenderer : IDisposable
                 var a = line.WorldPosition(i);
                 var b = line.WorldPosition((i + 1) % count);
                 float ta = i / (float)segments, tb = (i + 1) / (float)segments;
-                var dir = b - a;
-                var side = Vector3.Cross(dir, eye - (a + b) * 0.5f);
-                if (side.LengthSquared() < 1e-12f) continue;
-                side = Vector3.Normalize(side) * 0.5f;
-                float wa = Lerp(line.StartWidth, line.EndWidth, ta), wb = Lerp(line.StartWidth, line.EndWidth, tb);
-                var ca = SColor.LerpUnclamped(line.StartColor, line.EndColor, ta);
-                var cb = SColor.LerpUnclamped(line.StartColor, line.EndColor, tb);
-                Vertex(a - side * wa, ca);
-                Vertex(b - side * wb, cb);
-                Vertex(b + side * wb, cb);
-                Vertex(a + side * wa, ca);
+                TrailDrawer.RibbonQuad(eye, a, b, Lerp(line.StartWidth, line.EndWidth, ta), Lerp(line.StartWidth, line.EndWidth, tb),
+                    SColor.LerpUnclamped(line.StartColor, line.EndColor, ta), SColor.LerpUnclamped(line.StartColor, line.EndColor, tb));
             }
         }
         Rlgl.End();
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
-
-    private static void Vertex(Vector3 p, SColor c)
-    {
-        Rlgl.Color4f(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
 
     private void DrawLabels(Camera camera, in Frustum frustum)
     {
