@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Platform.Hosting;
 using Platform.Scene;
 
@@ -27,10 +28,10 @@ void Report(string figure, int level, double value, string unit) => results.Add(
 
 int levelCount = CountLevels();
 var slots = Enumerable.Range(0, levelCount).Where(slot => only is not int o || o == slot).ToList();
-var first = slots.Count > 0 ? LevelRun.Play(slots[0]) : null;
+var first = slots.Count > 0 ? LevelRun.Play(slots[0], measured: cold) : null;
 if (first != null) Report("startup_headless", slots[0], (first.FirstInteractive - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds, "ms");
 if (!cold)
-    foreach (int slot in slots.Skip(1)) LevelRun.Play(slot); // the warm-up pass
+    foreach (int slot in slots.Skip(1)) LevelRun.Play(slot, measured: false); // the warm-up pass
 foreach (int slot in slots)
 {
     var run = cold && slot == slots[0] ? first! : LevelRun.Play(slot);
@@ -69,7 +70,7 @@ internal sealed record LevelRun(int Frames, double Seconds, double Median, doubl
     private const int MaxFrames = 60 * 240;
     private const int WarmFrames = 60;
 
-    public static LevelRun Play(int slot)
+    public static LevelRun Play(int slot, bool measured = true)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { RethrowHookExceptions = false });
         var engine = host.Engine;
@@ -91,7 +92,7 @@ internal sealed record LevelRun(int Frames, double Seconds, double Median, doubl
         {
             if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            host.Step();
+            if (frames < WarmFrames || !measured) WarmStep(host); else host.Step();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frames++;
         }
@@ -104,6 +105,11 @@ internal sealed record LevelRun(int Frames, double Seconds, double Median, doubl
             frames > WarmFrames ? allocated / (double)(frames - WarmFrames) : 0, engine.ObjectsCreated - objectsAtStart,
             outcome, frames * host.FrameTime, firstInteractive);
     }
+
+    // Frames that are not measured step through here, so an allocation trace of the bench tells
+    // them apart by their stack (dotnet-trace, see the README).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void WarmStep(HeadlessHost host) => host.Step();
 
     private static double Percentile(List<double> sorted, double p) =>
         sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];

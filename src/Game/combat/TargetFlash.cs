@@ -1,15 +1,17 @@
+using System.Runtime.CompilerServices;
 using Platform.Rendering;
 
 /// <summary>
 /// A short white flash of everything drawn under an object an axe has just hit. Each renderer shows a
 /// glowing copy of its own material for a moment, so objects sharing a material do not flash with it.
-/// Enabled only while it flashes; the copies are made once per material and kept.
+/// Enabled only while it flashes; the copies are made once per material and shared.
 /// </summary>
 public class TargetFlash : Behaviour
 {
     public const float Duration = 0.08f;
 
     private static readonly Color FlashGlow = new(0.85f, 0.85f, 0.8f);
+    private static readonly ConditionalWeakTable<Material, Material> s_FlashCopies = new();
 
     private MeshRenderer[]? m_Renderers;
     private Material?[] m_Originals = [];
@@ -51,6 +53,17 @@ public class TargetFlash : Behaviour
         }
     }
 
+    // Renderers that share a look share its flash copy too: every wall block and gate of a kind is hit
+    // in turn, and a copy for each would be made mid-run.
+    private static Material FlashOf(Material look)
+    {
+        if (s_FlashCopies.TryGetValue(look, out var copy)) return copy;
+        copy = look.Clone(look.Name + " Flash");
+        copy.Emission = FlashGlow;
+        s_FlashCopies.AddOrUpdate(look, copy);
+        return copy;
+    }
+
     private void Swap()
     {
         if (m_Renderers == null)
@@ -67,9 +80,7 @@ public class TargetFlash : Behaviour
             if (look != m_Originals[i])
             {
                 m_Originals[i] = look;
-                var copy = look.Clone(look.Name + " Flash");
-                copy.Emission = FlashGlow;
-                m_Flashes[i] = copy;
+                m_Flashes[i] = FlashOf(look);
             }
             renderer.Material = m_Flashes[i]!;
         }

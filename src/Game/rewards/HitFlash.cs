@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Rendering;
 using Platform.Tweening;
 
@@ -11,9 +12,22 @@ public static class HitFlash
         if (i_Skin == null || i_Skin.IsDestroyed) return;
         var material = i_Skin.Material;
         Tween.Kill(material);
+        var glow = s_Glows.GetValue(material, static m => new Glow(m));
         Tween.Sequence()
-            .Append(Tween.ToColor(() => material.Emission, c => material.Emission = c, i_FlashColor, HalfDuration).SetEase(Ease.InFlash))
-            .Append(Tween.ToColor(() => material.Emission, c => material.Emission = c, Color.Black, HalfDuration).SetEase(Ease.OutFlash))
+            .Append(glow.TweenColor(i_FlashColor, HalfDuration).SetEase(Ease.InFlash))
+            .Append(glow.TweenColor(Color.Black, HalfDuration).SetEase(Ease.OutFlash))
             .SetTarget(material);
+    }
+
+    // A material's glow as a tween target, one for each material: a flash with every hit builds no closures.
+    private static readonly ConditionalWeakTable<Material, Glow> s_Glows = new();
+
+    private sealed class Glow(Material material) : IColorTarget
+    {
+        public Color Color
+        {
+            get => material.Emission;
+            set => material.Emission = value;
+        }
     }
 }

@@ -23,6 +23,8 @@ public sealed class PreferenceStore : IDisposable
     private const int SchemaVersion = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    // How long a write waits for another instance's write lock before it counts as failed.
+    private const int LockWaitSeconds = 2;
 
     private enum Kind : long { Int = 1, Float = 2, String = 3 }
 
@@ -33,13 +35,14 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, Entry> m_Values = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Dirty = new(StringComparer.Ordinal);
     private SqliteConnection? m_Connection;
-    private SqliteCommand? m_Upsert;
-    private SqliteCommand? m_Delete;
-    private SqliteCommand? m_DeleteAll;
-    private SqliteParameter? m_UpsertKey;
-    private SqliteParameter? m_UpsertKind;
-    private SqliteParameter? m_UpsertValue;
-    private SqliteParameter? m_DeleteKey;
+    // The write path runs prepared statements (no allocation a set); transactions are statements too.
+    private PreparedStatement? m_Upsert;
+    private PreparedStatement? m_Delete;
+    private PreparedStatement? m_DeleteAll;
+    private PreparedStatement? m_Begin;
+    private PreparedStatement? m_Commit;
+    private PreparedStatement? m_Rollback;
+    private int m_UpsertKey, m_UpsertKind, m_UpsertValue, m_DeleteKey;
     private string? m_UnsavedReason;
     private bool m_ClearPending;
     private bool m_WriteErrorLogged;
@@ -216,7 +219,7 @@ public sealed class PreferenceStore : IDisposable
         if (m_Connection == null || !HasPending || m_BatchDepth > 0) return;
         if (!force && Environment.TickCount64 < m_NextRetryTicks) return;
         bool single = !m_ClearPending && m_Dirty.Count == 1;
-        SqliteTransaction? tx = null;
+        bool inTransaction = false;
         try
         {
             if (single)
@@ -226,11 +229,12 @@ public sealed class PreferenceStore : IDisposable
             }
             else
             {
-                tx = m_Connection.BeginTransaction();
-                SetTransaction(tx);
-                if (m_ClearPending) m_DeleteAll!.ExecuteNonQuery();
+                m_Begin!.Run();
+                inTransaction = true;
+                if (m_ClearPending) m_DeleteAll!.Run();
                 foreach (var key in m_Dirty) WriteKey(key);
-                tx.Commit();
+                m_Commit!.Run();
+                inTransaction = false;
             }
             m_Dirty.Clear();
             m_ClearPending = false;
@@ -251,10 +255,9 @@ public sealed class PreferenceStore : IDisposable
         }
         finally
         {
-            if (tx != null)
+            if (inTransaction)
             {
-                SetTransaction(null);
-                try { tx.Dispose(); } catch (SqliteException) { /* rollback of a failed write */ }
+                try { m_Rollback!.Run(); } catch (SqliteException) { /* rollback of a failed write */ }
             }
         }
     }
@@ -263,27 +266,23 @@ public sealed class PreferenceStore : IDisposable
     {
         if (!m_Values.TryGetValue(key, out var e))
         {
-            m_DeleteKey!.Value = key;
-            m_Delete!.ExecuteNonQuery();
+            m_Delete!.Bind(m_DeleteKey, key);
+            m_Delete.Run();
             return;
         }
-        m_UpsertKey!.Value = key;
-        m_UpsertKind!.Value = (long)e.Kind;
-        m_UpsertValue!.Value = e.Kind switch
+        var upsert = m_Upsert!;
+        upsert.Bind(m_UpsertKey, key);
+        upsert.Bind(m_UpsertKind, (long)e.Kind);
+        float f = BitConverter.Int32BitsToSingle(e.Bits);
+        switch (e.Kind)
         {
-            Kind.Int => e.Bits,
+            case Kind.Int: upsert.Bind(m_UpsertValue, e.Bits); break;
             // SQLite has no NaN: it is kept as NULL, and loading maps NULL back to NaN.
-            Kind.Float => float.IsNaN(BitConverter.Int32BitsToSingle(e.Bits)) ? DBNull.Value : (double)BitConverter.Int32BitsToSingle(e.Bits),
-            _ => e.Text!,
-        };
-        m_Upsert!.ExecuteNonQuery();
-    }
-
-    private void SetTransaction(SqliteTransaction? tx)
-    {
-        m_Upsert!.Transaction = tx;
-        m_Delete!.Transaction = tx;
-        m_DeleteAll!.Transaction = tx;
+            case Kind.Float when float.IsNaN(f): upsert.BindNull(m_UpsertValue); break;
+            case Kind.Float: upsert.Bind(m_UpsertValue, (double)f); break;
+            default: upsert.Bind(m_UpsertValue, e.Text!); break;
+        }
+        upsert.Run();
     }
 
     private void ReportUnsaved()
@@ -416,21 +415,19 @@ public sealed class PreferenceStore : IDisposable
         }
         if (!loaded) Load(conn);
 
-        m_Upsert = conn.CreateCommand();
-        m_Upsert.CommandText = "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
-                               "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;";
-        m_UpsertKey = m_Upsert.Parameters.AddWithValue("$key", "");
-        m_UpsertKind = m_Upsert.Parameters.AddWithValue("$type", 0L);
-        // No declared type: the value binds as what it is (integer, real or text).
-        m_UpsertValue = m_Upsert.Parameters.AddWithValue("$value", 0L);
-        m_Delete = conn.CreateCommand();
-        m_Delete.CommandText = "DELETE FROM prefs WHERE key = $key;";
-        m_DeleteKey = m_Delete.Parameters.AddWithValue("$key", "");
-        m_DeleteAll = conn.CreateCommand();
-        m_DeleteAll.CommandText = "DELETE FROM prefs;";
-        m_Upsert.Prepare();
-        m_Delete.Prepare();
-        m_DeleteAll.Prepare();
+        SQLitePCL.raw.sqlite3_busy_timeout(conn.Handle, LockWaitSeconds * 1000);
+        // No declared type for value: it binds as what it is (integer, real or text).
+        m_Upsert = new PreparedStatement(conn, "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+                                               "ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value;");
+        m_UpsertKey = m_Upsert.IndexOf("$key");
+        m_UpsertKind = m_Upsert.IndexOf("$type");
+        m_UpsertValue = m_Upsert.IndexOf("$value");
+        m_Delete = new PreparedStatement(conn, "DELETE FROM prefs WHERE key = $key;");
+        m_DeleteKey = m_Delete.IndexOf("$key");
+        m_DeleteAll = new PreparedStatement(conn, "DELETE FROM prefs;");
+        m_Begin = new PreparedStatement(conn, "BEGIN IMMEDIATE;");
+        m_Commit = new PreparedStatement(conn, "COMMIT;");
+        m_Rollback = new PreparedStatement(conn, "ROLLBACK;");
     }
 
     /// <summary>Reads the values of a file we may not write; a WAL file in a read-only folder needs the immutable open.</summary>
@@ -469,8 +466,7 @@ public sealed class PreferenceStore : IDisposable
         Mode = mode,
         // Closing must release the file, so a damaged one can be moved and tests can clean up.
         Pooling = false,
-        // Seconds to wait for another instance's write lock before the set counts as failed.
-        DefaultTimeout = 2,
+        DefaultTimeout = LockWaitSeconds,
     }.ToString();
 
     private static void CheckIntegrity(SqliteConnection conn)
@@ -579,10 +575,9 @@ public sealed class PreferenceStore : IDisposable
 
     private void CloseConnection()
     {
-        m_Upsert?.Dispose();
-        m_Delete?.Dispose();
-        m_DeleteAll?.Dispose();
-        m_Upsert = m_Delete = m_DeleteAll = null;
+        foreach (var statement in (PreparedStatement?[])[m_Upsert, m_Delete, m_DeleteAll, m_Begin, m_Commit, m_Rollback])
+            statement?.Dispose();
+        m_Upsert = m_Delete = m_DeleteAll = m_Begin = m_Commit = m_Rollback = null;
         m_Connection?.Dispose();
         m_Connection = null;
     }

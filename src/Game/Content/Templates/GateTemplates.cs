@@ -173,9 +173,15 @@ public static class GateTemplates
     {
         private const float Lifetime = 0.7f;
 
-        protected override void OnEnable() => this.Invoke(Return, Lifetime);
+        // A timer of its own, not a delayed call: a crack shows with every hit, and a call allocates.
+        private float m_ReturnAt;
 
-        private void Return() => PoolManager.Instance?.BackToPool(GameObject, ePoolItem.GateHitCrack_FX);
+        protected override void OnEnable() => m_ReturnAt = GameObject.Engine.Time.FrameTime + Lifetime;
+
+        protected override void Update()
+        {
+            if (GameObject.Engine.Time.FrameTime >= m_ReturnAt) PoolManager.Instance?.BackToPool(GameObject, ePoolItem.GateHitCrack_FX);
+        }
     }
 
     private static GameObject Child(Engine engine, GameObject parent, string name, Vector3 localPosition) =>

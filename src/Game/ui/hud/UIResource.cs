@@ -1,5 +1,4 @@
 using Platform.Tweening;
-using TavrelLibrary.Core;
 
 /// <summary>
 /// A currency counter: the amount beside the currency's icon, refreshed on every currency change.
@@ -25,9 +24,9 @@ public class UIResource : Behaviour
 
     private float m_Shown;
     private Tween m_CountUp;
-    private Routine? m_Bounce;
+    // How far the amount is on its way back from a bounce (0 to 1), or below 0 when it is not bouncing.
+    private float m_BounceBack = -1f;
     private Action? m_AddClicked;
-    private Action? m_BounceDone;
     private Action<float>? m_ShowValue;
     private Func<float>? m_GetShown;
 
@@ -44,6 +43,15 @@ public class UIResource : Behaviour
     {
         ResourcesManager.OnCurrencyChange -= UpdateUI;
         if (AddButton is { } button && m_AddClicked != null) button.OnClick.RemoveListener(m_AddClicked);
+        if (m_BounceBack >= 0f) EndBounce();
+    }
+
+    protected override void Update()
+    {
+        if (m_BounceBack < 0f || resourceText == null) return;
+        m_BounceBack += Time.DeltaTime / BounceBackTime;
+        if (m_BounceBack >= 1f) EndBounce();
+        else resourceText.Transform.LocalScale = Vector3.Lerp(new Vector3(BounceScale), Vector3.One, m_BounceBack);
     }
 
     protected override void Start()
@@ -84,24 +92,20 @@ public class UIResource : Behaviour
     {
         m_Shown = value;
         // Formatted in place: the count-up calls this every frame, mostly with the same text.
-        resourceText?.SetText(CustomMaths.FormatValue(stackalloc char[64], value, "F2", "F0"));
+        NumberText.Show(resourceText, CustomMaths.FormatValue(stackalloc char[64], value, "F2", "F0"));
     }
 
+    // Out at once, back in BounceBackTime, stepped in Update: a routine for every coin would allocate.
     private void Bounce()
     {
         if (resourceText == null) return;
-        var label = resourceText.Transform;
-        if (m_Bounce != null)
-        {
-            CoroutineInstance.Instance.StopOne(m_Bounce);
-            label.LocalScale = Vector3.One;
-        }
-        m_Bounce = TavrelTools.Bounce(label, new Vector3(BounceScale), 0f, BounceBackTime, 0f, null, m_BounceDone ??= BounceDone);
+        resourceText.Transform.LocalScale = new Vector3(BounceScale);
+        m_BounceBack = 0f;
     }
 
-    private void BounceDone()
+    private void EndBounce()
     {
-        m_Bounce = null;
+        m_BounceBack = -1f;
         if (resourceText != null) resourceText.Transform.LocalScale = Vector3.One;
     }
 
