@@ -4,10 +4,12 @@ using System.Runtime.CompilerServices;
 using Platform.Hosting;
 using Platform.Scene;
 
-// Plays every stored level headless with the autoplay bot and reports what a frame costs. Every level
-// is played once unmeasured first, so the figures are those of warm code (the JIT has compiled and
-// tiered up what play runs); --cold measures that first pass instead. The headless start-up is always
-// the process's first level, from a cold start.
+// Plays every stored level headless with the autoplay bot and reports what a frame costs. The levels
+// are played in one game, as a player plays them: a level, back to the menu, the next. Every level is
+// played once unmeasured first, so the figures are those of warm code (the JIT has compiled and tiered
+// up what play runs) in a game whose pools have grown to what play needs; --cold measures that first
+// pass instead. The headless start-up is a game of its own, the process's first, straight into the
+// first level.
 //   dotnet run -c Release --project bench/Game.Bench -- [--json] [--level N] [--cold]
 bool json = args.Contains("--json");
 bool cold = args.Contains("--cold");
@@ -28,13 +30,14 @@ void Report(string figure, int level, double value, string unit) => results.Add(
 
 int levelCount = CountLevels();
 var slots = Enumerable.Range(0, levelCount).Where(slot => only is not int o || o == slot).ToList();
-var first = slots.Count > 0 ? LevelRun.Play(slots[0], measured: cold) : null;
-if (first != null) Report("startup_headless", slots[0], (first.FirstInteractive - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds, "ms");
+if (slots.Count > 0)
+    Report("startup_headless", slots[0], (LevelRun.StartUp(slots[0]) - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds, "ms");
+using var session = new LevelRun.Session();
 if (!cold)
-    foreach (int slot in slots.Skip(1)) LevelRun.Play(slot, measured: false); // the warm-up pass
+    foreach (int slot in slots) session.Play(slot, measured: false); // the warm-up pass
 foreach (int slot in slots)
 {
-    var run = cold && slot == slots[0] ? first! : LevelRun.Play(slot);
+    var run = session.Play(slot, measured: true);
     Report("sim_fps", slot, run.Frames / run.Seconds, "frames/s");
     Report("frame_median", slot, run.Median, "ms");
     Report("frame_p99", slot, run.P99, "ms");
@@ -65,45 +68,79 @@ static int CountLevels()
 }
 
 /// <summary>One level played by the bot, with per-frame timings from the first frame of the run.</summary>
-internal sealed record LevelRun(int Frames, double Seconds, double Median, double P99, double BytesPerFrame, long ObjectsCreated, int Outcome, double SimSeconds, DateTime FirstInteractive)
+internal sealed record LevelRun(int Frames, double Seconds, double Median, double P99, double BytesPerFrame, long ObjectsCreated, int Outcome, double SimSeconds)
 {
     private const int MaxFrames = 60 * 240;
     private const int WarmFrames = 60;
 
-    public static LevelRun Play(int slot, bool measured = true)
+    /// <summary>Starts a game straight into <paramref name="slot"/>; returns when its first playable frame was done.</summary>
+    public static DateTime StartUp(int slot)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { RethrowHookExceptions = false });
-        var engine = host.Engine;
-        Engine.Current = engine;
-        GameBootstrap.Configure(engine, developer: new DeveloperOptions { Level = slot, State = GameStates.Playing, Seed = 1 + slot });
-        GameBootstrap.Start(engine);
+        Engine.Current = host.Engine;
+        GameBootstrap.Configure(host.Engine, developer: new DeveloperOptions { Level = slot, State = GameStates.Playing, Seed = 1 + slot });
+        GameBootstrap.Start(host.Engine);
         host.RunUntil(() => GameManager.Existing is { IsLevelRunning: true } && LevelLoader.Existing?.Blocks.Length > 0, 600);
-        var firstInteractive = DateTime.UtcNow;
+        return DateTime.UtcNow;
+    }
 
-        var bot = new AutoplayBot();
-        host.InputScript = (_, input) => bot.Drive(engine, input);
+    /// <summary>One game in which levels are played in turn, each started from the menu.</summary>
+    public sealed class Session : IDisposable
+    {
+        private readonly HeadlessHost m_Host = new(new HeadlessHostOptions { RethrowHookExceptions = false });
+        private readonly AutoplayBot m_Bot = new();
 
-        var times = new List<double>(MaxFrames);
-        long objectsAtStart = engine.ObjectsCreated;
-        long allocStart = 0;
-        int frames = 0;
-        var clock = Stopwatch.StartNew();
-        while (frames < MaxFrames && GameManager.Existing is { IsLevelRunning: true })
+        public Session()
         {
-            if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            if (frames < WarmFrames || !measured) WarmStep(host); else host.Step();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            frames++;
+            var engine = m_Host.Engine;
+            Engine.Current = engine;
+            GameBootstrap.Configure(engine, developer: new DeveloperOptions { State = GameStates.Idle, Seed = 1 });
+            GameBootstrap.Start(engine);
+            if (!m_Host.RunUntil(() => GameManager.Existing != null && LevelLoader.Existing != null, 600))
+                throw new InvalidOperationException("The game scene did not load.");
+            m_Host.InputScript = (_, input) => m_Bot.Drive(engine, input);
         }
-        double seconds = clock.Elapsed.TotalSeconds;
-        long allocated = frames > WarmFrames ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
-        times.Sort();
-        var state = GameManager.Existing?.GameState;
-        int outcome = frames >= MaxFrames ? 0 : state is GameStates.GameComplete or GameStates.Reward ? 1 : 2;
-        return new LevelRun(frames, Math.Max(seconds, 1e-9), Percentile(times, 0.5), Percentile(times, 0.99),
-            frames > WarmFrames ? allocated / (double)(frames - WarmFrames) : 0, engine.ObjectsCreated - objectsAtStart,
-            outcome, frames * host.FrameTime, firstInteractive);
+
+        /// <summary>Plays <paramref name="slot"/> to its end (or <see cref="MaxFrames"/>) and goes back to the menu.</summary>
+        public LevelRun Play(int slot, bool measured)
+        {
+            var host = m_Host;
+            var engine = host.Engine;
+            var game = GameManager.Instance;
+            var loader = LevelLoader.Instance;
+            loader.IsTesting = true;
+            loader.m_LevelIndex = slot;
+            game.StartLevel();
+            host.RunUntil(() => game.IsLevelRunning && loader.Blocks.Length > 0, 600);
+
+            var times = new List<double>(MaxFrames);
+            long objectsAtStart = engine.ObjectsCreated;
+            long allocStart = 0;
+            int frames = 0;
+            var clock = Stopwatch.StartNew();
+            while (frames < MaxFrames && game.IsLevelRunning)
+            {
+                if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                if (frames < WarmFrames || !measured) WarmStep(host); else host.Step();
+                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                frames++;
+            }
+            double seconds = clock.Elapsed.TotalSeconds;
+            long allocated = frames > WarmFrames ? GC.GetAllocatedBytesForCurrentThread() - allocStart : 0;
+            times.Sort();
+            int outcome = frames >= MaxFrames ? 0 : game.GameState is GameStates.GameComplete or GameStates.Reward ? 1 : 2;
+            var run = new LevelRun(frames, Math.Max(seconds, 1e-9), Percentile(times, 0.5), Percentile(times, 0.99),
+                frames > WarmFrames ? allocated / (double)(frames - WarmFrames) : 0, engine.ObjectsCreated - objectsAtStart,
+                outcome, frames * host.FrameTime);
+
+            // What the end screens' buttons do.
+            game.ReloadGame();
+            host.RunSeconds(0.5f);
+            return run;
+        }
+
+        public void Dispose() => m_Host.Dispose();
     }
 
     // Frames that are not measured step through here, so an allocation trace of the bench tells

@@ -34,7 +34,10 @@ public class WeaponSkinSelection : Behaviour
 
     /// <summary>A big-gate level-up: the weapon manager takes the new levels first.</summary>
     public void OnWeaponLevelManualUpgrade(int i_Level) =>
-        Tween.DelayedCall(LevelUpDelay, UpdateOnOpen, unscaled: true).SetTarget(this);
+        Tween.DelayedCall(LevelUpDelay, m_UpdateOnOpen ??= UpdateOnOpen, unscaled: true).SetTarget(this);
+
+    // Made once: a method group would make a new call with every big gate.
+    private Action? m_UpdateOnOpen;
 
     public void OnWeaponUpgrade(int _TopLVL, int _HandleLVL)
     {

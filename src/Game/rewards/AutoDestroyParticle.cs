@@ -6,8 +6,10 @@ public class AutoDestroyParticle : Behaviour
     public ePoolItem m_PoolType;
     public float m_Delay = 1f;
     private Tween m_Return;
+    private Action? m_BackToPool;
 
-    protected override void OnEnable() => m_Return = Tween.DelayedCall(m_Delay, BackToPool);
+    // The call is made once: a method group would make a new one with every spawn.
+    protected override void OnEnable() => m_Return = Tween.DelayedCall(m_Delay, m_BackToPool ??= BackToPool);
 
     protected override void OnDisable() => m_Return.Kill();
 

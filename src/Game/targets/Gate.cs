@@ -254,19 +254,18 @@ public class Gate : TargetableObject
     /// <summary>The notification of a pass, the value as the gate shows it: "+13 Damage", "-7 FireRate".</summary>
     public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute) => Text(i_Total, i_Attribute);
 
-    // Gates show the same few whole numbers again and again: each text is made once, not at every hit.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(float, bool, eUpgradeAttribute?), string> s_Texts = new();
-
     private static string Text(float i_Value, eUpgradeAttribute? i_Attribute)
     {
         // Adding 0 turns a rounded -0 into 0.
         float rounded = MathF.Round(i_Value, MidpointRounding.ToEven) + 0f;
-        var key = (rounded, i_Value < 0f, i_Attribute);
-        if (s_Texts.TryGetValue(key, out var text)) return text;
-        text = (i_Value < 0f ? "" : "+") + rounded.ToString("0", CultureInfo.InvariantCulture) + (i_Attribute is { } a ? " " + a : "");
-        // Out-of-range values (a hostile setting) are shown but not kept.
-        if (MathF.Abs(rounded) <= 10_000f) s_Texts.TryAdd(key, text);
-        return text;
+        var sign = i_Value < 0f ? "" : "+";
+        // Room for the longest whole float (39 digits), its sign and the longest attribute name.
+        Span<char> buffer = stackalloc char[96];
+        int n;
+        if (i_Attribute is { } a) buffer.TryWrite(CultureInfo.InvariantCulture, $"{sign}{rounded:0} {a}", out n);
+        else buffer.TryWrite(CultureInfo.InvariantCulture, $"{sign}{rounded:0}", out n);
+        // Gates show the same few whole numbers again and again: each text is made once, not at every hit.
+        return KeptText.Of(buffer[..n]);
     }
 
     private float ReadFloat(string i_Key, Setting i_Setting, float i_Default)

@@ -11,6 +11,9 @@ public class HealthBar : Behaviour
     public Text? m_Text;
     public CanvasGroup? m_CanvasGroup;
 
+    private Func<float>? m_GetFill;
+    private Action<float>? m_SetFill;
+
     /// <summary>Out of sight at once (the next hit shows it again).</summary>
     public void Hide()
     {
@@ -31,12 +34,20 @@ public class HealthBar : Behaviour
 
         if (m_Filler != null)
         {
-            var filler = m_Filler;
-            Tween.Kill(filler);
-            Tween.ToFloat(() => filler.Value, v => filler.Value = v, i_HP / i_MaxHP, 0.3f, filler).SetDelay(0.15f);
+            Tween.Kill(m_Filler);
+            // Made once: a hit building closures for its tween would allocate with every hit.
+            m_GetFill ??= () => m_Filler?.Value ?? 0f;
+            m_SetFill ??= v => { if (m_Filler != null) m_Filler.Value = v; };
+            Tween.ToFloat(m_GetFill, m_SetFill, i_HP / i_MaxHP, 0.3f, m_Filler).SetDelay(0.15f);
         }
 
         // Shown as given, a negative number included.
-        if (m_Text != null) m_Text.Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", i_HP, i_MaxHP);
+        if (m_Text != null)
+        {
+            // Room for two of the longest floats.
+            Span<char> buffer = stackalloc char[64];
+            buffer.TryWrite(CultureInfo.InvariantCulture, $"{i_HP} / {i_MaxHP}", out int n);
+            m_Text.Value = KeptText.Of(buffer[..n]);
+        }
     }
 }

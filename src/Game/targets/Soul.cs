@@ -46,14 +46,18 @@ public class Soul : Behaviour
     protected override void OnEnable()
     {
         Initialize();
-        m_OnLevelEnded ??= OnLevelEnded;
+        // Listening from the first use to the end, not from each use to the next: a pooled soul is
+        // used again and again, and every subscription makes a new event list. A soul in the pool ignores the call.
+        if (m_OnLevelEnded != null) return;
+        m_OnLevelEnded = OnLevelEnded;
         GameManager.OnLevelComplete += m_OnLevelEnded;
         GameManager.OnLevelFailed += m_OnLevelEnded;
         GameManager.OnLevelRestart += m_OnLevelEnded;
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
+        if (m_OnLevelEnded == null) return;
         GameManager.OnLevelComplete -= m_OnLevelEnded;
         GameManager.OnLevelFailed -= m_OnLevelEnded;
         GameManager.OnLevelRestart -= m_OnLevelEnded;
@@ -149,6 +153,7 @@ public class Soul : Behaviour
     // A soul still out when the level ends would ride the lane for ever.
     private void OnLevelEnded()
     {
+        if (!IsActiveAndEnabled) return;
         if (SoulState != eSoulState.Exploded) OnBigGateBreached(null);
     }
 }

@@ -48,7 +48,14 @@ internal sealed class BehaviourList
 
     private void Compact(Func<Behaviour, int, bool> isLive)
     {
-        m_Entries.RemoveAll(e => !isLive(e.Behaviour, e.Token));
+        // In place, not RemoveAll: its predicate would capture isLive, a closure at every compaction.
+        int kept = 0;
+        for (int i = 0; i < m_Entries.Count; i++)
+        {
+            var e = m_Entries[i];
+            if (isLive(e.Behaviour, e.Token)) m_Entries[kept++] = e;
+        }
+        m_Entries.RemoveRange(kept, m_Entries.Count - kept);
         m_Stale = 0;
     }
 

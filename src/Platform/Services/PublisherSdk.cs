@@ -1,5 +1,5 @@
 using System.Buffers;
-using System.Text;
+using System.Globalization;
 using System.Text.Json;
 using Platform.Scene;
 
@@ -20,6 +20,9 @@ public sealed class PublisherSdk
     private readonly List<Action> m_ReadyListeners = [];
     private Action? m_RemoveHandler;
     private bool m_ReadyRaised;
+    private readonly ArrayBufferWriter<byte> m_Line = new(256);
+    private Utf8JsonWriter? m_Json;
+    private string? m_EventsPath;
 
     private PublisherSdk(Engine engine) => m_Engine = engine;
 
@@ -67,12 +70,16 @@ public sealed class PublisherSdk
 
     private void Notify(string name, LevelType type, long level, string custom)
     {
-        var line = EventLine(name, type.ToString(), level, custom, DateTime.UtcNow.ToString("O"));
-        m_Engine.Log.Info($"[SDK] {name} {type} {level}");
+        var levelType = Enum.GetName(type) ?? type.ToString();
+        var line = EventLine(name, levelType, level, custom);
+        m_Engine.Log.Info($"[SDK] {name} {levelType} {level}");
         try
         {
             Directory.CreateDirectory(m_Engine.DataPath);
-            File.AppendAllText(EventsPath, line + "\n");
+            // Appended through a bare handle: a level's end writes this line, and a writer for it would
+            // make its buffers and encoder each time.
+            using var file = File.OpenHandle(m_EventsPath ??= EventsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            RandomAccess.Write(file, line, RandomAccess.GetLength(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -80,20 +87,25 @@ public sealed class PublisherSdk
         }
     }
 
-    private static string EventLine(string name, string levelType, long level, string custom, string time)
+    /// <summary>The event as one JSON line (newline included), in a buffer kept for the next one.</summary>
+    private ReadOnlySpan<byte> EventLine(string name, string levelType, long level, string custom)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("event", name);
-            w.WriteString("levelType", levelType);
-            w.WriteNumber("level", level);
-            w.WriteString("custom", custom);
-            w.WriteString("time", time);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        m_Line.ResetWrittenCount();
+        if (m_Json == null) m_Json = new Utf8JsonWriter(m_Line);
+        else m_Json.Reset(m_Line);
+        Span<char> time = stackalloc char[40];
+        DateTime.UtcNow.TryFormat(time, out int timeLength, "O", CultureInfo.InvariantCulture);
+        var w = m_Json;
+        w.WriteStartObject();
+        w.WriteString("event"u8, name);
+        w.WriteString("levelType"u8, levelType);
+        w.WriteNumber("level"u8, level);
+        w.WriteString("custom"u8, custom);
+        w.WriteString("time"u8, time[..timeLength]);
+        w.WriteEndObject();
+        w.Flush();
+        m_Line.Write("\n"u8);
+        return m_Line.WrittenSpan;
     }
 
     /// <summary>The events recorded so far (for tests and tools).</summary>
