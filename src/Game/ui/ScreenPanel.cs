@@ -69,6 +69,9 @@ public abstract class ScreenPanel : Behaviour
         OnOpened();
     }
 
+    // Made once: a method group would make a new call at every close.
+    private Action? m_Deactivate;
+
     public virtual void CloseScreen()
     {
         if (!isInitialized)
@@ -85,7 +88,7 @@ public abstract class ScreenPanel : Behaviour
         if (m_Fading)
         {
             m_Closing = true;
-            group.TweenAlpha(0f, m_FadeDuration * 0.5f).SetUnscaled().OnComplete(DeactivateGameObject);
+            group.TweenAlpha(0f, m_FadeDuration * 0.5f).SetUnscaled().OnComplete(m_Deactivate ??= DeactivateGameObject);
         }
         else
         {

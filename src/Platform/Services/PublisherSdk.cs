@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Platform.Scene;
 
 namespace Platform.Services;
@@ -75,16 +76,30 @@ public sealed class PublisherSdk
         m_Engine.Log.Info($"[SDK] {name} {levelType} {level}");
         try
         {
-            Directory.CreateDirectory(m_Engine.DataPath);
-            // Appended through a bare handle: a level's end writes this line, and a writer for it would
-            // make its buffers and encoder each time.
-            using var file = File.OpenHandle(m_EventsPath ??= EventsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            RandomAccess.Write(file, line, RandomAccess.GetLength(file));
+            Append(line);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_Engine.Log.Error($"[SDK] Could not record {name}: {e.Message}");
         }
+    }
+
+    // Through a bare handle: a level's end writes this line, and a writer for it would make its buffers
+    // and encoder each time. The folder is made when it is missing, not checked at every line.
+    private void Append(ReadOnlySpan<byte> line)
+    {
+        m_EventsPath ??= EventsPath;
+        SafeFileHandle file;
+        try
+        {
+            file = File.OpenHandle(m_EventsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(m_Engine.DataPath);
+            file = File.OpenHandle(m_EventsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        }
+        using (file) RandomAccess.Write(file, line, RandomAccess.GetLength(file));
     }
 
     /// <summary>The event as one JSON line (newline included), in a buffer kept for the next one.</summary>

@@ -91,8 +91,9 @@ public class UIResource : Behaviour
     private void ShowValue(float value)
     {
         m_Shown = value;
-        // Formatted in place and kept: the count-up calls this every frame and steps through the same numbers.
-        resourceText?.SetText(KeptText.Of(CustomMaths.FormatValue(stackalloc char[64], value, "F2", "F0")));
+        // Formatted in place: the count-up calls this every frame, mostly with the same text. Not kept:
+        // a balance only grows, so each text it shows is new once and not shown again.
+        resourceText?.SetText(CustomMaths.FormatValue(stackalloc char[64], value, "F2", "F0"));
     }
 
     // Out at once, back in BounceBackTime, stepped in Update: a routine for every coin would allocate.
