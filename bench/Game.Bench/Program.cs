@@ -42,6 +42,7 @@ foreach (int slot in slots)
     Report("frame_median", slot, run.Median, "ms");
     Report("frame_p99", slot, run.P99, "ms");
     Report("alloc_per_frame", slot, run.BytesPerFrame, "B");
+    Report("alloc_most_in_a_frame", slot, run.MostInFrame, "B");
     Report("objects_created_in_play", slot, run.ObjectsCreated, "objects");
     Report("outcome", slot, run.Outcome, "0 timeout, 1 complete, 2 failed");
     Report("sim_seconds", slot, run.SimSeconds, "s");
@@ -68,7 +69,7 @@ static int CountLevels()
 }
 
 /// <summary>One level played by the bot, with per-frame timings from the first frame of the run.</summary>
-internal sealed record LevelRun(int Frames, double Seconds, double Median, double P99, double BytesPerFrame, long ObjectsCreated, int Outcome, double SimSeconds)
+internal sealed record LevelRun(int Frames, double Seconds, double Median, double P99, double BytesPerFrame, long ObjectsCreated, int Outcome, double SimSeconds, long MostInFrame)
 {
     private const int MaxFrames = 60 * 240;
     private const int WarmFrames = 60;
@@ -115,14 +116,16 @@ internal sealed record LevelRun(int Frames, double Seconds, double Median, doubl
 
             var times = new List<double>(MaxFrames);
             long objectsAtStart = engine.ObjectsCreated;
-            long allocStart = 0;
+            long allocStart = 0, mostInFrame = 0;
             int frames = 0;
             var clock = Stopwatch.StartNew();
             while (frames < MaxFrames && game.IsLevelRunning)
             {
                 if (frames == WarmFrames) allocStart = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 if (frames < WarmFrames || !measured) WarmStep(host); else host.Step();
+                if (frames >= WarmFrames) mostInFrame = Math.Max(mostInFrame, GC.GetAllocatedBytesForCurrentThread() - before);
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 frames++;
             }
@@ -132,7 +135,7 @@ internal sealed record LevelRun(int Frames, double Seconds, double Median, doubl
             int outcome = frames >= MaxFrames ? 0 : game.GameState is GameStates.GameComplete or GameStates.Reward ? 1 : 2;
             var run = new LevelRun(frames, Math.Max(seconds, 1e-9), Percentile(times, 0.5), Percentile(times, 0.99),
                 frames > WarmFrames ? allocated / (double)(frames - WarmFrames) : 0, engine.ObjectsCreated - objectsAtStart,
-                outcome, frames * host.FrameTime);
+                outcome, frames * host.FrameTime, mostInFrame);
 
             // What the end screens' buttons do.
             game.ReloadGame();

@@ -25,6 +25,7 @@ public class Creeper : Behaviour
     [SerializeField] private bool _isInRange;
     [SerializeField] private bool _IsExploded;
     private Tween m_HideVolume;
+    private Action? m_HideVolumeCall;
 
     public bool IsInRange => _isInRange;
     public bool IsExploded => _IsExploded;
@@ -98,13 +99,14 @@ public class Creeper : Behaviour
         _Animator?.GameObject.SetActive(false);
         if (_DamageEffector != null)
         {
-            var volume = _DamageEffector;
-            volume.SetActive(true);
-            m_HideVolume = Tween.DelayedCall(DamageVolumeSeconds, () => volume.SetActive(false), unscaled: true);
+            _DamageEffector.SetActive(true);
+            m_HideVolume = Tween.DelayedCall(DamageVolumeSeconds, m_HideVolumeCall ??= HideVolume, unscaled: true);
         }
         _Reward?.Destroyed();
         HapticManager.Haptic(HapticTypes.RigidImpact);
     }
+
+    private void HideVolume() => _DamageEffector?.SetActive(false);
 
     private void OnDestroyed(Vector3 i_HitPos, bool i_Killed)
     {

@@ -128,7 +128,11 @@ public class Capsule : TargetableObject
 
     private void ShowHealthPoints()
     {
-        if (m_HealthPointsText != null) m_HealthPointsText.Text = m_HealthPoints.ToString("F0", CultureInfo.InvariantCulture);
+        if (m_HealthPointsText == null) return;
+        // Kept: every capsule counts down through the same few numbers.
+        Span<char> buffer = stackalloc char[48];
+        m_HealthPoints.TryFormat(buffer, out int n, "F0", CultureInfo.InvariantCulture);
+        m_HealthPointsText.Text = KeptText.Of(buffer[..n]);
     }
 
     // The weapon's current top and handle parts make every capsule that much tougher.

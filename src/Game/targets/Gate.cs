@@ -258,12 +258,20 @@ public class Gate : TargetableObject
     {
         // Adding 0 turns a rounded -0 into 0.
         float rounded = MathF.Round(i_Value, MidpointRounding.ToEven) + 0f;
-        var sign = i_Value < 0f ? "" : "+";
-        // Room for the longest whole float (39 digits), its sign and the longest attribute name.
+        // Room for the longest whole float (39 digits), its sign and an attribute's name. Written piece by
+        // piece: an interpolated string boxes the number.
         Span<char> buffer = stackalloc char[96];
-        int n;
-        if (i_Attribute is { } a) buffer.TryWrite(CultureInfo.InvariantCulture, $"{sign}{rounded:0} {a}", out n);
-        else buffer.TryWrite(CultureInfo.InvariantCulture, $"{sign}{rounded:0}", out n);
+        int n = 0;
+        if (!(i_Value < 0f)) buffer[n++] = '+';
+        rounded.TryFormat(buffer[n..], out int digits, "0", CultureInfo.InvariantCulture);
+        n += digits;
+        if (i_Attribute is { } a)
+        {
+            var name = Enum.GetName(a) ?? a.ToString();
+            buffer[n++] = ' ';
+            name.CopyTo(buffer[n..]);
+            n += name.Length;
+        }
         // Gates show the same few whole numbers again and again: each text is made once, not at every hit.
         return KeptText.Of(buffer[..n]);
     }

@@ -44,10 +44,13 @@ public class HealthBar : Behaviour
         // Shown as given, a negative number included.
         if (m_Text != null)
         {
-            // Room for two of the longest floats.
+            // Room for two of the longest floats; written piece by piece, as an interpolated string boxes them.
             Span<char> buffer = stackalloc char[64];
-            buffer.TryWrite(CultureInfo.InvariantCulture, $"{i_HP} / {i_MaxHP}", out int n);
-            m_Text.Value = KeptText.Of(buffer[..n]);
+            i_HP.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+            " / ".CopyTo(buffer[n..]);
+            n += 3;
+            i_MaxHP.TryFormat(buffer[n..], out int max, default, CultureInfo.InvariantCulture);
+            m_Text.Value = KeptText.Of(buffer[..(n + max)]);
         }
     }
 }

@@ -30,6 +30,8 @@ public class Soul : Behaviour
     private Action? m_StartTravelling;
     private Action? m_Dequeue;
     private GameEvent? m_OnLevelEnded;
+    private Action? m_CartArrived;
+    private GameObject? m_Riding;
 
     public float Speed => m_Speed;
     public float TravelTime => m_Timer;
@@ -92,12 +94,16 @@ public class Soul : Behaviour
         if (cart == null) return;
         var cartTransform = cart.Transform;
         cartTransform.Position = new Vector3(LaneX, 0f, position.Z - CartRunUp);
-        var riding = cart;
-        cartTransform.TweenMoveZ(position.Z, 0.8f).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            // The soul may have been delivered before its cart arrived.
-            if (cart == riding) cartTransform.SetParent(Transform, true);
-        });
+        m_Riding = cart;
+        cartTransform.TweenMoveZ(position.Z, 0.8f).SetEase(Ease.Linear).OnComplete(m_CartArrived ??= CartArrived);
+    }
+
+    // The call is made once, not a closure at every launch. A soul is back in its pool for 2 s before
+    // it is launched again, so the cart arriving is always the one it was launched with.
+    private void CartArrived()
+    {
+        // The soul may have been delivered before its cart arrived.
+        if (cart != null && cart == m_Riding) cart.Transform.SetParent(Transform, true);
     }
 
     protected override void FixedUpdate()
