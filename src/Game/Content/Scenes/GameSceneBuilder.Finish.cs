@@ -14,6 +14,10 @@ public static partial class GameSceneBuilder
         var title = Label(card, "Title", "LEVEL COMPLETE", 110, new Vector2(0, 300), 860);
         title.ColorGradientPreset = Gold;
         title.OutlineWidth = 9;
+        var ghost = Label(card, "GhostVerdict", "", 54, new Vector2(0, 190), 860);
+        ghost.Color = UIBuilder.Blue;
+        ghost.OutlineWidth = 0;
+        card.GameObject.AddComponent<GhostVerdict>()._Text = ghost;
         // What a better run would have found: the chest behind the glass.
         var hint = Label(card, "ChestHint", "Shoot through the glass to reach the chest!", 44, new Vector2(0, -145), 840);
         hint.Color = UIBuilder.Blue;

@@ -44,6 +44,7 @@ public static partial class GameSceneBuilder
         _ = TavrelLibrary.Core.CoroutineInstance.Instance;
         Child(engine, managers, "PauseControls").AddComponent<PauseControls>();
         AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
+        GhostRigBuilder.Build(engine, managers.Transform);
         AddScreens(engine, managers);
         AddHud(engine);
         AddSettings(engine);
