@@ -43,6 +43,43 @@ public sealed class GhostRaceTests
         Assert.Empty(game.Log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void A_ghost_run_on_a_level_or_runner_that_has_changed_since_is_dropped_with_one_line()
+    {
+        using var game = new GameHarness(developer: new DeveloperOptions { Level = 0, State = GameStates.Playing, Seed = 1 });
+        game.Boot();
+        Assert.True(game.Host.RunUntil(() => GameManager.Instance.IsLevelRunning && LevelLoader.Instance.Blocks.Length > 0, 600));
+        Run(game, Idle(game.Engine), null, pauseAt: -1);
+
+        // Each of what the path depends on moves the fingerprint.
+        var loader = LevelLoader.Instance;
+        var level = LevelConfig.Instance!.PreparedLevels[0];
+        var settings = LevelConfig.Instance.RegisteredData;
+        var movement = Player.Instance.PlayerMovement;
+        ulong Now() => GhostFingerprint.Of(0, level, settings, loader.SplineComputer, movement);
+        ulong before = Now();
+        var changes = new (string What, Action Change, Action Undo)[]
+        {
+            ("a piece moved", () => level.LevelBlocks[0].Position.X += 1f, () => level.LevelBlocks[0].Position.X -= 1f),
+            ("a setting changed", () => settings[settings.Keys.First(k => k.StartsWith("0_"))] += "1", () => { var k = settings.Keys.First(k => k.StartsWith("0_")); settings[k] = settings[k][..^1]; }),
+            ("the accelerator", () => movement.Accelerator += 1f, () => movement.Accelerator -= 1f),
+        };
+        foreach (var (what, change, undo) in changes)
+        {
+            change();
+            Assert.True(Now() != before, what + " left the fingerprint as it was");
+            undo();
+            Assert.Equal(before, Now());
+        }
+
+        GameConfig.Instance!.CharacterSettings.CharacterSpeed += 1f;
+        Restart(game);
+        Assert.Null(GhostRace.Instance.Ghost);
+        Assert.Single(game.Log.Messages(LogLevel.Warning), m => m.Contains("no longer matches"));
+        Assert.False(File.Exists(new GhostStore(game.Engine.DataPath).PathOf(0)));
+        Assert.False(GhostRace.Instance.Figure!.ActiveSelf);
+    }
+
     /// <summary>What a run left: its end and where the runner's body was at each second of running.</summary>
     private sealed record Trace(GameStates End, List<(float Seconds, Vector3 Position)> Points)
     {
