@@ -1,3 +1,5 @@
+using Platform.Rendering;
+
 /// <summary>
 /// Records every run of a level and races the best one kept as a see-through runner. The ghost's clock
 /// starts when the runner sets off and runs on the scaled clock, so a pause holds it with the runner;
@@ -7,8 +9,18 @@
 /// </summary>
 public sealed class GhostRace : Singleton<GhostRace>
 {
+    // Closer to the runner than this, the ghost fades, down to MinFade when they overlap: a ghost on
+    // the runner's own line would otherwise wash the runner out.
+    private const float FadeFrom = 1.5f;
+    private const float FadeTo = 0.3f;
+    private const float MinFade = 0.2f;
+
     [SerializeField] private GameObject? _Figure;
     [SerializeField] private Animator? _FigureAnimator;
+    [SerializeField] private Material[] _Glass = [];
+    [SerializeField] private TextLabel3D? _Name;
+
+    private Color[] m_Looks = [];
 
     private readonly GhostRecorder m_Recorder = new();
     private GhostStore? m_Store;
@@ -31,10 +43,13 @@ public sealed class GhostRace : Singleton<GhostRace>
 
     public GameObject? Figure => _Figure;
 
-    internal void Bind(GameObject figure, Animator animator)
+    internal void Bind(GameObject figure, Animator animator, Material[] glass, TextLabel3D name)
     {
         _Figure = figure;
         _FigureAnimator = animator;
+        _Glass = glass;
+        _Name = name;
+        m_Looks = [.. glass.Select(m => m.Color), name.Color, name.OutlineColor];
     }
 
     protected override void OnEnable()
@@ -66,9 +81,6 @@ public sealed class GhostRace : Singleton<GhostRace>
         m_Fingerprint = GhostFingerprint.Of(m_Slot, levels[m_Slot], LevelConfig.Instance?.RegisteredData, loader.SplineComputer, player.PlayerMovement);
         m_Store ??= new GhostStore(GameObject.Engine.DataPath);
         m_Ghost = m_Store.Load(m_Slot, m_Fingerprint);
-        if (m_Ghost == null) return;
-        _Figure?.SetActive(true);
-        ShowGhost();
     }
 
     // Back in the menu: nothing races until the next level starts.
@@ -94,6 +106,8 @@ public sealed class GhostRace : Singleton<GhostRace>
             m_Recording = true;
             m_Clock = 0f;
             m_Recorder.Begin(m_Body.Position, m_Body.Rotation);
+            // It shows as the race starts: standing in the runner before then, it would read as the runner.
+            if (m_Ghost != null) _Figure?.SetActive(true);
         }
         else
         {
@@ -124,7 +138,20 @@ public sealed class GhostRace : Singleton<GhostRace>
         if (m_Ghost == null || _Figure == null || _Figure.IsDestroyed) return;
         m_Ghost.Pose(m_Clock, out var position, out var rotation);
         _Figure.Transform.SetPositionAndRotation(position, rotation);
+        if (m_Body != null) Fade(Vector3.Distance(position, m_Body.Position));
         if (_FigureAnimator != null && !_FigureAnimator.IsDestroyed)
             _FigureAnimator.SetBool(Player.RunningParameter, m_Running && m_Clock < m_Ghost.Duration);
     }
+
+    private void Fade(float distance)
+    {
+        if (m_Looks.Length != _Glass.Length + 2) return;
+        float fade = Math.Clamp((distance - FadeTo) / (FadeFrom - FadeTo), MinFade, 1f);
+        for (int i = 0; i < _Glass.Length; i++) _Glass[i].Color = Faded(i, fade);
+        if (_Name == null) return;
+        _Name.Color = Faded(_Glass.Length, fade);
+        _Name.OutlineColor = Faded(_Glass.Length + 1, fade);
+    }
+
+    private Color Faded(int look, float fade) => m_Looks[look] with { A = m_Looks[look].A * fade };
 }

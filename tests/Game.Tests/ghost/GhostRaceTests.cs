@@ -80,6 +80,33 @@ public sealed class GhostRaceTests
         Assert.False(GhostRace.Instance.Figure!.ActiveSelf);
     }
 
+    [Fact]
+    public void Racing_and_recording_allocate_nothing_a_frame()
+    {
+        using var game = new GameHarness(developer: new DeveloperOptions { Level = 0, State = GameStates.Playing, Seed = 1 });
+        game.Boot();
+        Assert.True(game.Host.RunUntil(() => GameManager.Instance.IsLevelRunning && LevelLoader.Instance.Blocks.Length > 0, 600));
+        Run(game, Idle(game.Engine), null, pauseAt: -1);
+        Restart(game);
+        var bot = new IdleBot();
+        game.Host.InputScript = (_, input) => bot.Drive(game.Engine, input);
+        game.Host.RunFrames(120);
+        Assert.NotNull(GhostRace.Instance.Ghost);
+        Assert.True(GhostRace.Instance.Clock > 1f, "the run did not start");
+
+        // As in the frame allocation test: a one-off of the runtime lands in one window at most.
+        long first = Allocated(game, 300), second = Allocated(game, 300);
+        Assert.True(GameManager.Instance.IsLevelRunning, "the level ended during the measurement");
+        Assert.Equal(0, Math.Min(first, second));
+    }
+
+    private static long Allocated(GameHarness game, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>What a run left: its end and where the runner's body was at each second of running.</summary>
     private sealed record Trace(GameStates End, List<(float Seconds, Vector3 Position)> Points)
     {
