@@ -21,6 +21,8 @@ public sealed class GhostStore
     private const uint Magic = 0x54534847; // "GHST"
     private const int HeaderBytes = 4 + 4 + 8 + 4 + 4 + 4 + 4 + 4;
 
+    private const long LargestFile = HeaderBytes + (GhostRun.MaxSamples + 1L) * GhostRun.Stride * 4 + 4;
+
     private readonly string m_Folder;
 
     public GhostStore(string dataPath) => m_Folder = Path.Combine(dataPath, FolderName);
@@ -36,19 +38,35 @@ public sealed class GhostStore
     public GhostRun? Load(int slot, ulong fingerprint)
     {
         string path = PathOf(slot);
-        byte[] bytes;
+        GhostRun? run;
+        string problem;
+        bool otherBuild = false;
         try
         {
-            if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            // Never read more than the longest ghost takes, whatever was put there.
+            if (info.Length > LargestFile)
+            {
+                run = null;
+                problem = "larger than any ghost";
+            }
+            else
+            {
+                run = Parse(File.ReadAllBytes(path), out problem, out otherBuild);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Ghost of level slot {slot} could not be read ({e.Message}); no ghost this run.");
             return null;
         }
-        var run = Parse(bytes, out string problem, out bool otherBuild);
-        if (run != null && (run.Slot != slot || run.Fingerprint != fingerprint))
+        if (run != null && run.Slot != slot)
+        {
+            run = null;
+            problem = "it holds another level";
+        }
+        else if (run != null && run.Fingerprint != fingerprint)
         {
             run = null;
             otherBuild = true;

@@ -34,6 +34,8 @@ public sealed class GhostStoreTests : IDisposable
     [InlineData("cut short", "damaged")]
     [InlineData("garbage", "damaged")]
     [InlineData("empty", "damaged")]
+    [InlineData("huge", "damaged")]
+    [InlineData("another slot's", "damaged")]
     public void A_file_that_does_not_fit_is_dropped_with_one_line(string harm, string said)
     {
         m_Store.Save(Run(slot: 0, fingerprint: 7, seconds: 3f));
@@ -48,6 +50,8 @@ public sealed class GhostStoreTests : IDisposable
             case "cut short": bytes = bytes[..(bytes.Length / 2)]; break;
             case "garbage": bytes = "{\"not\": \"a ghost\"}"u8.ToArray(); break;
             case "empty": bytes = []; break;
+            case "huge": bytes = new byte[4 * 1024 * 1024]; break;
+            case "another slot's": File.Delete(path); m_Store.Save(Run(slot: 1, fingerprint: 7, seconds: 3f)); bytes = File.ReadAllBytes(m_Store.PathOf(1)); break;
         }
         File.WriteAllBytes(path, bytes);
 
