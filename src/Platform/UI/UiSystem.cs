@@ -51,6 +51,18 @@ public sealed class UiSystem
     /// <summary>The part of the screen free of notches and rounded corners; none = the whole screen.</summary>
     public Rect? SafeArea { get; set; }
 
+    /// <summary>
+    /// Grows every text by this factor (1 = as designed). A grown text still shrinks to fit its
+    /// rectangle's width, but never below its designed size.
+    /// </summary>
+    public float TextScale
+    {
+        get => m_TextScale;
+        set => m_TextScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
+    private float m_TextScale = 1f;
+
     internal void Register(Canvas canvas)
     {
         if (!m_Canvases.Contains(canvas)) m_Canvases.Add(canvas);
@@ -93,8 +105,17 @@ public sealed class UiSystem
             item.Color = tinted.WithAlpha(opacity);
             item.Desaturate = g.Desaturation;
             g.Describe(ref item, unitScale, opacity);
+            if (m_TextScale != 1f && item.Kind == UiDrawKind.Text) Grow(ref item, m_TextScale);
         }
         return m_DrawList;
+    }
+
+    private static void Grow(ref UiDrawItem item, float scale)
+    {
+        item.FitFloor = item.AutoSize ? 0f : item.FontSize;
+        item.AutoSize = true;
+        item.FontSize *= scale;
+        item.OutlineWidth *= scale;
     }
 
     /// <summary>
