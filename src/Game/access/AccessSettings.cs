@@ -151,7 +151,7 @@ public class AccessSettings : Singleton<AccessSettings>
         foreach (var other in s_Actions)
         {
             if (other == action || Array.IndexOf(m_Keys[(int)other], key) < 0) continue;
-            Message = KeyName(key) + " IS ALREADY " + ActionName(other);
+            Message = KeyName(key) + " IS ALREADY USED FOR " + ActionName(other);
             Changed?.Invoke();
             return false;
         }

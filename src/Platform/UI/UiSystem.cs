@@ -52,8 +52,8 @@ public sealed class UiSystem
     public Rect? SafeArea { get; set; }
 
     /// <summary>
-    /// Grows every text by this factor (1 = as designed). A grown text still shrinks to fit its
-    /// rectangle's width, but never below its designed size.
+    /// Grows text by this factor (1 = as designed), up to a heading's size. A grown text still
+    /// shrinks to fit its rectangle's width, but never below its designed size.
     /// </summary>
     public float TextScale
     {
@@ -105,17 +105,22 @@ public sealed class UiSystem
             item.Color = tinted.WithAlpha(opacity);
             item.Desaturate = g.Desaturation;
             g.Describe(ref item, unitScale, opacity);
-            if (m_TextScale != 1f && item.Kind == UiDrawKind.Text) Grow(ref item, m_TextScale);
+            if (m_TextScale != 1f && item.Kind == UiDrawKind.Text) Grow(ref item, m_TextScale, unitScale);
         }
         return m_DrawList;
     }
 
-    private static void Grow(ref UiDrawItem item, float scale)
+    // Headings are big enough already: text grows up to this size (canvas units), never past it.
+    private const float GrownTextLimit = 100f;
+
+    private static void Grow(ref UiDrawItem item, float scale, float unitScale)
     {
+        float grown = MathF.Max(item.FontSize, MathF.Min(item.FontSize * scale, GrownTextLimit * unitScale));
+        if (grown == item.FontSize) return;
         item.FitFloor = item.AutoSize ? 0f : item.FontSize;
         item.AutoSize = true;
-        item.FontSize *= scale;
-        item.OutlineWidth *= scale;
+        item.OutlineWidth *= grown / item.FontSize;
+        item.FontSize = grown;
     }
 
     /// <summary>

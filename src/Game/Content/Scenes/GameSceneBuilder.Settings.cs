@@ -97,7 +97,7 @@ public static partial class GameSceneBuilder
             var chosen = action;
             var button = Button(row.Transform, action + "Key", "", new Vector2(400, 100), new Vector2(225, 0), Blue,
                 () => AccessSettings.Instance.BeginCapture(chosen));
-            panel.m_KeyTexts[(int)action] = button.GetComponentInChildren<Text>();
+            panel.m_KeyTexts[(int)action] = button.GetComponentInChildren<Text>(true);
         }
 
         var message = Label(card.Transform, "Message", "", 42, new Vector2(0, -615), 900);
@@ -208,21 +208,14 @@ public static partial class GameSceneBuilder
         p.Line(16.5f, 11f, 13.1f, 15f, c);
     }
 
-    // Speed lines behind a ball when on; a still ball when off.
+    // A ball at rest when motion is reduced; a ball with speed lines behind it when not.
     private static void MotionGlyph(Painter p, bool on)
     {
-        var c = on ? Ink : Muted;
-        p.Disc(12.5f, 8.5f, 4.5f, c);
-        if (on)
-        {
-            p.Rect(1, 5, 5, 5, c);
-            p.Rect(0, 8, 5, 8, c);
-            p.Rect(1, 11, 5, 11, c);
-        }
-        else
-        {
-            p.Line(7f, 15f, 17f, 2f, Stop);
-        }
+        p.Disc(12.5f, 8.5f, 4.5f, on ? Ink : Muted);
+        if (on) return;
+        p.Rect(1, 5, 5, 5, Muted);
+        p.Rect(0, 8, 5, 8, Muted);
+        p.Rect(1, 11, 5, 11, Muted);
     }
 
     // A big and a small letter A.

@@ -19,7 +19,7 @@ public static class GateTemplates
     private const float PostX = 1.1f;
     private const float Height = 2.3f;
     private const float PanelY = 1.15f;
-    private const float SignX = 0.72f;
+    private const float SignX = 0.78f;
     private static readonly Vector3 TextDepth = new(0f, 0f, -0.12f);
 
     /// <summary>Shared looks: every gate of a game switches between the same four materials.</summary>
@@ -90,10 +90,10 @@ public static class GateTemplates
         float dir = up ? 1f : -1f;
         foreach (float x in (ReadOnlySpan<float>)[-SignX, SignX])
         {
-            Voxels.Shape(signs.Transform, "Shaft", new Vector3(x, -0.1f * dir, 0f), new Vector3(0.1f, 0.3f, 0.04f), look);
-            // The head: three bars narrowing towards the point.
-            for (int i = 0; i < 3; i++)
-                Voxels.Shape(signs.Transform, "Head" + i, new Vector3(x, (0.08f + i * 0.08f) * dir, 0f), new Vector3(0.38f - i * 0.13f, 0.08f, 0.04f), look);
+            Voxels.Shape(signs.Transform, "Shaft", new Vector3(x, -0.14f * dir, 0f), new Vector3(0.13f, 0.28f, 0.04f), look);
+            // The head: bars narrowing to the point, a stepped triangle.
+            for (int i = 0; i < 5; i++)
+                Voxels.Shape(signs.Transform, "Head" + i, new Vector3(x, (0.025f + i * 0.05f) * dir, 0f), new Vector3(0.4f - i * 0.08f, 0.05f, 0.04f), look);
         }
         signs.SetActive(false);
         return signs;
