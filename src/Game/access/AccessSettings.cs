@@ -37,7 +37,7 @@ public class AccessSettings : Singleton<AccessSettings>
     /// <summary>What the last capture said ("FIRE: J", "J is already STEER LEFT"); empty when nothing to say.</summary>
     public string Message { get; private set; } = "";
 
-    public static bool ColourSafeOn => Existing is { m_ColourBlindGates: true };
+    public static bool ColourBlindGatesOn => Existing is { m_ColourBlindGates: true };
     public static bool ReducedMotionOn => Existing is { m_ReducedMotion: true };
 
     public bool ColourBlindGates
@@ -120,15 +120,10 @@ public class AccessSettings : Singleton<AccessSettings>
     public void BeginCapture(eAccessAction action)
     {
         m_Capturing = action;
-        Message = "PRESS A KEY FOR " + ActionName(action) + " (ESC CANCELS)";
-        Changed?.Invoke();
+        Say("PRESS A KEY FOR " + ActionName(action) + " (ESC CANCELS)");
     }
 
-    public void ClearMessage()
-    {
-        Message = "";
-        Changed?.Invoke();
-    }
+    public void ClearMessage() => Say("");
 
     public void CancelCapture()
     {
@@ -142,24 +137,15 @@ public class AccessSettings : Singleton<AccessSettings>
     /// </summary>
     public bool Rebind(eAccessAction action, KeyCode key)
     {
-        if (key == KeyCode.None || Array.IndexOf(s_WindowKeys, key) >= 0)
-        {
-            Message = KeyName(key) + " IS KEPT FOR THE WINDOW";
-            Changed?.Invoke();
-            return false;
-        }
+        if (key == KeyCode.None) return false;
+        if (Array.IndexOf(s_WindowKeys, key) >= 0) return Say(KeyName(key) + " IS KEPT FOR THE WINDOW");
         foreach (var other in s_Actions)
-        {
-            if (other == action || Array.IndexOf(m_Keys[(int)other], key) < 0) continue;
-            Message = KeyName(key) + " IS ALREADY USED FOR " + ActionName(other);
-            Changed?.Invoke();
-            return false;
-        }
+            if (other != action && Array.IndexOf(m_Keys[(int)other], key) >= 0)
+                return Say(KeyName(key) + " IS ALREADY USED FOR " + ActionName(other));
         m_Keys[(int)action] = [key];
         PlayerPrefs.SetString(KeyPrefix + action, key.ToString());
         ApplyKeys();
-        Message = ActionName(action) + ": " + KeyName(key);
-        Changed?.Invoke();
+        Say(ActionName(action) + ": " + KeyName(key));
         return true;
     }
 
@@ -173,8 +159,7 @@ public class AccessSettings : Singleton<AccessSettings>
         });
         foreach (var action in s_Actions) m_Keys[(int)action] = DefaultKeys(action);
         ApplyKeys();
-        Message = "KEYS AS AT FIRST";
-        Changed?.Invoke();
+        Say("KEYS BACK TO DEFAULTS");
     }
 
     protected override void Update()
@@ -198,8 +183,15 @@ public class AccessSettings : Singleton<AccessSettings>
     {
         m_Capturing = null;
         m_CaptureEndedFrame = GameObject.Engine.Time.FrameCount;
+        Say(message);
+    }
+
+    // Shows the message; false, for the refusals that return it.
+    private bool Say(string message)
+    {
         Message = message;
         Changed?.Invoke();
+        return false;
     }
 
     public static string ActionName(eAccessAction action) => action switch

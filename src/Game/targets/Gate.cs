@@ -245,7 +245,7 @@ public class Gate : TargetableObject
         SetMaterial(m_Solid, positive ? m_GreenSolid : m_RedSolid);
         SetMaterial(m_Background, positive ? m_GreenBackground : m_RedBackground);
         if (m_GateTotalValueText != null) m_GateTotalValueText.OutlineColor = positive ? PositiveOutline : NegativeOutline;
-        bool signs = AccessSettings.ColourSafeOn;
+        bool signs = AccessSettings.ColourBlindGatesOn;
         m_GainSign?.SetActive(signs && positive);
         m_LossSign?.SetActive(signs && !positive);
     }

@@ -58,7 +58,7 @@ public sealed class AccessSettingsTests
             using var again = new GameHarness(dataPath: folder);
             var gm = again.Boot();
             var a = AccessSettings.Instance;
-            Assert.Equal((true, true, true), (AccessSettings.ColourSafeOn, AccessSettings.ReducedMotionOn, a.LargeText));
+            Assert.Equal((true, true, true), (AccessSettings.ColourBlindGatesOn, AccessSettings.ReducedMotionOn, a.LargeText));
             Assert.Equal(AccessSettings.LargeTextScale, UiSystem.For(again.Engine).TextScale);
             var keys = again.Engine.Input.SteeringKeys;
             Assert.Equal([KeyCode.J], keys.Left);

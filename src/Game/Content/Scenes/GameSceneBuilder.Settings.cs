@@ -76,11 +76,9 @@ public static partial class GameSceneBuilder
         for (int i = 0; i < switches.Length; i++)
         {
             var (name, caption, flip) = switches[i];
-            var row = SwitchRow(card.Transform, name, caption, 590 - i * 200, s_AccessOff[i], s_AccessOff[i], captionSize: 54);
+            var row = SwitchRow(card.Transform, name, caption, 590 - i * 200, s_AccessOn[i], s_AccessOff[i], captionSize: 54);
             row.Button.OnClick.AddListener(flip);
-            panel.m_Switches[i] = row.Image;
-            panel.m_SwitchOn[i] = s_AccessOn[i];
-            panel.m_SwitchOff[i] = s_AccessOff[i];
+            (panel.m_Switches[i], panel.m_SwitchOn[i], panel.m_SwitchOff[i]) = (row.Image, row.On, row.Off);
         }
 
         var keys = Label(card.Transform, "KeysTitle", "KEYS (TAP, THEN PRESS A KEY)", 46, new Vector2(0, 60), 880);

@@ -53,7 +53,7 @@ public class UINotification : Behaviour
         {
             Tween.Kill(m_SignImage);
             m_SignImage.Color = Color.White;
-            int sign = AccessSettings.ColourSafeOn ? Sign(i_Message) : 0;
+            int sign = AccessSettings.ColourBlindGatesOn ? Sign(i_Message) : 0;
             m_SignImage.Enabled = sign != 0;
             if (sign != 0) m_SignImage.Sprite = HudSprites.Get(sign > 0 ? HudSprites.GainSign : HudSprites.LossSign);
         }
