@@ -34,7 +34,7 @@ public class AccessSettings : Singleton<AccessSettings>
     /// <summary>Raised after any setting, binding, capture or message changed (the settings panel redraws).</summary>
     public event Action? Changed;
 
-    /// <summary>What the last capture said ("FIRE: J", "J is already STEER LEFT"); empty when nothing to say.</summary>
+    /// <summary>What the last capture said ("FIRE: J", "J IS ALREADY USED FOR STEER LEFT"); empty when nothing to say.</summary>
     public string Message { get; private set; } = "";
 
     public static bool ColourBlindGatesOn => Existing is { m_ColourBlindGates: true };
