@@ -260,7 +260,7 @@ public static class UiRenderer
         for (int i = 0; i < lineCount; i++) widest = MathF.Max(widest, TextCache.Measure(font, lines?[i] ?? text, size, spacing).X);
         if (item.AutoSize && widest > item.Size.X && item.Size.X > 0f)
         {
-            float k = item.Size.X / widest;
+            float k = MathF.Min(1f, MathF.Max(item.Size.X / widest, item.FitFloor / size));
             size *= k;
             spacing *= k;
             widest *= k;
