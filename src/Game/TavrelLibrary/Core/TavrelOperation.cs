@@ -25,10 +25,10 @@ public abstract class TavrelOperation
     internal static bool IsAlive(Transform target) => !target.IsDestroyed && !target.GameObject.IsDestroyed;
 
     /// <summary>
-    /// The loop every action runs: after <paramref name="delay"/> seconds, each frame the progress grows by <see cref="Step"/>, <paramref name="apply"/>
-    /// gets the eased progress (not clamped: a curve may overshoot), then the frame ends. Once the progress
-    /// reaches 1, <paramref name="done"/> runs in the next frame. It stops quietly when <paramref name="target"/>
-    /// (if any) is destroyed.
+    /// The loop every action runs: after <paramref name="delay"/> seconds, each frame the progress grows by
+    /// <see cref="Step"/>, <paramref name="apply"/> gets the eased progress (not clamped: a curve may
+    /// overshoot), then the frame ends. Once the progress reaches 1, <paramref name="done"/> runs in the next
+    /// frame. It stops quietly when <paramref name="target"/> (if any) is destroyed.
     /// </summary>
     internal IEnumerator Run(float delay, float duration, Transform? target, Action<float> apply, Action? done)
     {
