@@ -13,7 +13,7 @@ namespace Platform.Desktop;
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    /// <summary>UI sizes are given for this screen height and scaled to the window.</summary>
+    /// <summary>The overlay's own text (title, status, notices) is sized for this window height and scaled to the window.</summary>
     public const float ReferenceHeight = 1920f;
 
     /// <summary>Glyphs are rasterised at this size; larger text is scaled up from it.</summary>

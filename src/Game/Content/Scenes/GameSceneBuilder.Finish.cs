@@ -74,7 +74,7 @@ public static partial class GameSceneBuilder
         var summary = content.GameObject.AddComponent<RunSummary>();
         Backdrop(content.Transform).Color = Dim.WithAlpha(0.45f);
         // Low on the screen: the end of the run stays in view above it.
-        var card = Panel(content.Transform, "Card", size, new Vector2(0, -(1920 - size.Y) / 2f + 140f), Cream);
+        var card = Panel(content.Transform, "Card", size, new Vector2(0, -(UIBuilder.ReferenceResolution.Y - size.Y) / 2f + 140f), Cream);
         summary._Card = card.Transform;
         var t = card.Transform;
         var row = Area(t, "RunCoins", new Vector2(600, 140), new Vector2(0, coinsY));

@@ -1,6 +1,6 @@
 /// <summary>
-/// The HUD's pictures by name: the renderer's built-in shapes and small pixel pictures of our own
-/// (coin, gem, heart). Unknown names give none, so the image keeps the look it was built with.
+/// The HUD's pictures by name: the renderer's built-in shapes, the tutorial hand and small pixel pictures
+/// of our own (coin, gem, heart). Unknown names give none, so the image keeps the look it was built with.
 /// </summary>
 public static class HudSprites
 {
@@ -17,7 +17,7 @@ public static class HudSprites
         [Sprite.Rounded] = new Sprite(Sprite.Rounded),
         [Sprite.Circle] = new Sprite(Sprite.Circle),
         [Sprite.Vignette] = new Sprite(Sprite.Vignette),
-        [Sprite.Hand] = new Sprite(Sprite.Hand),
+        [HandPicture.Name] = HandPicture.Sprite,
         [CoinIcon] = Coin(),
         [GemIcon] = Gem(),
         [HeartIcon] = Heart(),
