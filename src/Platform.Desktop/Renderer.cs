@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Scene;
-using Color = Raylib_cs.Color;
 using Platform.Services;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Platform.Desktop;
 
