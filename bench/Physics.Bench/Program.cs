@@ -18,12 +18,12 @@ ground.Transform.Position = new Vector3(0, -0.5f, 20);
 ground.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 80);
 
 for (int x = 0; x < WallWidth; x++)
-for (int y = 0; y < WallHeight; y++)
-{
-    var block = new GameObject("block") { Tag = "Block" };
-    block.Transform.Position = new Vector3(x * 0.5f - WallWidth * 0.25f, y * 0.5f + 0.25f, 40);
-    block.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
-}
+    for (int y = 0; y < WallHeight; y++)
+    {
+        var block = new GameObject("block") { Tag = "Block" };
+        block.Transform.Position = new Vector3(x * 0.5f - WallWidth * 0.25f, y * 0.5f + 0.25f, 40);
+        block.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+    }
 
 for (int i = 0; i < Projectiles; i++)
 {
@@ -112,7 +112,7 @@ static void Report(string what, double[] ms, long[] allocated)
 }
 
 /// <summary>Flies along +z at 30 units a second; back to its lane start when it hits a block or passes the wall.</summary>
-sealed class Projectile : Behaviour
+internal sealed class Projectile : Behaviour
 {
     public static int Hits;
     public Vector3 Lane;
@@ -135,7 +135,7 @@ sealed class Projectile : Behaviour
 }
 
 /// <summary>Runs up and down the gate line.</summary>
-sealed class Runner : Behaviour
+internal sealed class Runner : Behaviour
 {
     public static int Gates;
     private float m_Z;
@@ -153,7 +153,7 @@ sealed class Runner : Behaviour
 }
 
 /// <summary>Counts the heap's solid contacts.</summary>
-sealed class Crate : Behaviour
+internal sealed class Crate : Behaviour
 {
     public static int Count;
     protected override void OnCollisionEnter(Collision collision) => Count++;

@@ -29,8 +29,10 @@ internal static class FloorRun
             Raylib.CloseWindow();
             return DesktopHost.ExitFailed;
         }
-        var atlas = new PixelAtlas();
-        var meshes = Ground(Math.Max(2, triangles) / 2, atlas.Find("grass", log));
+        using var engine = new Platform.Scene.Engine();
+        BlockTextures.Register(engine);
+        var atlas = new PixelAtlas(Platform.Rendering.PixelTextures.For(engine));
+        var meshes = Ground(Math.Max(2, triangles) / 2, atlas, atlas.Find("grass", log));
         var ranges = Ranges(meshes, Math.Max(calls, meshes.Count));
 
         var worldToCamera = WorldToCamera(s_Eye, s_Target);
@@ -48,7 +50,7 @@ internal static class FloorRun
             Raylib.ClearBackground(new Color(179, 209, 235, 255));
             GpuSpace.BeginView(FieldOfView, aspect, 0.1f, 500f, worldToCamera);
             Rlgl.DisableColorBlend();
-            shader.SetFrame(new FrameLighting(Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f)), new Vector3(0.95f), new Vector3(0.55f, 0.6f, 0.7f), s_Eye, fog, new Vector2(FogStart, FogEnd)));
+            shader.SetFrame(new FrameLighting(Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f)), new Vector3(0.95f), new Vector3(0.55f, 0.6f, 0.7f), s_Eye, fog, new Vector2(FogStart, FogEnd)), atlas.TileExtent);
             Draw(shader.Static, atlas.Texture, ranges);
             Rlgl.EnableColorBlend();
             GpuSpace.EndView();
@@ -92,12 +94,12 @@ internal static class FloorRun
     /// A ground of <paramref name="quads"/> separate quads (four corners each, as merged faces are) over
     /// the part of the plane y = 0 the camera sees up to the fog's end, rows evenly spaced in depth.
     /// </summary>
-    private static List<GpuMesh> Ground(int quads, PixelAtlas.Entry tiles)
+    private static List<GpuMesh> Ground(int quads, PixelAtlas atlas, Platform.Rendering.PixelTexture tiles)
     {
         float near = s_Eye.Z + 4f, far = s_Eye.Z + FogEnd;
         int rows = Math.Max(1, (int)MathF.Round(MathF.Sqrt(quads * 2f)));
         int columns = Math.Max(1, (quads + rows - 1) / rows);
-        var tile = PixelAtlas.Origin(tiles.Top);
+        var tile = atlas.Origin(tiles.Top);
         uint colour = GpuMesh.Pack(new Platform.Scene.Color(0.9f, 0.95f, 0.85f, 1f));
         var meshes = new List<GpuMesh>();
         var positions = new List<Vector3>();

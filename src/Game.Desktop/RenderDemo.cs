@@ -12,6 +12,7 @@ internal static class RenderDemo
 {
     public static void Build(Engine engine)
     {
+        BlockTextures.Register(engine);
         var settings = RenderSettings.For(engine);
         settings.FogStart = 25f;
         settings.FogEnd = 70f;
@@ -80,7 +81,7 @@ internal static class RenderDemo
         Block(engine, null, new Vector3(-4.5f, 0.5f, 2f), Vector3.One, glow);
 
         var dissolving = Textured("Dissolving", Color.White, "planks");
-        dissolving.SetFloat("_DissolveAmount", 0.35f);
+        dissolving.SetFloat(Material.DissolveAmount, 0.35f);
         Block(engine, null, new Vector3(3f, 0.5f, 3.2f), Vector3.One, dissolving);
 
         // A boost pad whose arrows run along the road.

@@ -14,7 +14,7 @@ internal static class UiDemo
     {
         var canvasObject = new GameObject(engine, "Demo Canvas");
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = UIBuilder.ReferenceResolution;
 
         var backdrop = Box(canvasObject.Transform, "Backdrop", Vector2.Zero, Vector2.Zero, new Color(0.13f, 0.16f, 0.26f));
         backdrop.RectTransform.Stretch();
@@ -58,7 +58,7 @@ internal static class UiDemo
         button.OnClick.AddListener(() => caption.Value = $"CLICKED {++clicks}");
 
         var hand = Box(canvasObject.Transform, "Hand", new Vector2(180, 180), new Vector2(150, -420), Color.White);
-        hand.Sprite = new Sprite(Sprite.Hand);
+        hand.Sprite = HandPicture.Sprite;
         hand.RaycastTarget = false;
         hand.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
 

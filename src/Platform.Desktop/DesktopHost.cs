@@ -1,8 +1,8 @@
-using Platform.Input;
+using System.Diagnostics;
 using Platform.Audio;
+using Platform.Input;
 using Platform.Scene;
 using Platform.Services;
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Platform.Desktop;

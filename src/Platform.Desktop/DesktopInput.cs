@@ -34,9 +34,6 @@ public sealed class DesktopInput : IDisposable
         return map.ToArray();
     }
 
-    // Keys that hold the stand-in pointer (fire and steer).
-    private static readonly KeyCode[] s_PointerKeys = [KeyCode.Space, KeyCode.Left, KeyCode.Right, KeyCode.A, KeyCode.D];
-
     /// <summary>How fast keys and the stick slide the stand-in pointer, in window widths per second.</summary>
     public const float SteerSpeed = 0.9f;
 
@@ -125,7 +122,8 @@ public sealed class DesktopInput : IDisposable
         }
 
         // Axes are always written, so a pad unplugged mid-game does not leave its last value behind.
-        float horizontal = Keys(input, KeyCode.Right, KeyCode.D) - Keys(input, KeyCode.Left, KeyCode.A);
+        var steering = input.SteeringKeys;
+        float horizontal = (SteeringKeys.AnyHeld(input, steering.Right) ? 1f : 0f) - (SteeringKeys.AnyHeld(input, steering.Left) ? 1f : 0f);
         float vertical = Keys(input, KeyCode.Up, KeyCode.W) - Keys(input, KeyCode.Down, KeyCode.S);
         if (Raylib.IsGamepadAvailable(0))
         {
@@ -142,7 +140,7 @@ public sealed class DesktopInput : IDisposable
         bool mouseTapped = m_Mouse.TakeTap();
         if (m_MissedClick && Raylib.IsCursorOnScreen()) mouseTapped = true;
         m_MissedClick = false;
-        bool fire = input.GetKey(KeyCode.Space)
+        bool fire = SteeringKeys.AnyHeld(input, steering.Fire)
             || Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         bool virtualHeld = !mouseHeld && !mouseTapped && (fire || horizontal != 0f);
         bool virtualTapped = !mouseHeld && !mouseTapped && PointerKeyTapped(input);
@@ -161,11 +159,11 @@ public sealed class DesktopInput : IDisposable
         m_VirtualHeld = virtualHeld;
     }
 
+    // Keys that hold the stand-in pointer (fire and steer).
     private static bool PointerKeyTapped(InputState input)
     {
-        foreach (var key in s_PointerKeys)
-            if (input.KeyTapped(key)) return true;
-        return false;
+        var keys = input.SteeringKeys;
+        return SteeringKeys.AnyTapped(input, keys.Fire) || SteeringKeys.AnyTapped(input, keys.Left) || SteeringKeys.AnyTapped(input, keys.Right);
     }
 
     private static float Keys(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;

@@ -28,8 +28,12 @@ internal static partial class QuietNativeOutput
             {
                 savedOut = Dup(1);
                 savedErr = Dup(2);
-                Dup2(sink, 1);
-                Dup2(sink, 2);
+                // Without both copies the streams could not be put back: leave them as they are.
+                if (savedOut >= 0 && savedErr >= 0)
+                {
+                    _ = Dup2(sink, 1);
+                    _ = Dup2(sink, 2);
+                }
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -42,9 +46,10 @@ internal static partial class QuietNativeOutput
         }
         finally
         {
-            if (savedOut >= 0) { Dup2(savedOut, 1); Close(savedOut); }
-            if (savedErr >= 0) { Dup2(savedErr, 2); Close(savedErr); }
-            if (sink >= 0) Close(sink);
+            // Nothing is left to do if putting a stream back fails.
+            if (savedOut >= 0) { _ = Dup2(savedOut, 1); _ = Close(savedOut); }
+            if (savedErr >= 0) { _ = Dup2(savedErr, 2); _ = Close(savedErr); }
+            if (sink >= 0) _ = Close(sink);
         }
     }
 

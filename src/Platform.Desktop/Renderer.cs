@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Scene;
-using Color = Raylib_cs.Color;
 using Platform.Services;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Platform.Desktop;
 
@@ -13,7 +13,7 @@ namespace Platform.Desktop;
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    /// <summary>UI sizes are given for this screen height and scaled to the window.</summary>
+    /// <summary>The overlay's own text (title, status, notices) is sized for this window height and scaled to the window.</summary>
     public const float ReferenceHeight = 1920f;
 
     /// <summary>Glyphs are rasterised at this size; larger text is scaled up from it.</summary>

@@ -9,7 +9,7 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// Draws the game's UI draw list over the frame: panels (square or rounded), filled bars and radial
-/// fills, pixel pictures, the built-in shapes (vignette, hand pointer, circle) and text with shadow,
+/// fills, pixel pictures, stroke drawings, the built-in shapes (vignette, circle) and text with shadow,
 /// outline and a vertical colour gradient. The list is in screen pixels with y up; raylib's y runs
 /// down, so every point is flipped here and nowhere else.
 /// </summary>
@@ -65,14 +65,15 @@ public static class UiRenderer
             DrawPicture(in item, item.Sprite, color, screenHeight);
             return;
         }
-        switch (shape)
+        if (item.Sprite?.Strokes != null)
         {
-            case Sprite.Vignette:
-                DrawVignette(in item, color, screenHeight);
-                return;
-            case Sprite.Hand:
-                DrawHand(in item, color, screenHeight);
-                return;
+            DrawStrokes(in item, item.Sprite, color, screenHeight);
+            return;
+        }
+        if (shape == Sprite.Vignette)
+        {
+            DrawVignette(in item, color, screenHeight);
+            return;
         }
 
         bool circle = shape == Sprite.Circle;
@@ -129,7 +130,7 @@ public static class UiRenderer
                 Raylib.DrawRectangleRec(rect, color);
             return;
         }
-        // Turned boxes are drawn square: only the hand pointer tilts, and it draws itself.
+        // Turned boxes are drawn square: only stroke drawings tilt, and they draw themselves.
         Quad(ToScreen(in item, new Vector2(min.X, max.Y), screenHeight), ToScreen(in item, max, screenHeight),
             ToScreen(in item, new Vector2(max.X, min.Y), screenHeight), ToScreen(in item, min, screenHeight), color);
     }
@@ -208,24 +209,18 @@ public static class UiRenderer
             new Rectangle(centre.X, centre.Y, size.X, size.Y), size * 0.5f, -item.Rotation, color);
     }
 
-    /// <summary>A pointing hand built from capsules, outlined; positions are fractions of the rectangle from its top-left.</summary>
-    private static void DrawHand(in UiDrawItem item, Color color, int screenHeight)
+    /// <summary>A stroke drawing: every stroke grown by the outline width in the outline colour, then each stroke in its own colour.</summary>
+    private static void DrawStrokes(in UiDrawItem item, Sprite sprite, Color color, int screenHeight)
     {
-        var outline = new Color((byte)40, (byte)44, (byte)60, color.A);
-        var cuff = new Color((byte)(color.R * 0.55f), (byte)(color.G * 0.6f), (byte)(color.B * 0.8f), color.A);
+        var strokes = sprite.Strokes!;
+        var outline = ToRaylib(sprite.OutlineColor, 0f) with { A = color.A };
         float unit = MathF.Min(item.Size.X, item.Size.Y);
-        float edge = MathF.Max(1.5f, unit * 0.035f);
-        for (int pass = 0; pass < 2; pass++)
+        float edge = MathF.Max(1.5f, unit * sprite.OutlineWidth);
+        foreach (var s in strokes) Capsule(in item, s.From, s.To, s.Thickness, edge, outline, screenHeight);
+        foreach (var s in strokes)
         {
-            float grow = pass == 0 ? edge : 0f;
-            var fill = pass == 0 ? outline : color;
-            Capsule(in item, new(0.36f, 0.70f), new(0.62f, 0.70f), 0.40f, grow, fill, screenHeight); // palm
-            Capsule(in item, new(0.30f, 0.12f), new(0.30f, 0.56f), 0.15f, grow, fill, screenHeight); // index finger
-            Capsule(in item, new(0.45f, 0.46f), new(0.45f, 0.60f), 0.14f, grow, fill, screenHeight);
-            Capsule(in item, new(0.58f, 0.48f), new(0.58f, 0.62f), 0.14f, grow, fill, screenHeight);
-            Capsule(in item, new(0.70f, 0.53f), new(0.70f, 0.64f), 0.13f, grow, fill, screenHeight);
-            Capsule(in item, new(0.24f, 0.66f), new(0.14f, 0.52f), 0.13f, grow, fill, screenHeight); // thumb
-            Capsule(in item, new(0.42f, 0.93f), new(0.60f, 0.93f), 0.14f, grow, pass == 0 ? outline : cuff, screenHeight);
+            var fill = new Color((byte)(color.R * s.Tint.R), (byte)(color.G * s.Tint.G), (byte)(color.B * s.Tint.B), color.A);
+            Capsule(in item, s.From, s.To, s.Thickness, 0f, fill, screenHeight);
         }
     }
 
@@ -260,7 +255,7 @@ public static class UiRenderer
         for (int i = 0; i < lineCount; i++) widest = MathF.Max(widest, TextCache.Measure(font, lines?[i] ?? text, size, spacing).X);
         if (item.AutoSize && widest > item.Size.X && item.Size.X > 0f)
         {
-            float k = item.Size.X / widest;
+            float k = MathF.Min(1f, MathF.Max(item.Size.X / widest, item.FitFloor / size));
             size *= k;
             spacing *= k;
             widest *= k;

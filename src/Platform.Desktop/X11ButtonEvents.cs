@@ -45,7 +45,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             if (XQueryExtension(display, "XInputExtension", &opcode, &firstEvent, &firstError) == 0 ||
                 XIQueryVersion(display, &major, &minor) != 0 || major * 10 + minor < 21)
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
                 return null;
             }
             byte* bits = stackalloc byte[3];
@@ -53,8 +53,9 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             bits[1] = 1 << (XI_RawButtonPress & 7);
             bits[2] = 1 << (XI_RawButtonRelease & 7);
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = bits };
-            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
-            XFlush(display);
+            // A refused selection only means no raw events arrive; the window's button state is still read each frame.
+            _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            _ = XFlush(display);
             return new X11ButtonEvents(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -69,7 +70,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         if (m_Display == 0) return;
         while (XPending(m_Display) > 0)
         {
-            XNextEvent(m_Display, m_Event);
+            _ = XNextEvent(m_Display, m_Event);
             var cookie = (XGenericEventCookie*)m_Event;
             if (cookie->Type != GenericEvent || cookie->Extension != m_Opcode || XGetEventData(m_Display, cookie) == 0) continue;
             var raw = (XIRawEvent*)cookie->Data;
@@ -92,7 +93,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     public void Dispose()
     {
         if (m_Display == 0) return;
-        XCloseDisplay(m_Display);
+        _ = XCloseDisplay(m_Display);
         m_Display = 0;
         NativeMemory.Free(m_Event);
     }

@@ -5,7 +5,6 @@ global using Platform.Physics;
 global using Platform.Scene;
 global using Platform.Services;
 global using Platform.Timing;
-
+global using Color = Platform.Scene.Color;
 global using Input = Platform.Input.Input;
 global using Time = Platform.Timing.Time;
-global using Color = Platform.Scene.Color;

@@ -1,29 +1,12 @@
 /// <summary>A named camera and the blend used to reach it.</summary>
 [Serializable]
-public struct CameraConfig
+public sealed class CameraConfig : CameraRecord<CameraStates>
 {
-    [SerializeField] private CameraStates m_CameraState;
-    [SerializeField] private VirtualCamera? m_VirtualCamera;
-    [SerializeField] private eTransition m_TransitionType;
-    [SerializeField] private CameraBlendStyle m_Transition;
-    [SerializeField] private float m_TransitionDuration;
+    public CameraConfig() { }
 
     public CameraConfig(CameraStates i_State, VirtualCamera i_Camera, eTransition i_Type = eTransition.Default,
         CameraBlendStyle i_Transition = CameraBlendStyle.EaseInOut, float i_Duration = 0f)
-    {
-        m_CameraState = i_State;
-        m_VirtualCamera = i_Camera;
-        m_TransitionType = i_Type;
-        m_Transition = i_Transition;
-        m_TransitionDuration = i_Duration;
-    }
+        : base(i_State, i_Camera, i_Type, i_Transition, i_Duration) { }
 
-    public readonly CameraStates CameraType => m_CameraState;
-    public readonly VirtualCamera? VirtualCamera => m_VirtualCamera;
-    public readonly CameraBlendStyle Transition => m_Transition;
-    public readonly float TransitionDuration => m_TransitionDuration;
-    public readonly eTransition TransitionType => m_TransitionType;
-
-    /// <summary>True when the record's own blend is used and is not a cut (the authoring tool shows its fields).</summary>
-    public readonly bool IsCustomTrans => m_TransitionType == eTransition.Custom && m_Transition != CameraBlendStyle.Cut;
+    public CameraStates CameraType => State;
 }

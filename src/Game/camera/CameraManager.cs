@@ -108,12 +108,15 @@ public class CameraManager : Singleton<CameraManager>
     }
 
     /// <summary>Shakes the active camera through its noise for <paramref name="i_ShakeDuration"/> seconds.</summary>
-    public void Shake(float i_ShakeDuration, float i_Amplitude, float i_Frequency) =>
-        m_Shake?.Shake(i_ShakeDuration, i_Amplitude, i_Frequency);
+    public void Shake(float i_ShakeDuration, float i_Amplitude, float i_Frequency)
+    {
+        if (!AccessSettings.ReducedMotionOn) m_Shake?.Shake(i_ShakeDuration, i_Amplitude, i_Frequency);
+    }
 
-    /// <summary>A camera impulse with that velocity (nothing without an impulse source).</summary>
+    /// <summary>A camera impulse with that velocity (nothing without an impulse source, or with reduced motion).</summary>
     public void Shake(Vector3 i_Velocity)
     {
+        if (AccessSettings.ReducedMotionOn) return;
         if (impulseSource != null && !impulseSource.IsDestroyed) impulseSource.GenerateImpulse(i_Velocity);
     }
 

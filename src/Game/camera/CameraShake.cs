@@ -4,20 +4,12 @@
 /// </summary>
 public sealed class CameraShake
 {
-    [Serializable]
-    public sealed class Setting
-    {
-        public float shakeDuration = 0.3f;
-        public float shakeAmplitude = 0.5f;
-        public float shakeFrequency = 2f;
-    }
-
     private eCamState m_CurrentState = eCamState.Idle;
     private float shakeTimer;
     private readonly CameraNoise? noise;
-    private readonly Setting? m_ShakeSetting;
+    private readonly ShakeSetting? m_ShakeSetting;
 
-    public CameraShake(Setting? i_Setting, CameraNoise? i_Noise)
+    public CameraShake(ShakeSetting? i_Setting, CameraNoise? i_Noise)
     {
         m_ShakeSetting = i_Setting;
         noise = i_Noise;

@@ -4,21 +4,15 @@
 /// </summary>
 public sealed class CameraZoom
 {
-    [Serializable]
-    public sealed class Setting
-    {
-        public float CameraZoomSpeed;
-    }
-
     private readonly FramingTransposer? m_VCameraFramingTransposer;
     private readonly ThirdPersonFollow? m_VCamera3rdPersonFollow;
     private readonly CameraOffset? m_VCameraOffest;
-    private readonly Setting? m_ZoomSettings;
+    private readonly CameraZoomSetting? m_ZoomSettings;
     private readonly VirtualCamera m_VirtualCameraSelected;
     private eCamState m_CurrentState = eCamState.Idle;
     private float m_CurrentDistance;
 
-    public CameraZoom(Setting? i_Settings, VirtualCamera i_Camera)
+    public CameraZoom(CameraZoomSetting? i_Settings, VirtualCamera i_Camera)
     {
         m_ZoomSettings = i_Settings;
         m_VirtualCameraSelected = i_Camera;
@@ -32,7 +26,7 @@ public sealed class CameraZoom
     /// <summary>The camera's distance when the controller was made.</summary>
     public float StartDistance => m_CurrentDistance;
 
-    public Setting? Settings => m_ZoomSettings;
+    public CameraZoomSetting? Settings => m_ZoomSettings;
 
     public void Initialize() =>
         m_CurrentDistance = m_VCameraFramingTransposer?.CameraDistance ?? m_VCamera3rdPersonFollow?.CameraDistance ?? 0f;

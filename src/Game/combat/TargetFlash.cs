@@ -21,7 +21,7 @@ public class TargetFlash : Behaviour
     /// <summary>Flashes <paramref name="i_Target"/> (nothing when it is gone or hidden, as a killed block is).</summary>
     public static void Flash(GameObject i_Target)
     {
-        if (i_Target.IsDestroyed || !i_Target.ActiveInHierarchy) return;
+        if (i_Target.IsDestroyed || !i_Target.ActiveInHierarchy || AccessSettings.ReducedMotionOn) return;
         var flash = i_Target.GetComponent<TargetFlash>() ?? i_Target.AddComponent<TargetFlash>();
         flash.Play();
     }

@@ -1,13 +1,12 @@
+using Platform.Rendering;
 using Platform.Tweening;
 
 /// <summary>
 /// A part model of the weapon on the upgrade screen: it dissolves in when activated. The renderer reads
-/// "_DissolveAmount" as the share cut away (0 = whole), so showing runs it from 1 down to 0.
+/// <see cref="Material.DissolveAmount"/> as the share cut away (0 = whole), so showing runs it from 1 down to 0.
 /// </summary>
 public class WeaponSkinMenu : WeaponSkin
 {
-    public const string DissolveProperty = "_DissolveAmount";
-
     public float _SkinFadeDuration = 0.5f;
 
     public override void Activate()
@@ -22,7 +21,7 @@ public class WeaponSkinMenu : WeaponSkin
         base.ShowAtOnce();
         if (_MeshRenderer?.Material is not { } material) return;
         Tween.Kill(material);
-        material.SetFloat(DissolveProperty, 0f);
+        material.SetFloat(Material.DissolveAmount, 0f);
     }
 
     public override void DeActivate()
@@ -36,8 +35,8 @@ public class WeaponSkinMenu : WeaponSkin
     {
         if (_MeshRenderer?.Material is not { } material) return;
         Tween.Kill(material);
-        material.SetFloat(DissolveProperty, i_From);
-        Tween.ToFloat(() => material.GetFloat(DissolveProperty), value => material.SetFloat(DissolveProperty, value), i_To, _SkinFadeDuration, material)
+        material.SetFloat(Material.DissolveAmount, i_From);
+        Tween.ToFloat(() => material.GetFloat(Material.DissolveAmount), value => material.SetFloat(Material.DissolveAmount, value), i_To, _SkinFadeDuration, material)
             .SetUnscaled();
     }
 }

@@ -15,6 +15,7 @@ public static class GameBootstrap
         developer?.Apply(engine);
         engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
         engine.Assets.LoadFolder(dataFolder ?? DataFolder);
+        BlockTextures.Register(engine);
         TrackTemplates.Register(engine.Templates);
         EnemyTemplates.Register(engine.Templates);
         MoreEnemyTemplates.Register(engine.Templates);

@@ -1,7 +1,7 @@
 /// <summary>
-/// Desktop pausing beside the level flow: Escape closes an open panel first; otherwise it pauses a
-/// running level and, when paused, starts the pause screen's count back in (a second Escape during
-/// the count stays paused); losing the window's
+/// Desktop pausing beside the level flow: Escape (or the pause key the player chose) closes an open
+/// panel first; otherwise the pause key pauses a running level and, when paused, starts the pause
+/// screen's count back in (a second press during the count stays paused); losing the window's
 /// focus pauses it, and getting the focus back counts back in by itself. While the game is paused its
 /// scaled clock stands still (movement, tweens and routines in scaled time), whoever paused it.
 /// </summary>
@@ -28,9 +28,15 @@ public sealed class PauseControls : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || GameManager.Existing is not { } game) return;
-        // A panel open over the game (settings, help) is what Escape closes first.
+        var access = AccessSettings.Existing;
+        // A key being chosen in the settings is the player's answer there, not a command.
+        if (access is { IsTakingKeys: true }) return;
+        bool back = Input.GetKeyDown(KeyCode.Escape);
+        bool pause = access?.KeyDown(eAccessAction.Pause) ?? back;
+        if (!back && !pause || GameManager.Existing is not { } game) return;
+        // A panel open over the game (settings, help) is what Escape (or the pause key) closes first.
         if (ScreenManager.Existing is { } screens && screens.CloseOpenNamedScreens()) return;
+        if (!pause) return;
         if (!GameManager.isGamePause)
         {
             if (game.GameState == GameStates.Playing) game.PauseTheGame();

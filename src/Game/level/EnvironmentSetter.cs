@@ -135,8 +135,8 @@ public class EnvironmentSetter : Behaviour
 
     /// <summary>
     /// Roads take the preset's road looks: the shared "Road" and "RoadEdge" materials change in place
-    /// (pooled pieces included), and renderers of the "Ground"-tagged objects that carry a material of
-    /// one of those names but their own copy are switched to the shared one.
+    /// (pooled pieces included), and renderers of the "Ground"-tagged objects (the track pieces) that
+    /// carry a material of one of those names but their own copy are switched to the shared one.
     /// </summary>
     public void SetRoads()
     {

@@ -9,7 +9,7 @@ public static class HitFlash
 
     public static void Play(MeshRenderer? i_Skin, Color i_FlashColor)
     {
-        if (i_Skin == null || i_Skin.IsDestroyed) return;
+        if (i_Skin == null || i_Skin.IsDestroyed || AccessSettings.ReducedMotionOn) return;
         var material = i_Skin.Material;
         Tween.Kill(material);
         var glow = s_Glows.GetValue(material, static m => new Glow(m));

@@ -10,8 +10,8 @@ using TavrelLibrary;
 public sealed class PlayerMovement
 {
     // A hit sets the runner back by this share of the whole track, whatever its length.
-    private const float PushBackShare = 0.03f;
-    private const float PushBackRate = 10f;
+    internal const float PushBackShare = 0.03f;
+    internal const float PushBackRate = 10f;
     private const float PushBackDone = 0.001f;
 
     // Stands in for a missing configuration so the runner still runs (the missing asset is logged).

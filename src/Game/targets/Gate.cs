@@ -34,6 +34,9 @@ public class Gate : TargetableObject
     public TextLabel3D? m_ValueNameText;
     public TextLabel3D? m_GateAdditionValueText;
     public TextLabel3D? m_GateTotalValueText;
+    /// <summary>Up arrows shown beside the value from 0 up, down arrows below, when the player wants signs besides colours.</summary>
+    public GameObject? m_GainSign;
+    public GameObject? m_LossSign;
     public bool m_HasObstacle;
     public GateObstacle? m_GateObstacle;
     public float m_GateObstacleHP = 5f;
@@ -235,13 +238,16 @@ public class Gate : TargetableObject
     private float m_ShownStep = float.NaN;
     private (float Rounded, bool Negative) m_ShownTotal = (float.NaN, false);
 
-    /// <summary>Blue look for a value of 0 or more, red below.</summary>
+    /// <summary>Blue look for a value of 0 or more, red below; with colour-safe gates, arrows that say the same.</summary>
     public void UpdateColor()
     {
         bool positive = GateTotalValue >= 0f;
         SetMaterial(m_Solid, positive ? m_GreenSolid : m_RedSolid);
         SetMaterial(m_Background, positive ? m_GreenBackground : m_RedBackground);
         if (m_GateTotalValueText != null) m_GateTotalValueText.OutlineColor = positive ? PositiveOutline : NegativeOutline;
+        bool signs = AccessSettings.ColourBlindGatesOn;
+        m_GainSign?.SetActive(signs && positive);
+        m_LossSign?.SetActive(signs && !positive);
     }
 
     /// <summary>"+" or "-" and the step's size; a step of 0 reads -0.</summary>

@@ -16,13 +16,16 @@ public static class UIBuilder
     public static readonly TextColorGradient Gold = new("Gold", new Color(1f, 0.95f, 0.5f), new Color(1f, 0.6f, 0.1f));
     public static readonly TextColorGradient Red = new("Red", new Color(1f, 0.55f, 0.45f), new Color(0.85f, 0.15f, 0.15f));
 
-    /// <summary>A root canvas scaled from the 1080×1920 reference layout; higher orders draw on top.</summary>
+    /// <summary>The screen size the interface is laid out for; canvases scale it to the window.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+
+    /// <summary>A root canvas scaled from the <see cref="ReferenceResolution"/> layout; higher orders draw on top.</summary>
     public static Canvas Canvas(Engine engine, string name, int sortingOrder)
     {
         var go = new GameObject(engine, name);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>().ReferenceResolution = CanvasScaler.DefaultReferenceResolution;
+        go.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
         return canvas;
     }
 

@@ -198,24 +198,24 @@ internal sealed class LitShader : IDisposable
     private static bool Usable(Shader s) => Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Frame-wide values, for every flavour.</summary>
-    public void SetFrame(in FrameLighting f)
+    public void SetFrame(in FrameLighting f, Vector2 tileExtent)
     {
-        m_Static.SetFrame(Static, f);
-        m_Instanced.Frame.SetFrame(Instanced, f);
-        m_Dissolving.Frame.SetFrame(Dissolving, f);
+        m_Static.SetFrame(Static, f, tileExtent);
+        m_Instanced.Frame.SetFrame(Instanced, f, tileExtent);
+        m_Dissolving.Frame.SetFrame(Dissolving, f, tileExtent);
         // Static geometry has its tiles, shade and colour baked into the vertices.
         SetSurface(Static, m_Static, Vector3.Zero, false, 0f);
     }
 
     /// <summary>What one instanced batch looks like; true when it dissolves (draw it with <see cref="Dissolving"/>).</summary>
-    public bool SetBatch(in PixelAtlas.Entry tiles, Vector2 scale, Vector2 offset, float minY, float height, Vector3 emission, bool unlit, float dissolve)
+    public bool SetBatch(PixelAtlas atlas, in Platform.Rendering.PixelTexture tiles, Vector2 scale, Vector2 offset, float minY, float height, Vector3 emission, bool unlit, float dissolve)
     {
         bool dissolving = dissolve > 0f;
         var shader = dissolving ? Dissolving : Instanced;
         var at = dissolving ? m_Dissolving : m_Instanced;
-        Raylib.SetShaderValue(shader, at.TileTop, PixelAtlas.Origin(tiles.Top), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, at.TileSide, PixelAtlas.Origin(tiles.Side), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, at.TileBottom, PixelAtlas.Origin(tiles.Bottom), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, at.TileTop, atlas.Origin(tiles.Top), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, at.TileSide, atlas.Origin(tiles.Side), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, at.TileBottom, atlas.Origin(tiles.Bottom), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, at.UvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, at.ShadeRange, new Vector2(minY, height > 1e-6f ? 1f / height : 0f), ShaderUniformDataType.Vec2);
         SetSurface(shader, at.Frame, emission, unlit, dissolve);
@@ -257,9 +257,9 @@ internal sealed class LitShader : IDisposable
         public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
         public readonly int Surface = Raylib.GetShaderLocation(s, "surface");
 
-        public void SetFrame(Shader shader, in FrameLighting f)
+        public void SetFrame(Shader shader, in FrameLighting f, Vector2 tileExtent)
         {
-            Raylib.SetShaderValue(shader, m_TileExtent, PixelAtlas.TileExtent, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, m_TileExtent, tileExtent, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(shader, m_LightDir, f.LightDirection, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, m_LightColor, f.LightColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, m_Ambient, f.Ambient, ShaderUniformDataType.Vec3);

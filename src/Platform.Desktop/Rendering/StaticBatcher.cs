@@ -42,6 +42,9 @@ internal sealed class StaticBatcher : IDisposable
 
     public int CellCount => m_Cells.Count;
 
+    /// <summary>Where the members' tiles lie; set before the first member is added.</summary>
+    public PixelAtlas? Atlas { get; set; }
+
     /// <summary>Merges done since the renderer started (a figure for benchmarks).</summary>
     public int Merges { get; private set; }
 
@@ -51,7 +54,7 @@ internal sealed class StaticBatcher : IDisposable
         public GpuMesh Bounds;
         public Matrix4x4 World;
         public Scene.Color Color;
-        public PixelAtlas.Entry Tiles;
+        public Platform.Rendering.PixelTexture Tiles;
         public Vector2 Scale;
     }
 
@@ -243,7 +246,7 @@ internal sealed class StaticBatcher : IDisposable
         float invHeight = m.Bounds.Height > 1e-6f ? 1f / m.Bounds.Height : 0f;
         float shade = LitShader.FootShade + (1f - LitShader.FootShade) * Math.Clamp((data.Positions[i].Y - m.Bounds.MinY) * invHeight, 0f, 1f);
         var c = data.Colors is { } colors ? m.Color * colors[i] : m.Color;
-        m_Staged.Add(p, n, data.UVs[i] * m.Scale, GpuMesh.Pack(c with { A = shade }), PixelAtlas.Origin(PixelAtlas.Pick(m.Tiles, n.Y)));
+        m_Staged.Add(p, n, data.UVs[i] * m.Scale, GpuMesh.Pack(c with { A = shade }), Atlas!.Origin(m.Tiles.Pick(n.Y)));
     }
 
     /// <summary>Files a triangle under the axis it faces (by its winding, as the GPU culls it), or as unaligned.</summary>

@@ -26,7 +26,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly Services.Logger m_Log;
     private readonly LitShader m_Shader;
-    private readonly PixelAtlas m_Atlas;
+    private PixelAtlas? m_Atlas;
     private readonly Font m_Font;
     private Raylib_cs.Material m_StaticMaterial, m_InstancedMaterial, m_DissolvingMaterial;
     private readonly StaticBatcher m_Statics = new();
@@ -59,10 +59,9 @@ internal sealed class WorldRenderer : IDisposable
         m_Log = log;
         m_Shader = shader;
         m_Font = font;
-        m_Atlas = new PixelAtlas();
-        m_StaticMaterial = MakeMaterial(shader.Static, m_Atlas.Texture);
-        m_InstancedMaterial = MakeMaterial(shader.Instanced, m_Atlas.Texture);
-        m_DissolvingMaterial = MakeMaterial(shader.Dissolving, m_Atlas.Texture);
+        m_StaticMaterial = MakeMaterial(shader.Static);
+        m_InstancedMaterial = MakeMaterial(shader.Instanced);
+        m_DissolvingMaterial = MakeMaterial(shader.Dissolving);
     }
 
     /// <summary>Null when the GPU cannot run the shaders (logged); the caller keeps its painted backdrop.</summary>
@@ -74,13 +73,23 @@ internal sealed class WorldRenderer : IDisposable
 
     public RenderStats Stats { get; private set; }
 
-    private static unsafe Raylib_cs.Material MakeMaterial(Shader shader, Texture2D texture)
+    private static unsafe Raylib_cs.Material MakeMaterial(Shader shader)
     {
         var m = Raylib.LoadMaterialDefault();
         m.Shader = shader;
-        m.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
         m.Maps[(int)MaterialMapIndex.Diffuse].Color = new RColor(255, 255, 255, 255);
         return m;
+    }
+
+    /// <summary>The game's textures on the GPU, made when its first frame is drawn (the game registers them while it sets up).</summary>
+    private unsafe PixelAtlas Atlas(Engine engine)
+    {
+        if (m_Atlas != null) return m_Atlas;
+        var atlas = new PixelAtlas(PixelTextures.For(engine));
+        foreach (var m in (ReadOnlySpan<Raylib_cs.Material>)[m_StaticMaterial, m_InstancedMaterial, m_DissolvingMaterial])
+            m.Maps[(int)MaterialMapIndex.Diffuse].Texture = atlas.Texture;
+        m_Statics.Atlas = atlas;
+        return m_Atlas = atlas;
     }
 
     /// <summary>Draws the world between the host's BeginDrawing and EndDrawing; false when there is no camera.</summary>
@@ -96,6 +105,7 @@ internal sealed class WorldRenderer : IDisposable
             return false;
         }
 
+        var atlas = Atlas(engine);
         var settings = RenderSettings.For(engine);
         float aspect = height > 0 ? width / (float)height : 1f;
         float near = MathF.Max(camera.NearClip, 0.01f);
@@ -113,7 +123,7 @@ internal sealed class WorldRenderer : IDisposable
 
         // Solid surfaces replace what is behind them: blending them would only cost fill rate.
         Rlgl.DisableColorBlend();
-        m_Shader.SetFrame(Lighting(settings, eye));
+        m_Shader.SetFrame(Lighting(settings, eye), atlas.TileExtent);
         float fogEnd = settings.Fog && settings.FogEnd > settings.FogStart ? settings.FogEnd : float.PositiveInfinity;
         var (calls, triangles) = m_Statics.Draw(frustum, eye, fogEnd, m_StaticMaterial);
         int instances = 0;
@@ -224,7 +234,7 @@ internal sealed class WorldRenderer : IDisposable
             if (gpu == null) continue;
             gpu.LastUsed = m_Frame;
 
-            var tiles = m_Atlas.Find(material.Texture, m_Log);
+            var tiles = m_Atlas!.Find(material.Texture, m_Log);
             var world = r.Transform.LocalToWorldMatrix;
             float dissolve = Dissolve(material);
             var emission = new Vector3(material.Emission.R, material.Emission.G, material.Emission.B);
@@ -287,7 +297,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private static float Dissolve(Platform.Rendering.Material m)
     {
-        float d = m.HasFloat("_DissolveAmount") ? m.GetFloat("_DissolveAmount") : m.GetFloat("_Dissolve");
+        float d = m.GetFloat(Platform.Rendering.Material.DissolveAmount);
         return float.IsNaN(d) ? 0f : Math.Clamp(d, 0f, 1f);
     }
 
@@ -308,7 +318,7 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Sets up the shader for a batch and gives the material to draw it with.</summary>
     private Raylib_cs.Material SetBatch(in BatchKey k) =>
-        m_Shader.SetBatch(k.Tiles, k.Scale, k.Offset, k.Mesh.MinY, k.Mesh.Height, k.Emission, k.Unlit, k.Dissolve)
+        m_Shader.SetBatch(m_Atlas!, k.Tiles, k.Scale, k.Offset, k.Mesh.MinY, k.Mesh.Height, k.Emission, k.Unlit, k.Dissolve)
             ? m_DissolvingMaterial : m_InstancedMaterial;
 
     private FrameLighting Lighting(RenderSettings s, Vector3 eye)
@@ -361,7 +371,7 @@ internal sealed class WorldRenderer : IDisposable
         var quad = Gpu(PMesh.Get(PrimitiveMesh.Quad));
         if (quad == null) return 0;
         quad.LastUsed = m_Frame;
-        m_Shader.SetBatch(m_Atlas.Find("white", m_Log), Vector2.One, Vector2.Zero, quad.MinY, quad.Height, Vector3.Zero, true, 0f);
+        m_Shader.SetBatch(m_Atlas!, default, Vector2.One, Vector2.Zero, quad.MinY, quad.Height, Vector3.Zero, true, 0f);
         Raylib.DrawMeshInstanced(quad.Mesh, m_InstancedMaterial, m_Particles.Matrices, count);
         return count;
     }
@@ -496,13 +506,13 @@ internal sealed class WorldRenderer : IDisposable
         Raylib.MemFree(m_StaticMaterial.Maps);
         Raylib.MemFree(m_InstancedMaterial.Maps);
         Raylib.MemFree(m_DissolvingMaterial.Maps);
-        m_Atlas.Dispose();
+        m_Atlas?.Dispose();
         m_Shader.Dispose();
     }
 
     // ---- batches ----
 
-    private readonly record struct BatchKey(GpuMesh Mesh, PixelAtlas.Entry Tiles, Vector2 Scale, Vector2 Offset, Vector3 Emission, bool Unlit, float Dissolve);
+    private readonly record struct BatchKey(GpuMesh Mesh, PixelTexture Tiles, Vector2 Scale, Vector2 Offset, Vector3 Emission, bool Unlit, float Dissolve);
 
     private struct StaticState
     {

@@ -39,6 +39,9 @@ public sealed class InputState
     public bool PointerTapped => m_PointerTapped;
     public int TouchCount => 0;
 
+    /// <summary>The keys that steer and fire on a keyboard (read by the desktop host).</summary>
+    public SteeringKeys SteeringKeys { get; } = new();
+
     /// <summary>Set by the host each frame. A position that is not a real number (NaN, infinite) keeps the last one.</summary>
     public void SetPointer(Vector2 position, bool held)
     {

@@ -6,10 +6,13 @@ namespace Platform.Rendering;
 /// <summary>
 /// How a surface looks: colour, an optional texture (by name, made by the backend's texture library)
 /// with a scrolling offset and tiling, emission, transparency, named float/colour parameters (e.g.
-/// "_DissolveAmount", "_EmissionColor") and keywords. Renderers share a material unless given their own.
+/// <see cref="DissolveAmount"/>, "_EmissionColor") and keywords. Renderers share a material unless given their own.
 /// </summary>
 public sealed class Material
 {
+    /// <summary>The float the renderer reads as the share of the surface cut away by its pixel dissolve (0 = whole).</summary>
+    public const string DissolveAmount = "_DissolveAmount";
+
     private readonly Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Color> m_Colors = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Keywords = new(StringComparer.Ordinal);

@@ -5,6 +5,8 @@ namespace Platform.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform (desktop only; inert headless).</summary>
 public sealed class MeshRenderer : Behaviour
 {
+    internal override bool CopiesLive => true;
+
     public Mesh Mesh { get; set; } = Mesh.Get(PrimitiveMesh.Cube);
     public Material Material { get; set; } = new("Default", Color.White);
 

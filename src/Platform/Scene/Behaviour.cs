@@ -41,6 +41,15 @@ public abstract class Behaviour : Component
         }
     }
 
+    private protected override void ForgetLifeCycle()
+    {
+        EnableCalled = false;
+        StartCalled = false;
+        StartQueued = false;
+        ListToken = 0;
+        RoutineCount = 0;
+    }
+
     public bool IsActiveAndEnabled => m_Enabled && !IsDestroyed && GameObject.ActiveInHierarchy && EnableCalled;
 
     protected internal virtual void Awake() { }

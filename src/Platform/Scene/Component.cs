@@ -39,6 +39,36 @@ public abstract class Component
     internal bool DestroyQueued { get; set; }
     internal bool InBuild { get; set; }
 
+    /// <summary>
+    /// Whether <see cref="Engine.Instantiate(GameObject, Transform?)"/> may copy this component as its fields
+    /// stand. The game's components may; the engine's own say so where a plain copy is sound (state that
+    /// ties one to its object or to an engine system is let go of in <see cref="OnCopied"/>).
+    /// </summary>
+    internal virtual bool CopiesLive => GetType().Assembly != typeof(Component).Assembly;
+
+    /// <summary>A copy for a copied object: every field as it stands, none of the engine's bookkeeping.</summary>
+    internal Component CopyForInstantiate()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.m_GameObject = null;
+        copy.IsDestroyed = false;
+        copy.AwakeCalled = false;
+        copy.DestroyQueued = false;
+        copy.InBuild = false;
+        copy.ForgetLifeCycle();
+        copy.OnCopied();
+        return copy;
+    }
+
+    private protected virtual void ForgetLifeCycle() { }
+
+    /// <summary>
+    /// Runs on a copy made by <see cref="Engine.Instantiate(GameObject, Transform?)"/> before it joins its object.
+    /// Fields are copied as they stand, so a reference (a list, another object) is the original's; a
+    /// component that must keep such state apart makes its own here.
+    /// </summary>
+    protected internal virtual void OnCopied() { }
+
     internal void Attach(GameObject go)
     {
         m_GameObject = go;
@@ -64,6 +94,8 @@ public abstract class Component
 
     public static GameObject Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
         Engine.Require.Instantiate(template, position, rotation, parent);
+
+    public static GameObject Instantiate(GameObject original, Transform? parent = null) => original.Engine.Instantiate(original, parent);
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -140,7 +140,16 @@ public sealed class Engine : IDisposable
 
     // ---- services ----
 
-    public void SetService<T>(T service) where T : class => m_Services[typeof(T)] = service;
+    /// <summary>
+    /// Registers the one <typeparamref name="T"/> of this game. A second registration is a mistake (two
+    /// owners of one service), so it throws instead of silently replacing the first.
+    /// </summary>
+    public void SetService<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (!m_Services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException($"The service {typeof(T).Name} is already registered on this engine; register it once and reuse it.");
+    }
 
     public T? GetService<T>() where T : class => m_Services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
@@ -599,6 +608,55 @@ public sealed class Engine : IDisposable
     }
 
     public GameObject Instantiate(string templateName, Transform? parent = null) => Instantiate(Templates.Get(templateName), parent);
+
+    /// <summary>
+    /// A copy of a live object and everything under it: names, tags, layers, active flags, placement and
+    /// components with their fields as they stand (see <see cref="Component.OnCopied"/>). Under
+    /// <paramref name="parent"/> it keeps the original's local placement; without one it takes the
+    /// original's world placement. Its components wake together once it is built, as a template's do.
+    /// </summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new InvalidOperationException($"'{original.Name}' is destroyed; there is nothing to copy.");
+        if (original.Engine != this) throw new InvalidOperationException($"'{original.Name}' belongs to another game.");
+        // Checked before anything is made, so a refusal leaves no half-built copy behind.
+        var nodes = new List<Transform>();
+        original.Transform.CollectHierarchy(nodes);
+        foreach (var node in nodes)
+            foreach (var c in node.GameObject.Components)
+                if (c is not Transform && !c.CopiesLive)
+                    throw new NotSupportedException($"A live {c.GetType().Name} (on '{node.GameObject.Name}') cannot be copied; make the object from its template.");
+
+        BeginBuild();
+        try
+        {
+            var root = CopyNode(original, parent);
+            if (parent == null) root.Transform.SetPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
+            return root;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    private GameObject CopyNode(GameObject source, Transform? parent)
+    {
+        // Taken first: a copy placed under its own original must not copy itself.
+        var children = source.Transform.Children.ToArray();
+        var copy = new GameObject(this, source.Name) { Tag = source.Tag, Layer = source.Layer };
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        var t = source.Transform;
+        copy.Transform.LocalPosition = t.LocalPosition;
+        copy.Transform.LocalRotation = t.LocalRotation;
+        copy.Transform.LocalScale = t.LocalScale;
+        copy.SetActive(source.ActiveSelf);
+        foreach (var c in source.Components)
+            if (c is not Transform && !c.IsDestroyed) copy.AddComponent(c.CopyForInstantiate());
+        foreach (var child in children) CopyNode(child.GameObject, copy.Transform);
+        return copy;
+    }
 
     // ---- finding (hierarchy order: roots in order, depth first, a node before its children) ----
 

@@ -10,6 +10,8 @@ namespace Platform.UI;
 /// </summary>
 public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
+    internal override bool CopiesLive => true;
+
     private float m_Alpha = 1f;
 
     public float Alpha

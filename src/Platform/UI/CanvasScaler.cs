@@ -7,12 +7,11 @@ namespace Platform.UI;
 /// Scales a canvas made for <see cref="ReferenceResolution"/> to the screen: by the width, the height
 /// or a blend (<see cref="MatchWidthOrHeight"/> 0 = width, 1 = height). A screen wider than the
 /// reference shape keeps the portrait layout at full height, centred, instead of stretching it.
+/// The game sets the reference size it lays its interface out in; until then the canvas is not scaled.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
-
-    private Vector2 m_ReferenceResolution = DefaultReferenceResolution;
+    private Vector2 m_ReferenceResolution;
     private float m_MatchWidthOrHeight;
     private bool m_PillarboxWideScreens = true;
 

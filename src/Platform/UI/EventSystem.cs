@@ -141,7 +141,7 @@ public sealed class EventSystem : Behaviour
         ExecuteEvents.Execute(d.PointerDrag, d, ExecuteEvents.Drag);
     }
 
-    private void Release(PointerEventData d)
+    private static void Release(PointerEventData d)
     {
         var under = d.PointerCurrentRaycast.GameObject;
         ExecuteEvents.Execute(d.PointerPress, d, ExecuteEvents.PointerUp);

@@ -35,6 +35,11 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
 
     protected internal override void Awake() => _ = RectTransform;
 
+    internal override bool CopiesLive => true;
+
+    // The cached layout is the original's; the copy finds its own when it wakes.
+    protected internal override void OnCopied() => m_Rect = null;
+
     /// <summary>
     /// Fills in what this graphic adds to its draw item: <paramref name="unitScale"/> is pixels per
     /// canvas unit, <paramref name="opacity"/> the colour's alpha times the groups' alphas.

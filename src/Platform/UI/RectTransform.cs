@@ -28,6 +28,11 @@ public sealed class RectTransform : Component
 
     internal Canvas? DrivingCanvas { get; set; }
 
+    internal override bool CopiesLive => true;
+
+    // The copy's own canvas, if it has one, takes it over when it wakes.
+    protected internal override void OnCopied() => DrivingCanvas = null;
+
     /// <summary>The object's rectangle transform, added when it has none.</summary>
     public static RectTransform Ensure(GameObject go) => go.GetComponent<RectTransform>() ?? (RectTransform)go.AddComponent(new RectTransform());
 

@@ -43,6 +43,8 @@ public struct UiDrawItem
     public float FontSize;
     public TextAnchor Alignment;
     public bool AutoSize;
+    /// <summary>Size the width fit of <see cref="AutoSize"/> stops at (0 = none).</summary>
+    public float FitFloor;
     public Color OutlineColor;
     public float OutlineWidth;
     public bool Shadow;

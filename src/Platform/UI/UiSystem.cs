@@ -51,6 +51,18 @@ public sealed class UiSystem
     /// <summary>The part of the screen free of notches and rounded corners; none = the whole screen.</summary>
     public Rect? SafeArea { get; set; }
 
+    /// <summary>
+    /// Grows text by this factor (1 = as designed), up to a heading's size. A grown text still
+    /// shrinks to fit its rectangle's width, but never below its designed size.
+    /// </summary>
+    public float TextScale
+    {
+        get => m_TextScale;
+        set => m_TextScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
+    private float m_TextScale = 1f;
+
     internal void Register(Canvas canvas)
     {
         if (!m_Canvases.Contains(canvas)) m_Canvases.Add(canvas);
@@ -93,8 +105,22 @@ public sealed class UiSystem
             item.Color = tinted.WithAlpha(opacity);
             item.Desaturate = g.Desaturation;
             g.Describe(ref item, unitScale, opacity);
+            if (m_TextScale != 1f && item.Kind == UiDrawKind.Text) Grow(ref item, m_TextScale, unitScale);
         }
         return m_DrawList;
+    }
+
+    // Headings are big enough already: text grows up to this size (canvas units), never past it.
+    private const float GrownTextLimit = 100f;
+
+    private static void Grow(ref UiDrawItem item, float scale, float unitScale)
+    {
+        float grown = MathF.Max(item.FontSize, MathF.Min(item.FontSize * scale, GrownTextLimit * unitScale));
+        if (grown == item.FontSize) return;
+        item.FitFloor = item.AutoSize ? 0f : item.FontSize;
+        item.AutoSize = true;
+        item.OutlineWidth *= grown / item.FontSize;
+        item.FontSize = grown;
     }
 
     /// <summary>

@@ -222,7 +222,8 @@ internal sealed unsafe class XClient : IDisposable
     [DllImport(X11)] private static extern int XFree(void* data);
     [DllImport(X11, CharSet = CharSet.Ansi)] private static extern nuint XInternAtom(nint display, string name, int onlyIfExists);
     [DllImport(X11)] private static extern int XQueryTree(nint display, nuint window, nuint* root, nuint* parent, nuint** children, uint* count);
-    [DllImport(X11)] private static extern int XGetWindowProperty(nint display, nuint window, nuint property, long offset, long length, int delete, nuint type,
+    [DllImport(X11)]
+    private static extern int XGetWindowProperty(nint display, nuint window, nuint property, long offset, long length, int delete, nuint type,
         nuint* actualType, int* actualFormat, nuint* items, nuint* bytesAfter, byte** data);
     [DllImport(X11)] private static extern int XGetWindowAttributes(nint display, nuint window, byte* attributes);
     [DllImport(X11)] private static extern int XTranslateCoordinates(nint display, nuint from, nuint to, int x, int y, int* toX, int* toY, nuint* child);

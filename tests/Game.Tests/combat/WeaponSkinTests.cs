@@ -17,7 +17,7 @@ public sealed class WeaponSkinTests : IDisposable
         Assert.Equal([handle], Shown(selection._AllHandles));
     }
 
-    private static float Dissolve(WeaponSkin part) => part._MeshRenderer!.Material.GetFloat(WeaponSkinMenu.DissolveProperty);
+    private static float Dissolve(WeaponSkin part) => part._MeshRenderer!.Material.GetFloat(Platform.Rendering.Material.DissolveAmount);
 
     [Fact]
     public void A_board_change_shows_one_top_and_one_handle_of_those_levels_in_the_hand_and_on_the_upgrade_screen()

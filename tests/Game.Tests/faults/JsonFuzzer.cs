@@ -43,7 +43,7 @@ internal sealed class JsonFuzzer(int seed)
         for (int i = 0; i < mutations; i++)
         {
             var what = new List<string>();
-            yield return Mutated("", json, root =>
+            var variant = Mutated("", json, root =>
             {
                 var slots = Slots(root).Where(s => s.Path != "$type").ToList();
                 for (int n = m_Random.Next(1, 4); n > 0 && slots.Count > 0; n--)
@@ -54,7 +54,8 @@ internal sealed class JsonFuzzer(int seed)
                     what.Add($"{slot.Path} = {value}");
                     slots = Slots(root).Where(s => s.Path != "$type").ToList();
                 }
-            }) with { What = string.Join(", ", what) };
+            });
+            yield return variant with { What = string.Join(", ", what) };
         }
     }
 

@@ -24,22 +24,25 @@ public sealed class PointerAbuseTests
     {
         var random = new Random(Seed + (int)abuse);
         Vector2 OnScreen() => new(random.NextSingle() * width, random.NextSingle() * height);
+        // Block-bodied arms as local functions: the formatter mangles a block lambda inside a switch arm.
+        void ManyChangesInOneFrame(int frame, InputState input)
+        {
+            for (int i = 0; i < 50; i++) input.SetPointer(i % 7 == 0 ? s_FarAway[i % s_FarAway.Length] : OnScreen(), i % 2 == 0);
+            input.SetPointer(OnScreen(), random.Next(2) == 0);
+        }
+        void KeysAndPointerTogether(int frame, InputState input)
+        {
+            input.SetPointer(random.Next(3) == 0 ? s_FarAway[random.Next(s_FarAway.Length)] : OnScreen(), random.Next(4) != 0);
+            input.SetKey(KeyCode.Escape, random.Next(3) == 0);
+            input.SetKey(KeyCode.Space, random.Next(2) == 0);
+            input.SetAxis("Horizontal", random.Next(5) == 0 ? float.NaN : random.NextSingle() * 2f - 1f);
+        }
         return abuse switch
         {
             Abuse.PressEveryFrame => (frame, input) => input.SetPointer(OnScreen(), frame % 2 == 0),
-            Abuse.ManyChangesInOneFrame => (frame, input) =>
-            {
-                for (int i = 0; i < 50; i++) input.SetPointer(i % 7 == 0 ? s_FarAway[i % s_FarAway.Length] : OnScreen(), i % 2 == 0);
-                input.SetPointer(OnScreen(), random.Next(2) == 0);
-            },
+            Abuse.ManyChangesInOneFrame => ManyChangesInOneFrame,
             Abuse.DragsFarOutside => (frame, input) => input.SetPointer(s_FarAway[frame % s_FarAway.Length], frame % 40 != 0),
-            _ => (frame, input) =>
-            {
-                input.SetPointer(random.Next(3) == 0 ? s_FarAway[random.Next(s_FarAway.Length)] : OnScreen(), random.Next(4) != 0);
-                input.SetKey(KeyCode.Escape, random.Next(3) == 0);
-                input.SetKey(KeyCode.Space, random.Next(2) == 0);
-                input.SetAxis("Horizontal", random.Next(5) == 0 ? float.NaN : random.NextSingle() * 2f - 1f);
-            },
+            _ => KeysAndPointerTogether,
         };
     }
 

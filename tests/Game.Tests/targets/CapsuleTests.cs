@@ -1,5 +1,5 @@
-using Platform.Rendering;
 using Platform.Cameras;
+using Platform.Rendering;
 using Platform.Tweening;
 
 namespace Game.Tests.targets;

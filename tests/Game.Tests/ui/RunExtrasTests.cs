@@ -1,5 +1,5 @@
-using Platform.Storage;
 using Platform.Splines;
+using Platform.Storage;
 using Platform.UI;
 
 namespace Game.Tests.ui;

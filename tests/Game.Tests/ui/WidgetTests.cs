@@ -14,7 +14,7 @@ public sealed class WidgetTests : IDisposable
     {
         var go = new GameObject(m_Host.Engine, "Canvas");
         m_Canvas = go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().ReferenceResolution = UIBuilder.ReferenceResolution;
     }
 
     public void Dispose() => m_Host.Dispose();

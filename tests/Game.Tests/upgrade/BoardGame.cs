@@ -38,7 +38,7 @@ public sealed class BoardGame : IDisposable
         GameObject.DestroyImmediate(SceneBoard);
         var canvasObject = new GameObject(Engine, "Canvas");
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>();
+        canvasObject.AddComponent<CanvasScaler>().ReferenceResolution = UIBuilder.ReferenceResolution;
         Board = UpgradeBoardBuilder.Build(Engine, canvasObject.Transform).GetComponent<UpgradeScene>()!;
         Host.RunSeconds(0.35f); // the delayed refreshes, the first broadcast, the loading cover lifted
     }

@@ -34,7 +34,7 @@ public sealed class BoardLayoutTests
         var part = game.Board.SpawnSlots[0];
         game.Board.AssignResourceToSlot(1);
         Assert.True(Inside(part.GetComponent<RectTransform>()!.ScreenRect, part.m_Slot!.GetComponent<RectTransform>()!.ScreenRect));
-        Assert.All(game.Board.GetComponentsInChildren<Image>(true).Where(i => i.Sprite?.Name == Sprite.Hand), h => Assert.False(h.RaycastTarget));
+        Assert.All(game.Board.GetComponentsInChildren<Image>(true).Where(i => i.Sprite?.Name == HandPicture.Name), h => Assert.False(h.RaycastTarget));
 
         // Each weapon slot's line runs slot → elbow → its part on the weapon picture.
         foreach (var slot in new[] { game.Board._TopUpgrade!, game.Board._HandleUpgrade! })

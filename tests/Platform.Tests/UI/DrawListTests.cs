@@ -83,4 +83,25 @@ public class DrawListTests
         Assert.Equal(gold.Top, list[1].GradientTop);
         Assert.Equal(40f, list[1].FontSize, 4);
     }
+
+    [Fact]
+    public void Larger_text_grows_small_text_to_heading_size_at_most_and_never_fits_it_below_its_own_size()
+    {
+        using var g = new UiGame();
+        (float Size, bool AutoSize)[] designed = [(40f, false), (40f, true), (90f, false), (140f, false)];
+        foreach (var (size, auto) in designed)
+        {
+            var text = g.Element("text", new Vector2(400, 200)).GameObject.AddComponent<Text>();
+            (text.Value, text.FontSize, text.AutoSize) = ("Hi", size, auto);
+        }
+        var ui = UiSystem.For(g.Engine);
+        float unit = ui.BuildDrawList()[0].FontSize / 40f; // canvas units to pixels
+
+        ui.TextScale = 1.25f;
+        var items = ui.BuildDrawList().Items.ToArray();
+        Assert.Equal([50f, 50f, 100f, 140f], items.Select(i => MathF.Round(i.FontSize / unit, 3)));
+        // Grown text fits its width again, down to its designed size; text that fitted before fits as before.
+        Assert.Equal([40f, 0f, 90f, 0f], items.Select(i => MathF.Round(i.FitFloor / unit, 3)));
+        Assert.Equal([true, true, true, false], items.Select(i => i.AutoSize));
+    }
 }

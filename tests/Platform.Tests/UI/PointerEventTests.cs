@@ -89,7 +89,7 @@ public class PointerEventTests
         using var g = new UiGame();
         var go = new GameObject("Popup");
         var popup = go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().ReferenceResolution = UiGame.Reference;
         popup.SortingOrder = 5;
         g.Canvas.SortingOrder = 10;
         g.Panel("base", new Vector2(200, 200));

@@ -8,12 +8,14 @@ namespace Platform.Tests.UI;
 /// <summary>A headless game with a 1080×1920 reference canvas on a screen of the given size.</summary>
 public sealed class UiGame : IDisposable
 {
+    public static readonly Vector2 Reference = new(1080f, 1920f);
+
     public UiGame(int width = 540, int height = 960)
     {
         Host = new HeadlessHost(new HeadlessHostOptions { ScreenWidth = width, ScreenHeight = height });
         var go = new GameObject("Canvas");
         Canvas = go.AddComponent<Canvas>();
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().ReferenceResolution = Reference;
     }
 
     public HeadlessHost Host { get; }

@@ -14,6 +14,10 @@ public static partial class GameSceneBuilder
         var title = Label(card, "Title", "LEVEL COMPLETE", 110, new Vector2(0, 300), 860);
         title.ColorGradientPreset = Gold;
         title.OutlineWidth = 9;
+        var ghost = Label(card, "GhostVerdict", "", 54, new Vector2(0, 190), 860);
+        ghost.Color = UIBuilder.Blue;
+        ghost.OutlineWidth = 0;
+        card.GameObject.AddComponent<GhostVerdict>()._Text = ghost;
         // What a better run would have found: the chest behind the glass.
         var hint = Label(card, "ChestHint", "Shoot through the glass to reach the chest!", 44, new Vector2(0, -145), 840);
         hint.Color = UIBuilder.Blue;
@@ -70,7 +74,7 @@ public static partial class GameSceneBuilder
         var summary = content.GameObject.AddComponent<RunSummary>();
         Backdrop(content.Transform).Color = Dim.WithAlpha(0.45f);
         // Low on the screen: the end of the run stays in view above it.
-        var card = Panel(content.Transform, "Card", size, new Vector2(0, -(1920 - size.Y) / 2f + 140f), Cream);
+        var card = Panel(content.Transform, "Card", size, new Vector2(0, -(UIBuilder.ReferenceResolution.Y - size.Y) / 2f + 140f), Cream);
         summary._Card = card.Transform;
         var t = card.Transform;
         var row = Area(t, "RunCoins", new Vector2(600, 140), new Vector2(0, coinsY));

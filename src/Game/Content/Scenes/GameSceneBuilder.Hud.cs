@@ -14,13 +14,7 @@ public static partial class GameSceneBuilder
                 canvas = candidate;
                 break;
             }
-        if (canvas == null)
-        {
-            var canvasObject = new GameObject(engine, "HudCanvas");
-            canvas = canvasObject.AddComponent<Canvas>();
-            canvas.SortingOrder = HudSortingOrder;
-            canvasObject.AddComponent<CanvasScaler>();
-        }
+        canvas ??= UIBuilder.Canvas(engine, "HudCanvas", HudSortingOrder);
         var hud = HudBuilder.Build(engine, canvas.Transform).GetComponent<HudManager>()!;
 
         // The runner's bar rides above the runner's body.

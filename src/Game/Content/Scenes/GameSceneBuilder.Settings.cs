@@ -10,6 +10,7 @@ public static partial class GameSceneBuilder
 
     // Made once for the run (the renderer keeps a texture per picture).
     private static Sprite? s_Gear, s_SoundOn, s_SoundOff, s_VibrationOn, s_VibrationOff;
+    private static Sprite[]? s_AccessOn, s_AccessOff;
 
     // The settings pop-up (sound and vibration switches) beside the other named screens, and the
     // global volume set from the stored flag as the scene wakes. The gear buttons of the home and
@@ -31,23 +32,82 @@ public static partial class GameSceneBuilder
         screen.OnValidate();
         var t = screen.Transform;
         Backdrop(t);
-        var card = Panel(t, "Card", new Vector2(920, 900), new Vector2(0, 40), Cream);
-        var title = Label(card.Transform, "Title", "SETTINGS", 110, new Vector2(0, 330), 860);
+        var panel = screen.GameObject.AddComponent<AccessPanel>();
+        var card = Panel(t, "Card", new Vector2(920, 1100), new Vector2(0, 40), Cream);
+        var title = Label(card.Transform, "Title", "SETTINGS", 110, new Vector2(0, 430), 860);
         title.ColorGradientPreset = Gold;
         title.OutlineWidth = 9;
 
-        var sound = SwitchRow(card.Transform, "Sound", "SOUND", 120,
+        var sound = SwitchRow(card.Transform, "Sound", "SOUND", 220,
             s_SoundOn ??= SwitchPicture("SoundOn", true, SpeakerGlyph), s_SoundOff ??= SwitchPicture("SoundOff", false, SpeakerGlyph));
         var togVol = sound.Image.GameObject.AddComponent<TogVol>();
         (togVol.m_ButtonSprite, togVol.m_Button, togVol.m_OnSprite, togVol.m_OffSprite) = sound;
-        var vibration = SwitchRow(card.Transform, "Vibration", "VIBRATION", -90,
+        var vibration = SwitchRow(card.Transform, "Vibration", "VIBRATION", 10,
             s_VibrationOn ??= SwitchPicture("VibrationOn", true, PhoneGlyph), s_VibrationOff ??= SwitchPicture("VibrationOff", false, PhoneGlyph));
         var togVib = vibration.Image.GameObject.AddComponent<TogVib>();
         (togVib.m_ButtonSprite, togVib.m_Button, togVib.m_OnSprite, togVib.m_OffSprite) = vibration;
 
-        Button(card.Transform, "CloseButton", "OK", new Vector2(420, 170), new Vector2(0, -330), Green,
+        Button(card.Transform, "AccessButton", "ACCESSIBILITY", new Vector2(700, 150), new Vector2(0, -200), Blue,
+            () => panel.ShowAccessPage(true));
+        Button(card.Transform, "CloseButton", "OK", new Vector2(420, 170), new Vector2(0, -410), Green,
             () => UIManager.Instance.HideScreen(eScreen.Settings, false));
+        panel.m_MainPage = card.GameObject;
+        panel.m_AccessPage = AccessPage(t, panel).GameObject;
         group.Screens = [.. group.Screens, screen];
+    }
+
+    // The second page: switches for the gates' signs, motion and text size, then one button per
+    // action that waits for the key to put on it.
+    private static Image AccessPage(Transform screen, AccessPanel panel)
+    {
+        var card = Panel(screen, "AccessCard", new Vector2(960, 1720), new Vector2(0, 40), Cream);
+        var title = Label(card.Transform, "Title", "ACCESSIBILITY", 96, new Vector2(0, 760), 880);
+        title.ColorGradientPreset = Gold;
+        title.OutlineWidth = 8;
+
+        (string Name, string Caption, Action Flip)[] switches =
+        [
+            ("ColourGates", "COLOUR-SAFE GATES", () => AccessSettings.Instance.ColourBlindGates = !AccessSettings.Instance.ColourBlindGates),
+            ("ReducedMotion", "REDUCED MOTION", () => AccessSettings.Instance.ReducedMotion = !AccessSettings.Instance.ReducedMotion),
+            ("LargeText", "LARGER TEXT", () => AccessSettings.Instance.LargeText = !AccessSettings.Instance.LargeText),
+        ];
+        s_AccessOn ??= [SwitchPicture("GatesOn", true, SignGlyph), SwitchPicture("MotionOn", true, MotionGlyph), SwitchPicture("TextOn", true, TextGlyph)];
+        s_AccessOff ??= [SwitchPicture("GatesOff", false, SignGlyph), SwitchPicture("MotionOff", false, MotionGlyph), SwitchPicture("TextOff", false, TextGlyph)];
+        for (int i = 0; i < switches.Length; i++)
+        {
+            var (name, caption, flip) = switches[i];
+            var row = SwitchRow(card.Transform, name, caption, 590 - i * 200, s_AccessOn[i], s_AccessOff[i], captionSize: 54);
+            row.Button.OnClick.AddListener(flip);
+            (panel.m_Switches[i], panel.m_SwitchOn[i], panel.m_SwitchOff[i]) = (row.Image, row.On, row.Off);
+        }
+
+        var keys = Label(card.Transform, "KeysTitle", "KEYS (TAP, THEN PRESS A KEY)", 46, new Vector2(0, 60), 880);
+        keys.Color = Ink;
+        keys.OutlineWidth = 0;
+        foreach (var action in Enum.GetValues<eAccessAction>())
+        {
+            float y = -60 - (int)action * 135;
+            var row = Panel(card.Transform, action + "Row", new Vector2(880, 120), new Vector2(0, y), new Color(0.93f, 0.89f, 0.8f));
+            row.RaycastTarget = false;
+            var label = Label(row.Transform, "Label", AccessSettings.ActionName(action), 52, new Vector2(-215, 0), 420);
+            label.Color = Ink;
+            label.OutlineWidth = 0;
+            var chosen = action;
+            var button = Button(row.Transform, action + "Key", "", new Vector2(400, 100), new Vector2(225, 0), Blue,
+                () => AccessSettings.Instance.BeginCapture(chosen));
+            panel.m_KeyTexts[(int)action] = button.GetComponentInChildren<Text>(true);
+        }
+
+        var message = Label(card.Transform, "Message", "", 42, new Vector2(0, -615), 900);
+        message.Color = Ink;
+        message.OutlineWidth = 0;
+        panel.m_Message = message;
+        Button(card.Transform, "DefaultKeys", "DEFAULT KEYS", new Vector2(420, 130), new Vector2(-220, -745), Orange,
+            () => AccessSettings.Instance.ResetKeys());
+        Button(card.Transform, "BackButton", "BACK", new Vector2(380, 130), new Vector2(230, -745), Green,
+            () => panel.ShowAccessPage(false));
+        card.GameObject.SetActive(false);
+        return card;
     }
 
     /// <summary>The small gear button that opens the settings panel.</summary>
@@ -65,11 +125,11 @@ public static partial class GameSceneBuilder
 
     // One row of the panel: its name on the left, the switch (a picture of the glyph and an on/off pill) on the right.
     private static (Image Image, Button Button, Sprite On, Sprite Off) SwitchRow(Transform card, string name, string caption, float y,
-        Sprite on, Sprite off)
+        Sprite on, Sprite off, float captionSize = 72)
     {
         var row = Panel(card, name + "Row", new Vector2(860, 190), new Vector2(0, y), new Color(0.93f, 0.89f, 0.8f));
         row.RaycastTarget = false;
-        var label = Label(row.Transform, "Label", caption, 72, new Vector2(-200, 0), 420);
+        var label = Label(row.Transform, "Label", caption, captionSize, new Vector2(-200, 0), 420);
         label.Color = Ink;
         label.OutlineWidth = 0;
         var image = Area(row.Transform, name + "Toggle", new Vector2(384, 144), new Vector2(212, 0)).GameObject.AddComponent<Image>();
@@ -132,6 +192,39 @@ public static partial class GameSceneBuilder
         {
             p.Line(2f, 15f, 15f, 2f, Stop);
         }
+    }
+
+    // An up arrow and a down arrow: a gate's sign by shape.
+    private static void SignGlyph(Painter p, bool on)
+    {
+        var c = on ? Ink : Muted;
+        p.Rect(3, 7, 4, 14, c);
+        p.Line(0.5f, 6f, 3.9f, 2f, c);
+        p.Line(7.5f, 6f, 4.1f, 2f, c);
+        p.Rect(12, 3, 13, 10, c);
+        p.Line(9.5f, 11f, 12.9f, 15f, c);
+        p.Line(16.5f, 11f, 13.1f, 15f, c);
+    }
+
+    // A ball at rest when motion is reduced; a ball with speed lines behind it when not.
+    private static void MotionGlyph(Painter p, bool on)
+    {
+        p.Disc(12.5f, 8.5f, 4.5f, on ? Ink : Muted);
+        if (on) return;
+        p.Rect(1, 5, 5, 5, Muted);
+        p.Rect(0, 8, 5, 8, Muted);
+        p.Rect(1, 11, 5, 11, Muted);
+    }
+
+    // A big and a small letter A.
+    private static void TextGlyph(Painter p, bool on)
+    {
+        var c = on ? Ink : Muted;
+        p.Line(1f, 16f, 6f, 1.5f, c);
+        p.Line(11f, 16f, 6f, 1.5f, c);
+        p.Rect(3, 10, 9, 11, c);
+        p.Line(12f, 16f, 14.5f, 9f, c);
+        p.Line(17f, 16f, 14.5f, 9f, c);
     }
 
     // A white gear with eight teeth and a hole.

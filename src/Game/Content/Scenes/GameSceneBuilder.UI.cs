@@ -66,7 +66,7 @@ public static partial class GameSceneBuilder
             var tapText = Label(hint.Transform, "TapText", "TAP TO START", 90, new Vector2(0, 120));
             tapText.Color = Color.White;
             var hand = Area(hint.Transform, "Hand", new Vector2(200, 200), new Vector2(40, -70)).GameObject.AddComponent<Image>();
-            hand.Sprite = new Sprite(Sprite.Hand);
+            hand.Sprite = HandPicture.Sprite;
             hand.RaycastTarget = false;
             hand.Transform.TweenScale(1.15f, 0.45f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad).SetUnscaled();
             screen._Tutorial = hint;

@@ -40,10 +40,12 @@ public static partial class GameSceneBuilder
         AddEconomyAndWeapon(engine, managers);
 
         Child(engine, managers, "InputManager").AddComponent<InputManager>();
+        Child(engine, managers, "AccessSettings").AddComponent<AccessSettings>();
         // Made with the scene so the first timed action in play creates no object.
         _ = TavrelLibrary.Core.CoroutineInstance.Instance;
         Child(engine, managers, "PauseControls").AddComponent<PauseControls>();
         AddWorld(engine, PlayerRigBuilder.Build(engine, loader._SplineComputer));
+        GhostRigBuilder.Build(engine, managers.Transform);
         AddScreens(engine, managers);
         AddHud(engine);
         AddSettings(engine);

@@ -90,13 +90,7 @@ public static class PlayerRigBuilder
         var skin = new Material("PlayerSkin", Skin);
         var shirt = new Material("PlayerShirt", Shirt);
         var trousers = new Material("PlayerTrousers", Trousers);
-        // Limbs hang from pivots at the hip and shoulder, so the clips swing them from there.
-        Limb(engine, body, "LegLeft", new Vector3(-0.15f, 0.7f, 0f), new Vector3(0.25f, 0.7f, 0.25f), trousers);
-        Limb(engine, body, "LegRight", new Vector3(0.15f, 0.7f, 0f), new Vector3(0.25f, 0.7f, 0.25f), trousers);
-        Block(engine, body.Transform, "Torso", new Vector3(0f, 1.05f, 0f), new Vector3(0.6f, 0.7f, 0.35f), shirt);
-        Limb(engine, body, "ArmLeft", new Vector3(-0.42f, 1.35f, 0f), new Vector3(0.2f, 0.65f, 0.2f), shirt);
-        var armRight = Limb(engine, body, "ArmRight", new Vector3(0.42f, 1.35f, 0f), new Vector3(0.2f, 0.65f, 0.2f), shirt);
-        Block(engine, body.Transform, "Head", new Vector3(0f, 1.65f, 0f), new Vector3(0.45f, 0.45f, 0.45f), skin);
+        var armRight = Figure(engine, body, skin, shirt, trousers);
 
         // The held axe: its pivot takes the swing of every volley, the axe itself pops in. It shows the
         // top and handle models of the weapon's current part levels.
@@ -106,12 +100,7 @@ public static class PlayerRigBuilder
         heldAxe.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f); // big enough to read from the run camera
         WeaponSkinTemplates.Build(engine, heldAxe.Transform, false);
 
-        var animator = body.AddComponent<Animator>();
-        animator.AddState(IdleState, s_Idle);
-        animator.AddState(RunState, s_Run);
-        animator.AddState(PlayerAttack.ThrowState, s_Throw).NextState = RunState;
-        animator.AddTransition(IdleState, RunState, new AnimatorCondition(Player.RunningParameter, AnimatorConditionMode.If)).CanTransitionToSelf = false;
-        animator.AddTransition(RunState, IdleState, new AnimatorCondition(Player.RunningParameter, AnimatorConditionMode.IfNot)).CanTransitionToSelf = false;
+        var animator = RunAnimator(body, throws: true);
         var callBack = body.AddComponent<AnimationCallBack>();
 
         // Tagged as the runner, so its axes pass through the runner.
@@ -124,6 +113,33 @@ public static class PlayerRigBuilder
         player.PlayerAttack.Bind(swing, callBack, [thrower], heldAxe.Transform);
         player.Bind(animator, null);
         return root;
+    }
+
+    /// <summary>
+    /// The blocky figure on <paramref name="body"/>: legs, torso, arms and head. Limbs hang from pivots
+    /// at the hip and shoulder, so the clips swing them from there. Returns the right arm's pivot.
+    /// </summary>
+    internal static Transform Figure(Engine engine, GameObject body, Material skin, Material shirt, Material trousers)
+    {
+        Limb(engine, body, "LegLeft", new Vector3(-0.15f, 0.7f, 0f), new Vector3(0.25f, 0.7f, 0.25f), trousers);
+        Limb(engine, body, "LegRight", new Vector3(0.15f, 0.7f, 0f), new Vector3(0.25f, 0.7f, 0.25f), trousers);
+        Block(engine, body.Transform, "Torso", new Vector3(0f, 1.05f, 0f), new Vector3(0.6f, 0.7f, 0.35f), shirt);
+        Limb(engine, body, "ArmLeft", new Vector3(-0.42f, 1.35f, 0f), new Vector3(0.2f, 0.65f, 0.2f), shirt);
+        var armRight = Limb(engine, body, "ArmRight", new Vector3(0.42f, 1.35f, 0f), new Vector3(0.2f, 0.65f, 0.2f), shirt);
+        Block(engine, body.Transform, "Head", new Vector3(0f, 1.65f, 0f), new Vector3(0.45f, 0.45f, 0.45f), skin);
+        return armRight;
+    }
+
+    /// <summary>The figure's animator: idle and run on <see cref="Player.RunningParameter"/>, and the throw when it throws.</summary>
+    internal static Animator RunAnimator(GameObject body, bool throws)
+    {
+        var animator = body.AddComponent<Animator>();
+        animator.AddState(IdleState, s_Idle);
+        animator.AddState(RunState, s_Run);
+        if (throws) animator.AddState(PlayerAttack.ThrowState, s_Throw).NextState = RunState;
+        animator.AddTransition(IdleState, RunState, new AnimatorCondition(Player.RunningParameter, AnimatorConditionMode.If)).CanTransitionToSelf = false;
+        animator.AddTransition(RunState, IdleState, new AnimatorCondition(Player.RunningParameter, AnimatorConditionMode.IfNot)).CanTransitionToSelf = false;
+        return animator;
     }
 
     // A dashed ring of radius 1 on the ground, scaled to the range by AttackRange.

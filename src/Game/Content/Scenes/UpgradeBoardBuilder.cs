@@ -303,7 +303,7 @@ public static class UpgradeBoardBuilder
     {
         var go = Panel(engine, name, parent, at, new Vector2(120f, 120f), Color.White, 0f);
         var image = go.GetComponent<Image>()!;
-        image.Sprite = new Sprite(Sprite.Hand);
+        image.Sprite = HandPicture.Sprite;
         image.RaycastTarget = false; // a hint, never in the way of the finger
         return go;
     }

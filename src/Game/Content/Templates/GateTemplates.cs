@@ -19,6 +19,7 @@ public static class GateTemplates
     private const float PostX = 1.1f;
     private const float Height = 2.3f;
     private const float PanelY = 1.15f;
+    private const float SignX = 0.78f;
     private static readonly Vector3 TextDepth = new(0f, 0f, -0.12f);
 
     /// <summary>Shared looks: every gate of a game switches between the same four materials.</summary>
@@ -32,6 +33,7 @@ public static class GateTemplates
         public readonly Material WoodLight = new("GateWoodLight", new Color(0.70f, 0.50f, 0.28f));
         public readonly Material WoodDark = new("GateWoodDark", new Color(0.52f, 0.35f, 0.18f));
         public readonly Material Goo = new("GateGoo", new Color(0.45f, 0.9f, 0.25f, 0.8f)) { Transparent = true };
+        public readonly Material Sign = new("GateSign", Color.White) { Unlit = true };
     }
 
     public static void Register(TemplateRegistry templates)
@@ -68,6 +70,8 @@ public static class GateTemplates
         gate.m_ValueNameText = Label(engine, body, "AttributeText", new Vector3(0f, 1.75f, 0f), 0.32f);
         gate.m_GateTotalValueText = Label(engine, body, "ValueText", new Vector3(0f, PanelY, 0f), 0.6f);
         gate.m_GateAdditionValueText = Label(engine, body, "StepText", new Vector3(0f, 0.55f, 0f), 0.26f);
+        gate.m_GainSign = Signs(body, "GainSign", up: true, looks.Sign);
+        gate.m_LossSign = Signs(body, "LossSign", up: false, looks.Sign);
 
         // The passing volume: hit by axes, run through by the runner; deep enough to cover an obstacle in front.
         var trigger = body.AddComponent<BoxCollider>();
@@ -76,6 +80,23 @@ public static class GateTemplates
         trigger.Size = new Vector3(2 * PostX + 0.25f, Height + 0.2f, 0.9f);
         gate.m_Collider = trigger;
         return (root, gate);
+    }
+
+    // An arrow on each side of the value, pointing up for a gain and down for a loss: the sign read
+    // by shape for players who cannot tell the blue from the red. Hidden until the setting asks.
+    private static GameObject Signs(GameObject body, string name, bool up, Material look)
+    {
+        var signs = Voxels.Child(body.Transform, name, new Vector3(0f, PanelY, 0f) + TextDepth);
+        float dir = up ? 1f : -1f;
+        foreach (float x in (ReadOnlySpan<float>)[-SignX, SignX])
+        {
+            Voxels.Shape(signs.Transform, "Shaft", new Vector3(x, -0.14f * dir, 0f), new Vector3(0.13f, 0.28f, 0.04f), look);
+            // The head: bars narrowing to the point, a stepped triangle.
+            for (int i = 0; i < 5; i++)
+                Voxels.Shape(signs.Transform, "Head" + i, new Vector3(x, (0.025f + i * 0.05f) * dir, 0f), new Vector3(0.4f - i * 0.08f, 0.05f, 0.04f), look);
+        }
+        signs.SetActive(false);
+        return signs;
     }
 
     // A 4 x 4 wall of wooden cubes that bursts apart.

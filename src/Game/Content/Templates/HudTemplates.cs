@@ -68,10 +68,16 @@ public static class HudTemplates
         text.OutlineColor = new Color(0.25f, 0.12f, 0.02f);
         text.RaycastTarget = false;
 
+        var sign = UiChild(root, "Sign", new Vector2(90f, 90f)).AddComponent<Image>();
+        sign.RectTransform.AnchoredPosition = new Vector2(345f, 0f);
+        sign.RaycastTarget = false;
+        sign.Enabled = false;
+
         var notification = root.AddComponent<UINotification>();
         notification.m_RectTransform = rect;
         notification.m_Text = text;
         notification.m_Image = picture;
+        notification.m_SignImage = sign;
         notification.m_ColorGradientMoney = money;
         notification.m_ColorGradientUpgrade = upgrade;
         notification.m_ColorGradientPenalty = penalty;

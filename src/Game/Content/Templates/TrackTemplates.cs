@@ -84,7 +84,8 @@ public static class TrackTemplates
     private static GameObject Piece(Engine engine, eBlockItem kind, (string Part, Mesh Mesh)[] parts, (Vector3 Min, Vector3 Max)[] hazards,
         Dictionary<string, Material> own)
     {
-        var root = new GameObject(engine, TemplateName(kind));
+        // Tagged as road so an environment preset finds the piece.
+        var root = new GameObject(engine, TemplateName(kind)) { Tag = EnvironmentSetter.RoadTag };
         root.AddComponent<Block>().BlockItem = kind;
         GameObject? lava = null;
         foreach (var (part, mesh) in parts)

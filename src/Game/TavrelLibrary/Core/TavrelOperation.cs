@@ -23,4 +23,28 @@ public abstract class TavrelOperation
     internal static float Step(float duration) => duration > 0f ? Time.DeltaTime / duration : 1f;
 
     internal static bool IsAlive(Transform target) => !target.IsDestroyed && !target.GameObject.IsDestroyed;
+
+    /// <summary>
+    /// The loop every action runs: after <paramref name="delay"/> seconds, each frame the progress grows by
+    /// <see cref="Step"/>, <paramref name="apply"/> gets the eased progress (not clamped: a curve may
+    /// overshoot), then the frame ends. Once the progress reaches 1, <paramref name="done"/> runs in the next
+    /// frame. It stops quietly when <paramref name="target"/> (if any) is destroyed.
+    /// </summary>
+    internal IEnumerator Run(float delay, float duration, Transform? target, Action<float> apply, Action? done)
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        float t = 0f;
+        while (true)
+        {
+            if (target != null && !IsAlive(target)) yield break;
+            if (t >= 1f)
+            {
+                done?.Invoke();
+                yield break;
+            }
+            t += Step(duration);
+            apply(easeMethod(t));
+            yield return null;
+        }
+    }
 }

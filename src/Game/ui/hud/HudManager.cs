@@ -87,14 +87,23 @@ public class HudManager : Singleton<HudManager>
     {
         foreach (var coin in GameObject.Engine.FindObjectsOfType<FlyingUiCoin>()) coin.LandNow();
         PoolManager.Instance?.RecallInUse(ePoolItem.Notification);
-        m_VignetteTimer = 0f;
-        m_VignetteColor = m_VignetteColor.WithAlpha(0f);
-        if (m_Vignette != null) m_Vignette.Color = m_VignetteColor;
+        ClearVignette();
         RunnerHealthBar?.Hide();
     }
 
-    /// <summary>Flashes the red vignette for a hit.</summary>
-    public void SetVignette() => m_VignetteTimer = VignetteHitTime;
+    /// <summary>Flashes the red vignette for a hit (not with reduced motion: the hearts still tell).</summary>
+    public void SetVignette()
+    {
+        if (!AccessSettings.ReducedMotionOn) m_VignetteTimer = VignetteHitTime;
+    }
+
+    /// <summary>Takes the vignette down at once.</summary>
+    public void ClearVignette()
+    {
+        m_VignetteTimer = 0f;
+        m_VignetteColor = m_VignetteColor.WithAlpha(0f);
+        if (m_Vignette != null) m_Vignette.Color = m_VignetteColor;
+    }
 
     public void ShowLoadingScreen()
     {

@@ -1,12 +1,14 @@
 /// <summary>
-/// The HUD's pictures by name: the renderer's built-in shapes and small pixel pictures of our own
-/// (coin, gem, heart). Unknown names give none, so the image keeps the look it was built with.
+/// The HUD's pictures by name: the renderer's built-in shapes, the tutorial hand and small pixel pictures
+/// of our own (coin, gem, heart). Unknown names give none, so the image keeps the look it was built with.
 /// </summary>
 public static class HudSprites
 {
     public const string CoinIcon = "CoinIcon";
     public const string GemIcon = "GemIcon";
     public const string HeartIcon = "HeartIcon";
+    public const string GainSign = "GainSign";
+    public const string LossSign = "LossSign";
 
     private static readonly Color Clear = new(0f, 0f, 0f, 0f);
 
@@ -15,10 +17,12 @@ public static class HudSprites
         [Sprite.Rounded] = new Sprite(Sprite.Rounded),
         [Sprite.Circle] = new Sprite(Sprite.Circle),
         [Sprite.Vignette] = new Sprite(Sprite.Vignette),
-        [Sprite.Hand] = new Sprite(Sprite.Hand),
+        [HandPicture.Name] = HandPicture.Sprite,
         [CoinIcon] = Coin(),
         [GemIcon] = Gem(),
         [HeartIcon] = Heart(),
+        [GainSign] = Arrow(GainSign, up: true),
+        [LossSign] = Arrow(LossSign, up: false),
     };
 
     public static Sprite? Find(string? name) => name != null && s_Sprites.TryGetValue(name, out var sprite) ? sprite : null;
@@ -75,6 +79,26 @@ public static class HudSprites
             ".....a.....",
         ];
         return FromRows(HeartIcon, rows, new Color(0.5f, 0.05f, 0.08f), new Color(0.92f, 0.15f, 0.2f), new Color(1f, 0.75f, 0.75f));
+    }
+
+    // A thick arrow with a dark rim: up for a gain, down for a loss, so the sign reads without its colour.
+    private static Sprite Arrow(string name, bool up)
+    {
+        string[] rows =
+        [
+            ".....a.....",
+            "....aba....",
+            "...abbba...",
+            "..abbbbba..",
+            ".abbbbbbba.",
+            "aaaabbbaaaa",
+            "...abbba...",
+            "...abbba...",
+            "...abbba...",
+            "...aaaaa...",
+        ];
+        if (!up) Array.Reverse(rows);
+        return FromRows(name, rows, new Color(0.1f, 0.12f, 0.28f), up ? new Color(0.55f, 1f, 0.55f) : new Color(1f, 0.45f, 0.45f), Color.White);
     }
 
     private static Sprite FromRows(string name, string[] rows, Color a, Color b, Color c)

@@ -17,6 +17,8 @@ public class UINotification : Behaviour
     public RectTransform? m_RectTransform;
     public Text? m_Text;
     public Image? m_Image;
+    /// <summary>An up or down arrow beside a signed number, shown when the player wants signs besides colours.</summary>
+    public Image? m_SignImage;
     public TextColorGradient? m_ColorGradientMoney;
     public TextColorGradient? m_ColorGradientUpgrade;
     public TextColorGradient? m_ColorGradientPenalty;
@@ -47,6 +49,14 @@ public class UINotification : Behaviour
             m_Text.ColorGradientPreset = IsLoss(i_Message) && m_ColorGradientPenalty != null ? m_ColorGradientPenalty
                 : i_Type == eNotificationType.Money ? m_ColorGradientMoney : m_ColorGradientUpgrade;
         }
+        if (m_SignImage != null)
+        {
+            Tween.Kill(m_SignImage);
+            m_SignImage.Color = Color.White;
+            int sign = AccessSettings.ColourBlindGatesOn ? Sign(i_Message) : 0;
+            m_SignImage.Enabled = sign != 0;
+            if (sign != 0) m_SignImage.Sprite = HudSprites.Get(sign > 0 ? HudSprites.GainSign : HudSprites.LossSign);
+        }
         if (m_Image != null)
         {
             bool hasPicture = NotificationSpriteDef.TryGetValue(i_Type, out var picture) && picture != null;
@@ -63,12 +73,17 @@ public class UINotification : Behaviour
         rect.Transform.TweenLocalMoveY(top, RiseTime).SetEase(Ease.Linear).OnComplete(m_BackToPool ??= BackToPool);
         m_Image?.TweenAlpha(0f, FadeTime).SetDelay(FadeDelay);
         m_Text?.TweenAlpha(0f, FadeTime).SetDelay(FadeDelay);
+        if (m_SignImage is { Enabled: true } arrow) arrow.TweenAlpha(0f, FadeTime).SetDelay(FadeDelay);
     }
 
     /// <summary>How far up from its start this text has risen by now, in layout units.</summary>
     public float Risen => Math.Clamp((Time.UnscaledTime - ShownAt) / RiseTime, 0f, 1f) * RiseTo;
 
-    private static bool IsLoss(string message) => message.Length > 1 && message[0] == '-' && char.IsDigit(message[1]);
+    private static bool IsLoss(string message) => Sign(message) < 0;
+
+    // +1 for "+5", -1 for "-7 FireRate", 0 for a text with no signed number in front.
+    private static int Sign(string message) =>
+        message.Length < 2 || !char.IsDigit(message[1]) ? 0 : message[0] == '-' ? -1 : message[0] == '+' ? 1 : 0;
 
     private void BackToPool() => PoolManager.Instance?.BackToPool(GameObject, ePoolItem.Notification);
 }

@@ -38,7 +38,7 @@ public class ProgressDots : Behaviour
         int count = Math.Max(0, numberDot);
         for (int i = 0; i < count; i++)
         {
-            var copy = UiCopy.Of(template, Transform);
+            var copy = Instantiate(template, Transform);
             copy.Name = "dot_" + i;
             if (layout != null)
                 RectTransform.Ensure(copy).AnchoredPosition = layout.AnchoredPosition + new Vector2((i - (count - 1) * 0.5f) * step, 0f);
@@ -119,71 +119,6 @@ public class ProgressDots : Behaviour
         {
             isEnable = false;
             if (m_fillImage != null) m_fillImage.Enabled = false;
-        }
-    }
-
-    /// <summary>Copies a small UI hierarchy: names, layout, images and texts (what a dot is made of).</summary>
-    private static class UiCopy
-    {
-        public static GameObject Of(GameObject original, Transform parent)
-        {
-            var copy = new GameObject(original.Engine, original.Name) { Tag = original.Tag, Layer = original.Layer };
-            copy.Transform.SetParent(parent, false);
-            copy.SetActive(original.ActiveSelf);
-            var t = original.Transform;
-            copy.Transform.LocalRotation = t.LocalRotation;
-            copy.Transform.LocalScale = t.LocalScale;
-            if (original.GetComponent<RectTransform>() is { } r)
-            {
-                var cr = RectTransform.Ensure(copy);
-                cr.AnchorMin = r.AnchorMin;
-                cr.AnchorMax = r.AnchorMax;
-                cr.Pivot = r.Pivot;
-                cr.SizeDelta = r.SizeDelta;
-                cr.AnchoredPosition = r.AnchoredPosition;
-            }
-            else
-            {
-                copy.Transform.LocalPosition = t.LocalPosition;
-            }
-            if (original.GetComponent<Image>() is { } image)
-            {
-                var ci = copy.AddComponent<Image>();
-                CopyGraphic(image, ci);
-                ci.Sprite = image.Sprite;
-                ci.Type = image.Type;
-                ci.FillMethod = image.FillMethod;
-                ci.FillOrigin = image.FillOrigin;
-                ci.FillClockwise = image.FillClockwise;
-                ci.FillAmount = image.FillAmount;
-                ci.CornerRadius = image.CornerRadius;
-            }
-            if (original.GetComponent<Text>() is { } text)
-            {
-                var ct = copy.AddComponent<Text>();
-                CopyGraphic(text, ct);
-                ct.Value = text.Value;
-                ct.FontSize = text.FontSize;
-                ct.Alignment = text.Alignment;
-                ct.AutoSize = text.AutoSize;
-                ct.OutlineColor = text.OutlineColor;
-                ct.OutlineWidth = text.OutlineWidth;
-                ct.Shadow = text.Shadow;
-                ct.ShadowColor = text.ShadowColor;
-                ct.ShadowOffset = text.ShadowOffset;
-                ct.ColorGradientPreset = text.ColorGradientPreset;
-            }
-            foreach (var child in t.Children) Of(child.GameObject, copy.Transform);
-            return copy;
-        }
-
-        private static void CopyGraphic(Graphic from, Graphic to)
-        {
-            to.Color = from.Color;
-            to.RaycastTarget = from.RaycastTarget;
-            to.Material = from.Material;
-            to.Tint = from.Tint;
-            to.Enabled = from.Enabled;
         }
     }
 }

@@ -32,31 +32,16 @@ public sealed class Bounce : TavrelOperation
 
     public override IEnumerator Execute()
     {
-        float t = 0f;
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        while (true)
-        {
-            if (!IsAlive(target)) yield break;
-            if (t >= 1f) break;
-            t += Step(duration1);
-            target.LocalScale = startValue + Math.Clamp(easeMethod(t), 0f, 1f) * (value1 - startValue);
-            yield return null;
-        }
+        var outward = Run(delay, duration1, target, e => target.LocalScale = startValue + Math.Clamp(e, 0f, 1f) * (value1 - startValue), null);
+        while (outward.MoveNext()) yield return outward.Current;
+        if (!IsAlive(target)) yield break;
         // The way back starts in the frame that ends the way out.
         target.LocalScale = value1;
-        t = 0f;
-        while (true)
+        var back = Run(0f, duration2, target, e => target.LocalScale = value1 + Math.Clamp(e, 0f, 1f) * (value2 - value1), () =>
         {
-            if (!IsAlive(target)) yield break;
-            if (t >= 1f)
-            {
-                target.LocalScale = value2;
-                OnComplete?.Invoke();
-                yield break;
-            }
-            t += Step(duration2);
-            target.LocalScale = value1 + Math.Clamp(easeMethod(t), 0f, 1f) * (value2 - value1);
-            yield return null;
-        }
+            target.LocalScale = value2;
+            OnComplete?.Invoke();
+        });
+        while (back.MoveNext()) yield return back.Current;
     }
 }

@@ -25,17 +25,6 @@ public sealed class Interpolation : TavrelOperation
         OnComplete += _onComplete;
     }
 
-    public override IEnumerator Execute()
-    {
-        float t = 0f;
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        while (t < 1f)
-        {
-            t += Step(duration);
-            float e = Math.Clamp(easeMethod(t), 0f, 1f);
-            callback?.Invoke(startValue + e * (endValue - startValue));
-            yield return null;
-        }
-        OnComplete?.Invoke();
-    }
+    public override IEnumerator Execute() =>
+        Run(delay, duration, null, e => callback?.Invoke(startValue + Math.Clamp(e, 0f, 1f) * (endValue - startValue)), OnComplete);
 }

@@ -29,26 +29,12 @@ public sealed class Position : TavrelOperation
         OnComplete += _onComplete;
     }
 
-    public override IEnumerator Execute()
-    {
-        float t = 0f;
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        while (true)
+    public override IEnumerator Execute() =>
+        Run(delay, duration, target, e => target.Position = bezierCurve == null
+            ? startValue + Math.Clamp(e, 0f, 1f) * (endValue - startValue)
+            : BezierCurve.QuadraticBezierCurves(startValue, startValue + bezierCurve.p0, startValue + bezierCurve.p1, endValue, e), () =>
         {
-            if (!IsAlive(target)) yield break;
-            if (t >= 1f)
-            {
-                target.Position = endValue;
-                OnComplete?.Invoke();
-                yield break;
-            }
-            t += Step(duration);
-            float e = easeMethod(t);
-            t = MathF.Min(t, 1f);
-            target.Position = bezierCurve == null
-                ? startValue + Math.Clamp(e, 0f, 1f) * (endValue - startValue)
-                : BezierCurve.QuadraticBezierCurves(startValue, startValue + bezierCurve.p0, startValue + bezierCurve.p1, endValue, e);
-            yield return null;
-        }
-    }
+            target.Position = endValue;
+            OnComplete?.Invoke();
+        });
 }

@@ -1,0 +1,218 @@
+using System.Buffers.Binary;
+using System.Globalization;
+
+/// <summary>
+/// The best run of each level slot, one file a slot in the data folder's "ghosts" folder, at most
+/// <see cref="MaxFiles"/> files and <see cref="MaxBytes"/> bytes: past either, the ghosts raced least
+/// recently go. A file is written beside its place and moved over it, so a crash never leaves half a
+/// ghost; one that is damaged, or was recorded on a build that built the level or moved the runner
+/// differently, is deleted with one log line and never shown.
+/// </summary>
+public sealed class GhostStore
+{
+    public const string FolderName = "ghosts";
+    public const int MaxFiles = 24;
+    public const long MaxBytes = 1024 * 1024;
+
+    /// <summary>Bumped whenever the layout or the meaning of what a ghost file holds changes.</summary>
+    public const int FormatVersion = 1;
+
+    private const string Extension = ".ghost";
+    private const uint Magic = 0x54534847; // "GHST"
+    private const int HeaderBytes = 4 + 4 + 8 + 4 + 4 + 4 + 4 + 4;
+
+    private const long LargestFile = HeaderBytes + (GhostRun.MaxSamples + 1L) * GhostRun.Stride * 4 + 4;
+
+    private readonly string m_Folder;
+
+    public GhostStore(string dataPath) => m_Folder = Path.Combine(dataPath, FolderName);
+
+    public string Folder => m_Folder;
+
+    public string PathOf(int slot) => Path.Combine(m_Folder, "level-" + slot.ToString(CultureInfo.InvariantCulture) + Extension);
+
+    /// <summary>
+    /// The ghost of <paramref name="slot"/> if one is kept and it was run on the level as it is now
+    /// (<paramref name="fingerprint"/>); none otherwise.
+    /// </summary>
+    public GhostRun? Load(int slot, ulong fingerprint)
+    {
+        string path = PathOf(slot);
+        GhostRun? run;
+        string problem;
+        bool otherBuild = false;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return null;
+            // Never read more than the longest ghost takes, whatever was put there.
+            if (info.Length > LargestFile)
+            {
+                run = null;
+                problem = "larger than any ghost";
+            }
+            else
+            {
+                run = Parse(File.ReadAllBytes(path), out problem, out otherBuild);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Ghost of level slot {slot} could not be read ({e.Message}); no ghost this run.");
+            return null;
+        }
+        if (run != null && run.Slot != slot)
+        {
+            run = null;
+            problem = "it holds another level";
+        }
+        else if (run != null && run.Fingerprint != fingerprint)
+        {
+            run = null;
+            otherBuild = true;
+        }
+        if (run == null)
+        {
+            Log.Warning(otherBuild
+                ? $"Ghost of level slot {slot} was recorded on a build that no longer matches this level; dropped."
+                : $"Ghost file '{path}' is damaged ({problem}); dropped.");
+            Delete(path);
+            return null;
+        }
+        // Raced now: the last to go when the store is trimmed.
+        try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return run;
+    }
+
+    /// <summary>Keeps <paramref name="run"/> as its slot's ghost, then trims the store; false (logged) when it could not be written.</summary>
+    public bool Save(GhostRun run)
+    {
+        string path = PathOf(run.Slot);
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(m_Folder);
+            File.WriteAllBytes(temp, Serialize(run));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Ghost of level slot {run.Slot} could not be kept: {e.Message}");
+            Delete(temp);
+            return false;
+        }
+        Trim(path);
+        return true;
+    }
+
+    // The file just kept stays; of the rest, the most recently raced stay while they fit.
+    private void Trim(string keep)
+    {
+        FileInfo[] files;
+        try
+        {
+            var folder = new DirectoryInfo(m_Folder);
+            // A crash between write and move leaves a temporary file: nothing reads it.
+            foreach (var stale in folder.GetFiles("*" + Extension + ".tmp")) Delete(stale.FullName);
+            files = folder.GetFiles("*" + Extension);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Ghost folder could not be listed: {e.Message}");
+            return;
+        }
+        string kept = Path.GetFullPath(keep);
+        int slots = MaxFiles;
+        long budget = MaxBytes;
+        foreach (var file in files.OrderByDescending(f => f.FullName == kept).ThenByDescending(f => f.LastWriteTimeUtc))
+        {
+            if (slots > 0 && file.Length <= budget)
+            {
+                slots--;
+                budget -= file.Length;
+            }
+            else
+            {
+                Delete(file.FullName);
+            }
+        }
+    }
+
+    internal static byte[] Serialize(GhostRun run)
+    {
+        using var stream = new MemoryStream(HeaderBytes + run.Samples.Length * 4 + 4);
+        using (var w = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(Magic);
+            w.Write(FormatVersion);
+            w.Write(run.Fingerprint);
+            w.Write(run.Slot);
+            w.Write(run.Score.Distance);
+            w.Write(run.Score.Seconds);
+            w.Write(run.Score.Coins);
+            w.Write(run.Count);
+            foreach (float f in run.Samples) w.Write(f);
+        }
+        uint sum = Checksum(stream.GetBuffer().AsSpan(0, (int)stream.Length));
+        Span<byte> tail = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32LittleEndian(tail, sum);
+        stream.Write(tail);
+        return stream.ToArray();
+    }
+
+    /// <summary>A ghost from its file's bytes, or none with what is wrong: damaged, or (<paramref name="otherBuild"/>) of another format.</summary>
+    internal static GhostRun? Parse(byte[] bytes, out string problem, out bool otherBuild)
+    {
+        otherBuild = false;
+        if (bytes.Length < HeaderBytes + 4) return Fail("cut short", out problem);
+        var span = bytes.AsSpan();
+        if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic) return Fail("not a ghost file", out problem);
+        if (BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != FormatVersion)
+        {
+            otherBuild = true;
+            return Fail("another format", out problem);
+        }
+        if (BinaryPrimitives.ReadUInt32LittleEndian(span[^4..]) != Checksum(span[..^4])) return Fail("checksum does not match", out problem);
+        ulong fingerprint = BinaryPrimitives.ReadUInt64LittleEndian(span[8..]);
+        int slot = BinaryPrimitives.ReadInt32LittleEndian(span[16..]);
+        var score = new GhostScore(BinaryPrimitives.ReadSingleLittleEndian(span[20..]), BinaryPrimitives.ReadSingleLittleEndian(span[24..]), BinaryPrimitives.ReadInt32LittleEndian(span[28..]));
+        int count = BinaryPrimitives.ReadInt32LittleEndian(span[32..]);
+        if (count < 2 || count > GhostRun.MaxSamples + 1) return Fail($"{count} samples", out problem);
+        if (bytes.Length != HeaderBytes + count * GhostRun.Stride * 4 + 4) return Fail("wrong length", out problem);
+        if (slot < 0 || !score.IsValid) return Fail("bad header", out problem);
+        var samples = new float[count * GhostRun.Stride];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float f = BinaryPrimitives.ReadSingleLittleEndian(span[(HeaderBytes + i * 4)..]);
+            if (!float.IsFinite(f)) return Fail("a sample is not a number", out problem);
+            samples[i] = f;
+        }
+        var run = new GhostRun(slot, fingerprint, score, samples);
+        if (!run.TimesAgree) return Fail("its end does not match its samples", out problem);
+        problem = "";
+        return run;
+    }
+
+    private static GhostRun? Fail(string why, out string problem)
+    {
+        problem = why;
+        return null;
+    }
+
+    // FNV-1a over the file: a torn or flipped byte shows.
+    private static uint Checksum(ReadOnlySpan<byte> data)
+    {
+        uint h = 2166136261u;
+        foreach (byte b in data)
+        {
+            h ^= b;
+            h *= 16777619u;
+        }
+        return h;
+    }
+
+    private static void Delete(string path)
+    {
+        try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
