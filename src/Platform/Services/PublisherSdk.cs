@@ -13,7 +13,7 @@ public enum LevelType { Regular, Bonus }
 /// and three level notifications. Each notification is appended as one JSON line to "sdk-events.jsonl"
 /// in the data folder and logged as an information line.
 /// </summary>
-public sealed class PublisherSdk
+public sealed class PublisherSdk : IDisposable
 {
     public const string EventsFileName = "sdk-events.jsonl";
 
@@ -129,4 +129,7 @@ public sealed class PublisherSdk
         if (!File.Exists(EventsPath)) return [];
         return File.ReadAllLines(EventsPath).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }
+
+    /// <summary>Lets go of the kept line writer (the engine disposes its services).</summary>
+    public void Dispose() => m_Json?.Dispose();
 }
