@@ -125,12 +125,13 @@ public sealed class GhostRace : Singleton<GhostRace>
         var follower = player?.PlayerMovement.SplineFollower;
         double length = LevelLoader.Existing?.SplineComputer?.Length ?? 0;
         float distance = follower is { IsDestroyed: false } ? (float)(follower.GetPercent() * length) : 0f;
-        var run = m_Recorder.ToRun(m_Slot, m_Fingerprint, distance, RunEarnings.Existing?.Coins ?? 0);
-        int against = m_Ghost == null ? 0 : run.Score.CompareTo(m_Ghost.Score);
+        int coins = RunEarnings.Existing?.Coins ?? 0;
+        int against = m_Ghost == null ? 0 : m_Recorder.ScoreOf(distance, coins).CompareTo(m_Ghost.Score);
         Outcome = m_Ghost == null ? GhostOutcome.None : against > 0 ? GhostOutcome.Beaten : against < 0 ? GhostOutcome.Ahead : GhostOutcome.Level;
-        // A first run is kept whatever it was; after that only a better one.
+        // A first run is kept whatever it was; after that only a better one. Only a kept run copies its
+        // samples out of the recorder.
         if (m_Recorder.Overflowed || (m_Ghost != null && against <= 0)) return;
-        m_Store?.Save(run);
+        m_Store?.Save(m_Recorder.ToRun(m_Slot, m_Fingerprint, distance, coins));
     }
 
     private void ShowGhost()

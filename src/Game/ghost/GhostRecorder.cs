@@ -48,13 +48,16 @@ public sealed class GhostRecorder
     }
 
     /// <summary>The run so far, its last sample the last pose given, at the run's end.</summary>
+    /// <summary>What the run recorded so far scores, without copying its samples into a run.</summary>
+    public GhostScore ScoreOf(float distance, int coins) => new(distance, m_LastTime, coins);
+
     public GhostRun ToRun(int slot, ulong fingerprint, float distance, int coins)
     {
         int count = m_Count;
         var samples = new float[(count + 1) * GhostRun.Stride];
         Array.Copy(m_Samples, samples, count * GhostRun.Stride);
         Write(samples, count, m_LastPosition, m_LastRotation);
-        return new GhostRun(slot, fingerprint, new GhostScore(distance, m_LastTime, coins), samples);
+        return new GhostRun(slot, fingerprint, ScoreOf(distance, coins), samples);
     }
 
     private void Add(Vector3 position, Quaternion rotation)
