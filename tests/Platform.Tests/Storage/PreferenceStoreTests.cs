@@ -173,6 +173,47 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Sets_and_batches_that_reach_the_file_allocate_nothing_once_warm()
+    {
+        // A coin landing writes the balance: the store is on the path of every event in play.
+        using var store = Open();
+        Action batch = () =>
+        {
+            store.SetInt("level", store.GetInt("level") + 1);
+            store.SetString("tutorial", store.GetString("tutorial") == "Coins" ? "Gems" : "Coins");
+        };
+        int n = 0;
+        void Sets(int count)
+        {
+            for (int i = 0; i < count; i++, n++)
+            {
+                store.SetFloat("coins", n);
+                store.SetInt("best", n);
+                store.SetString("name", (n & 1) == 0 ? "Axe" : "Pickaxe");
+                store.Batch(batch);
+            }
+        }
+        Sets(50);
+
+        // Two windows: a one-off of the runtime's (first-call work) shows in one at most.
+        long first = Allocated(() => Sets(100)), second = Allocated(() => Sets(100));
+
+        Assert.Equal(0, Math.Min(first, second));
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal(n - 1, reopened.GetFloat("coins"));
+        Assert.Equal(n, reopened.GetInt("level"));
+        Assert.Empty(m_Capture.Entries);
+
+        static long Allocated(Action action)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            action();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    [Fact]
     public void A_disposed_store_refuses_use()
     {
         var store = Open();
