@@ -47,10 +47,10 @@ public sealed class GhostRecorder
         m_LastRotation = rotation;
     }
 
-    /// <summary>The run so far, its last sample the last pose given, at the run's end.</summary>
     /// <summary>What the run recorded so far scores, without copying its samples into a run.</summary>
     public GhostScore ScoreOf(float distance, int coins) => new(distance, m_LastTime, coins);
 
+    /// <summary>The run so far, its last sample the last pose given, at the run's end.</summary>
     public GhostRun ToRun(int slot, ulong fingerprint, float distance, int coins)
     {
         int count = m_Count;

@@ -31,7 +31,6 @@ public class Soul : Behaviour
     private Action? m_Dequeue;
     private GameEvent? m_OnLevelEnded;
     private Action? m_CartArrived;
-    private GameObject? m_Riding;
 
     public float Speed => m_Speed;
     public float TravelTime => m_Timer;
@@ -94,7 +93,6 @@ public class Soul : Behaviour
         if (cart == null) return;
         var cartTransform = cart.Transform;
         cartTransform.Position = new Vector3(LaneX, 0f, position.Z - CartRunUp);
-        m_Riding = cart;
         cartTransform.TweenMoveZ(position.Z, 0.8f).SetEase(Ease.Linear).OnComplete(m_CartArrived ??= CartArrived);
     }
 
@@ -102,8 +100,8 @@ public class Soul : Behaviour
     // it is launched again, so the cart arriving is always the one it was launched with.
     private void CartArrived()
     {
-        // The soul may have been delivered before its cart arrived.
-        if (cart != null && cart == m_Riding) cart.Transform.SetParent(Transform, true);
+        // The soul may have been delivered (and let go of its cart) before its cart arrived.
+        if (cart != null) cart.Transform.SetParent(Transform, true);
     }
 
     protected override void FixedUpdate()
