@@ -21,8 +21,18 @@ public class Player : Singleton<Player>
     // The first health report waits so the HUD has settled after the level started.
     private const float HealthReportDelay = 0.1f;
 
-    public static event PlayerHealthEvent OnPlayerHealthChanged = delegate { };
-    public static event GameEvent RewardReached = delegate { };
+    // Held by the running game (its GameContext).
+    public static event PlayerHealthEvent OnPlayerHealthChanged
+    {
+        add => GameContext.Current.OnPlayerHealthChanged += value;
+        remove => GameContext.Current.OnPlayerHealthChanged -= value;
+    }
+
+    public static event GameEvent RewardReached
+    {
+        add => GameContext.Current.RewardReached += value;
+        remove => GameContext.Current.RewardReached -= value;
+    }
 
     [SerializeField] private PlayerMovement _PlayerMovement = new();
     [SerializeField] private PlayerAttack _PlayerAttack = new();
@@ -161,7 +171,7 @@ public class Player : Singleton<Player>
     public void GameComplete()
     {
         _IsFinished = true;
-        RewardReached();
+        GameContext.Current.RewardReached?.Invoke();
         StopMoving();
     }
 
@@ -196,7 +206,7 @@ public class Player : Singleton<Player>
         {
             _PlayerMovement.PushedBack();
         }
-        OnPlayerHealthChanged(_CurrentHealth);
+        GameContext.Current.OnPlayerHealthChanged?.Invoke(_CurrentHealth);
     }
 
     public void PushBack() => _PlayerMovement.PushedBack();
@@ -236,6 +246,6 @@ public class Player : Singleton<Player>
 
     private void ReportHealth()
     {
-        if (!IsDestroyed) OnPlayerHealthChanged(_CurrentHealth);
+        if (!IsDestroyed) GameContext.Current.OnPlayerHealthChanged?.Invoke(_CurrentHealth);
     }
 }

@@ -1,0 +1,72 @@
+/// <summary>
+/// What one game shares between its classes, held by its engine so that games side by side in one
+/// process keep apart: the managers' events and shared fields (reached through their class-wide names,
+/// such as <c>GameManager.OnLevelStarted</c>, which forward here), and each class's own per-game state
+/// (singleton instances, caches) through <see cref="Get{T}"/>. Members go by the names they are
+/// reached by, except UpgradeScene's <c>OnWeaponUpgraded</c> (here <see cref="OnWeaponPartsUpgraded"/>).
+/// </summary>
+public sealed class GameContext
+{
+    // GameManager
+    public GameStateEvent? OnGameStateChange;
+    public GameEvent? OnLevelLoaded;
+    public GameEvent? OnLevelComplete;
+    public GameEvent? OnLevelFailed;
+    public GameEvent? OnLevelStarted;
+    public GameEvent? OnLevelPaused;
+    public GameEvent? OnLevelResume;
+    public GameEvent? OnLevelRestart;
+    public bool isGamePause;
+
+    // GlobalDelegate
+    public WeaponDataChangedEvent? OnWeaponDataChanged;
+    public WeaponUpgradedEvent? OnWeaponUpgraded;
+
+    // Player
+    public PlayerHealthEvent? OnPlayerHealthChanged;
+    public GameEvent? RewardReached;
+
+    // Currencies: ResourcesManager, ResourcesData, DataManager
+    public CurrencyChangeEventHandler? OnCurrencyChange;
+    public XpChangeEventHandler? OnXpChange;
+    public CoinsAmountChangedEvent? OnMoneyAmountChanged;
+    public ResourcesData? resourcesData;
+    public GameData? gameData;
+    public ResourcesData? resourceData;
+
+    // The merge board and its tutorial
+    public WeaponPartsUpgradedEvent? OnWeaponPartsUpgraded;
+    public GameEvent? OnTutorialComplete;
+
+    // CanvasHelper
+    public Action onOrientationChange = delegate { };
+    public Action onResolutionChange = delegate { };
+    public bool isLandscape;
+
+    private readonly Dictionary<Type, object> m_State = [];
+
+    /// <summary>The context of the game running on this thread.</summary>
+    public static GameContext Current => For(Engine.Require);
+
+    /// <summary>The context of <paramref name="engine"/>, made and registered with it on first use.</summary>
+    public static GameContext For(Engine engine)
+    {
+        var context = engine.GetService<GameContext>();
+        if (context != null) return context;
+        context = new GameContext();
+        engine.SetService(context);
+        return context;
+    }
+
+    /// <summary>
+    /// The game's one <typeparamref name="T"/>, made on first use: a class keeps its per-game state in a
+    /// small type of its own (nested in a generic class, one per type argument).
+    /// </summary>
+    public T Get<T>() where T : class, new()
+    {
+        if (m_State.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        m_State.Add(typeof(T), made);
+        return made;
+    }
+}
