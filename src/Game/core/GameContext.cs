@@ -8,35 +8,35 @@
 public sealed class GameContext
 {
     // GameManager
-    public GameStateEvent? OnGameStateChange;
-    public GameEvent? OnLevelLoaded;
-    public GameEvent? OnLevelComplete;
-    public GameEvent? OnLevelFailed;
-    public GameEvent? OnLevelStarted;
-    public GameEvent? OnLevelPaused;
-    public GameEvent? OnLevelResume;
-    public GameEvent? OnLevelRestart;
+    public GameStateEvent OnGameStateChange = delegate { };
+    public GameEvent OnLevelLoaded = delegate { };
+    public GameEvent OnLevelComplete = delegate { };
+    public GameEvent OnLevelFailed = delegate { };
+    public GameEvent OnLevelStarted = delegate { };
+    public GameEvent OnLevelPaused = delegate { };
+    public GameEvent OnLevelResume = delegate { };
+    public GameEvent OnLevelRestart = delegate { };
     public bool isGamePause;
 
     // GlobalDelegate
-    public WeaponDataChangedEvent? OnWeaponDataChanged;
-    public WeaponUpgradedEvent? OnWeaponUpgraded;
+    public WeaponDataChangedEvent OnWeaponDataChanged = delegate { };
+    public WeaponUpgradedEvent OnWeaponUpgraded = delegate { };
 
     // Player
-    public PlayerHealthEvent? OnPlayerHealthChanged;
-    public GameEvent? RewardReached;
+    public PlayerHealthEvent OnPlayerHealthChanged = delegate { };
+    public GameEvent RewardReached = delegate { };
 
     // Currencies: ResourcesManager, ResourcesData, DataManager
-    public CurrencyChangeEventHandler? OnCurrencyChange;
-    public XpChangeEventHandler? OnXpChange;
-    public CoinsAmountChangedEvent? OnMoneyAmountChanged;
+    public CurrencyChangeEventHandler OnCurrencyChange = delegate { };
+    public XpChangeEventHandler OnXpChange = delegate { };
+    public CoinsAmountChangedEvent OnMoneyAmountChanged = delegate { };
     public ResourcesData? resourcesData;
     public GameData? gameData;
     public ResourcesData? resourceData;
 
     // The merge board and its tutorial
-    public WeaponPartsUpgradedEvent? OnWeaponPartsUpgraded;
-    public GameEvent? OnTutorialComplete;
+    public WeaponPartsUpgradedEvent OnWeaponPartsUpgraded = delegate { };
+    public GameEvent OnTutorialComplete = delegate { };
 
     // CanvasHelper
     public Action onOrientationChange = delegate { };
@@ -44,6 +44,9 @@ public sealed class GameContext
     public bool isLandscape;
 
     private readonly Dictionary<Type, object> m_State = [];
+
+    /// <summary>Takes <paramref name="handler"/> off <paramref name="e"/>; the empty handler each event starts with stays, so raising needs no null test.</summary>
+    public static void Remove<T>(ref T e, T? handler) where T : Delegate => e = (T)Delegate.Remove(e, handler)!;
 
     /// <summary>The context of the game running on this thread.</summary>
     public static GameContext Current => For(Engine.Require);

@@ -9,14 +9,14 @@ using Platform.Tweening;
 public class GameManager : Singleton<GameManager>
 {
     // The events and the pause flag belong to the running game (its GameContext).
-    public static event GameStateEvent OnGameStateChange { add => Game.OnGameStateChange += value; remove => Game.OnGameStateChange -= value; }
-    public static event GameEvent OnLevelLoaded { add => Game.OnLevelLoaded += value; remove => Game.OnLevelLoaded -= value; }
-    public static event GameEvent OnLevelComplete { add => Game.OnLevelComplete += value; remove => Game.OnLevelComplete -= value; }
-    public static event GameEvent OnLevelFailed { add => Game.OnLevelFailed += value; remove => Game.OnLevelFailed -= value; }
-    public static event GameEvent OnLevelStarted { add => Game.OnLevelStarted += value; remove => Game.OnLevelStarted -= value; }
-    public static event GameEvent OnLevelPaused { add => Game.OnLevelPaused += value; remove => Game.OnLevelPaused -= value; }
-    public static event GameEvent OnLevelResume { add => Game.OnLevelResume += value; remove => Game.OnLevelResume -= value; }
-    public static event GameEvent OnLevelRestart { add => Game.OnLevelRestart += value; remove => Game.OnLevelRestart -= value; }
+    public static event GameStateEvent OnGameStateChange { add => Game.OnGameStateChange += value; remove => GameContext.Remove(ref Game.OnGameStateChange, value); }
+    public static event GameEvent OnLevelLoaded { add => Game.OnLevelLoaded += value; remove => GameContext.Remove(ref Game.OnLevelLoaded, value); }
+    public static event GameEvent OnLevelComplete { add => Game.OnLevelComplete += value; remove => GameContext.Remove(ref Game.OnLevelComplete, value); }
+    public static event GameEvent OnLevelFailed { add => Game.OnLevelFailed += value; remove => GameContext.Remove(ref Game.OnLevelFailed, value); }
+    public static event GameEvent OnLevelStarted { add => Game.OnLevelStarted += value; remove => GameContext.Remove(ref Game.OnLevelStarted, value); }
+    public static event GameEvent OnLevelPaused { add => Game.OnLevelPaused += value; remove => GameContext.Remove(ref Game.OnLevelPaused, value); }
+    public static event GameEvent OnLevelResume { add => Game.OnLevelResume += value; remove => GameContext.Remove(ref Game.OnLevelResume, value); }
+    public static event GameEvent OnLevelRestart { add => Game.OnLevelRestart += value; remove => GameContext.Remove(ref Game.OnLevelRestart, value); }
 
     public static bool isGamePause
     {
@@ -43,7 +43,7 @@ public class GameManager : Singleton<GameManager>
         {
             if (value == m_GameState) return;
             m_GameState = value;
-            Game.OnGameStateChange?.Invoke(value);
+            Game.OnGameStateChange(value);
         }
     }
 
@@ -73,7 +73,7 @@ public class GameManager : Singleton<GameManager>
             if (startsLevel) StartLevel();
             HudManager.Existing?.HideLoadingScreen();
         }, unscaled: true);
-        Game.OnGameStateChange?.Invoke(GameState);
+        Game.OnGameStateChange(GameState);
     }
 
     /// <summary>A new player who has not completed a level yet: the game opens on the tutorial's level.</summary>
@@ -94,7 +94,7 @@ public class GameManager : Singleton<GameManager>
         GameState = GameStates.Playing;
         m_LevelRunning = true;
         LoadLevel(true);
-        Game.OnLevelStarted?.Invoke();
+        Game.OnLevelStarted();
         PublisherSdk.For(GameObject.Engine).LevelStarted(LevelType.Regular, LevelNumber, "");
     }
 
@@ -119,7 +119,7 @@ public class GameManager : Singleton<GameManager>
         LevelLoader.LoadLevel(index);
         if (i_Baking) return;
         GameState = GameStates.Idle;
-        Game.OnLevelLoaded?.Invoke();
+        Game.OnLevelLoaded();
     }
 
     public void LevelCompleted()
@@ -136,7 +136,7 @@ public class GameManager : Singleton<GameManager>
         m_LevelRunning = false;
         GameState = Player.Existing is { IsFinished: true } ? GameStates.Reward : GameStates.GameComplete;
         Log.Info("LevelComplete");
-        Game.OnLevelComplete?.Invoke();
+        Game.OnLevelComplete();
         PublisherSdk.For(GameObject.Engine).LevelCompleted(LevelType.Regular, LevelNumber, "");
         var data = DataManager.GetGameData();
         data.CurrentLevel = data.CurrentLevel + 1;
@@ -148,7 +148,7 @@ public class GameManager : Singleton<GameManager>
         if (!m_LevelRunning) return;
         m_LevelRunning = false;
         GameState = GameStates.GameOver;
-        Game.OnLevelFailed?.Invoke();
+        Game.OnLevelFailed();
         HapticManager.Haptic(HapticTypes.Failure);
         PublisherSdk.For(GameObject.Engine).LevelFailed(LevelType.Regular, LevelNumber, "");
     }
@@ -160,7 +160,7 @@ public class GameManager : Singleton<GameManager>
         isGamePause = true;
         onPauseGameState = GameState;
         GameState = GameStates.Paused;
-        Game.OnLevelPaused?.Invoke();
+        Game.OnLevelPaused();
     }
 
     public void ResumeTheGame()
@@ -169,7 +169,7 @@ public class GameManager : Singleton<GameManager>
         isGamePause = false;
         // A level that ended during the pause keeps its end state.
         if (GameState == GameStates.Paused) GameState = onPauseGameState;
-        Game.OnLevelResume?.Invoke();
+        Game.OnLevelResume();
     }
 
     public void ReloadGame()
@@ -178,7 +178,7 @@ public class GameManager : Singleton<GameManager>
         GameState = initGameState;
         OpenMenu();
         ClearRunLeftovers();
-        Game.OnLevelRestart?.Invoke();
+        Game.OnLevelRestart();
     }
 
     // Pooled things a run sets loose: thrown axes, bursts, loose money (souls see to themselves).

@@ -8,7 +8,7 @@ public sealed class ResourcesData : DataAsset
     public static event CoinsAmountChangedEvent OnMoneyAmountChanged
     {
         add => GameContext.Current.OnMoneyAmountChanged += value;
-        remove => GameContext.Current.OnMoneyAmountChanged -= value;
+        remove => GameContext.Remove(ref GameContext.Current.OnMoneyAmountChanged, value);
     }
 
     // The stored field keeps its historical spelling.
@@ -108,7 +108,7 @@ public sealed class ResourcesData : DataAsset
 
     public bool HasResourceObject(ResourceType type) => !string.IsNullOrEmpty(Entry(ref type)?.resourceObject);
 
-    public void MoneyAmountChanged(ref ResourceType type, float i_Amount) => GameContext.Current.OnMoneyAmountChanged?.Invoke(ref type, i_Amount);
+    public void MoneyAmountChanged(ref ResourceType type, float i_Amount) => GameContext.Current.OnMoneyAmountChanged(ref type, i_Amount);
 
     private ResourcesTypes? Entry(ref ResourceType type)
     {

@@ -19,13 +19,13 @@ public class ResourcesManager : Singleton<ResourcesManager>
     public static event CurrencyChangeEventHandler OnCurrencyChange
     {
         add => GameContext.Current.OnCurrencyChange += value;
-        remove => GameContext.Current.OnCurrencyChange -= value;
+        remove => GameContext.Remove(ref GameContext.Current.OnCurrencyChange, value);
     }
 
     public static event XpChangeEventHandler OnXpChange
     {
         add => GameContext.Current.OnXpChange += value;
-        remove => GameContext.Current.OnXpChange -= value;
+        remove => GameContext.Remove(ref GameContext.Current.OnXpChange, value);
     }
 
     public static ResourcesData? resourcesData
@@ -89,7 +89,7 @@ public class ResourcesManager : Singleton<ResourcesManager>
 
     public static bool HasResourceObject(ResourceType type) => Data?.HasResourceObject(type) ?? false;
 
-    public static void CurrencyChange(ResourceType type) => GameContext.Current.OnCurrencyChange?.Invoke(type);
+    public static void CurrencyChange(ResourceType type) => GameContext.Current.OnCurrencyChange(type);
 
     public Transform? GetResourceUITargetTransform(ResourceType type)
     {

@@ -25,13 +25,13 @@ public class Player : Singleton<Player>
     public static event PlayerHealthEvent OnPlayerHealthChanged
     {
         add => GameContext.Current.OnPlayerHealthChanged += value;
-        remove => GameContext.Current.OnPlayerHealthChanged -= value;
+        remove => GameContext.Remove(ref GameContext.Current.OnPlayerHealthChanged, value);
     }
 
     public static event GameEvent RewardReached
     {
         add => GameContext.Current.RewardReached += value;
-        remove => GameContext.Current.RewardReached -= value;
+        remove => GameContext.Remove(ref GameContext.Current.RewardReached, value);
     }
 
     [SerializeField] private PlayerMovement _PlayerMovement = new();
@@ -171,7 +171,7 @@ public class Player : Singleton<Player>
     public void GameComplete()
     {
         _IsFinished = true;
-        GameContext.Current.RewardReached?.Invoke();
+        GameContext.Current.RewardReached();
         StopMoving();
     }
 
@@ -206,7 +206,7 @@ public class Player : Singleton<Player>
         {
             _PlayerMovement.PushedBack();
         }
-        GameContext.Current.OnPlayerHealthChanged?.Invoke(_CurrentHealth);
+        GameContext.Current.OnPlayerHealthChanged(_CurrentHealth);
     }
 
     public void PushBack() => _PlayerMovement.PushedBack();
@@ -246,6 +246,6 @@ public class Player : Singleton<Player>
 
     private void ReportHealth()
     {
-        if (!IsDestroyed) GameContext.Current.OnPlayerHealthChanged?.Invoke(_CurrentHealth);
+        if (!IsDestroyed) GameContext.Current.OnPlayerHealthChanged(_CurrentHealth);
     }
 }

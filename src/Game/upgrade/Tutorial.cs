@@ -8,7 +8,7 @@ public static class Tutorial
     public static event GameEvent OnTutorialComplete
     {
         add => GameContext.Current.OnTutorialComplete += value;
-        remove => GameContext.Current.OnTutorialComplete -= value;
+        remove => GameContext.Remove(ref GameContext.Current.OnTutorialComplete, value);
     }
 
     /// <summary>The stored step, as its name.</summary>
@@ -28,7 +28,7 @@ public static class Tutorial
                 StorageManager.Instance.TutorialNumber = StepName(eTutorial.Finished);
                 break;
         }
-        GameContext.Current.OnTutorialComplete?.Invoke();
+        GameContext.Current.OnTutorialComplete();
     }
 
     // Cached names: the steps are compared every frame while the menu is open.

@@ -14,7 +14,7 @@ public class UpgradeScene : Singleton<UpgradeScene>
     public static event WeaponPartsUpgradedEvent OnWeaponUpgraded
     {
         add => GameContext.Current.OnWeaponPartsUpgraded += value;
-        remove => GameContext.Current.OnWeaponPartsUpgraded -= value;
+        remove => GameContext.Remove(ref GameContext.Current.OnWeaponPartsUpgraded, value);
     }
 
     /// <summary>Every slot a part can be dropped on.</summary>
@@ -54,7 +54,7 @@ public class UpgradeScene : Singleton<UpgradeScene>
     }
 
     /// <summary>Tells every listener the weapon's part levels (for tools and tests; the board uses <see cref="WeaponUpgraded()"/>).</summary>
-    public static void WeaponUpgraded(int i_TopLevel, int i_HandleLevel) => GameContext.Current.OnWeaponPartsUpgraded?.Invoke(i_TopLevel, i_HandleLevel);
+    public static void WeaponUpgraded(int i_TopLevel, int i_HandleLevel) => GameContext.Current.OnWeaponPartsUpgraded(i_TopLevel, i_HandleLevel);
 
     protected override void OnEnable()
     {
