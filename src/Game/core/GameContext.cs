@@ -43,7 +43,9 @@ public sealed class GameContext
     public Action onResolutionChange = delegate { };
     public bool isLandscape;
 
-    private readonly Dictionary<Type, object> m_State = [];
+    // Room for every class's state from the start: some are first asked for mid-level, where growing
+    // the table would allocate during play.
+    private readonly Dictionary<Type, object> m_State = new(64);
 
     /// <summary>Takes <paramref name="handler"/> off <paramref name="e"/>; the empty handler each event starts with stays, so raising needs no null test.</summary>
     public static void Remove<T>(ref T e, T? handler) where T : Delegate => e = (T)Delegate.Remove(e, handler)!;
