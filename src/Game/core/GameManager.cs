@@ -3,21 +3,28 @@ using Platform.Tweening;
 
 /// <summary>
 /// Owns the game state and the life of a level: start, complete, fail, pause, resume and the return to
-/// the menu, announced through class-wide events and reported to the publisher SDK.
+/// the menu, announced through the game's events (<see cref="GameContext"/>) and reported to the publisher SDK.
 /// </summary>
 [ExecutionOrder(-100)]
 public class GameManager : Singleton<GameManager>
 {
-    public static event GameStateEvent OnGameStateChange = delegate { };
-    public static event GameEvent OnLevelLoaded = delegate { };
-    public static event GameEvent OnLevelComplete = delegate { };
-    public static event GameEvent OnLevelFailed = delegate { };
-    public static event GameEvent OnLevelStarted = delegate { };
-    public static event GameEvent OnLevelPaused = delegate { };
-    public static event GameEvent OnLevelResume = delegate { };
-    public static event GameEvent OnLevelRestart = delegate { };
+    // The events and the pause flag belong to the running game (its GameContext).
+    public static event GameStateEvent OnGameStateChange { add => Game.OnGameStateChange += value; remove => GameContext.Remove(ref Game.OnGameStateChange, value); }
+    public static event GameEvent OnLevelLoaded { add => Game.OnLevelLoaded += value; remove => GameContext.Remove(ref Game.OnLevelLoaded, value); }
+    public static event GameEvent OnLevelComplete { add => Game.OnLevelComplete += value; remove => GameContext.Remove(ref Game.OnLevelComplete, value); }
+    public static event GameEvent OnLevelFailed { add => Game.OnLevelFailed += value; remove => GameContext.Remove(ref Game.OnLevelFailed, value); }
+    public static event GameEvent OnLevelStarted { add => Game.OnLevelStarted += value; remove => GameContext.Remove(ref Game.OnLevelStarted, value); }
+    public static event GameEvent OnLevelPaused { add => Game.OnLevelPaused += value; remove => GameContext.Remove(ref Game.OnLevelPaused, value); }
+    public static event GameEvent OnLevelResume { add => Game.OnLevelResume += value; remove => GameContext.Remove(ref Game.OnLevelResume, value); }
+    public static event GameEvent OnLevelRestart { add => Game.OnLevelRestart += value; remove => GameContext.Remove(ref Game.OnLevelRestart, value); }
 
-    public static bool isGamePause;
+    public static bool isGamePause
+    {
+        get => Game.isGamePause;
+        set => Game.isGamePause = value;
+    }
+
+    private static GameContext Game => GameContext.Current;
 
     public GameStates initGameState = GameStates.Idle;
     public LevelLoader? LevelLoader;
@@ -36,7 +43,7 @@ public class GameManager : Singleton<GameManager>
         {
             if (value == m_GameState) return;
             m_GameState = value;
-            OnGameStateChange(value);
+            Game.OnGameStateChange(value);
         }
     }
 
@@ -66,7 +73,7 @@ public class GameManager : Singleton<GameManager>
             if (startsLevel) StartLevel();
             HudManager.Existing?.HideLoadingScreen();
         }, unscaled: true);
-        OnGameStateChange(GameState);
+        Game.OnGameStateChange(GameState);
     }
 
     /// <summary>A new player who has not completed a level yet: the game opens on the tutorial's level.</summary>
@@ -87,7 +94,7 @@ public class GameManager : Singleton<GameManager>
         GameState = GameStates.Playing;
         m_LevelRunning = true;
         LoadLevel(true);
-        OnLevelStarted();
+        Game.OnLevelStarted();
         PublisherSdk.For(GameObject.Engine).LevelStarted(LevelType.Regular, LevelNumber, "");
     }
 
@@ -112,7 +119,7 @@ public class GameManager : Singleton<GameManager>
         LevelLoader.LoadLevel(index);
         if (i_Baking) return;
         GameState = GameStates.Idle;
-        OnLevelLoaded();
+        Game.OnLevelLoaded();
     }
 
     public void LevelCompleted()
@@ -129,7 +136,7 @@ public class GameManager : Singleton<GameManager>
         m_LevelRunning = false;
         GameState = Player.Existing is { IsFinished: true } ? GameStates.Reward : GameStates.GameComplete;
         Log.Info("LevelComplete");
-        OnLevelComplete();
+        Game.OnLevelComplete();
         PublisherSdk.For(GameObject.Engine).LevelCompleted(LevelType.Regular, LevelNumber, "");
         var data = DataManager.GetGameData();
         data.CurrentLevel = data.CurrentLevel + 1;
@@ -141,7 +148,7 @@ public class GameManager : Singleton<GameManager>
         if (!m_LevelRunning) return;
         m_LevelRunning = false;
         GameState = GameStates.GameOver;
-        OnLevelFailed();
+        Game.OnLevelFailed();
         HapticManager.Haptic(HapticTypes.Failure);
         PublisherSdk.For(GameObject.Engine).LevelFailed(LevelType.Regular, LevelNumber, "");
     }
@@ -153,7 +160,7 @@ public class GameManager : Singleton<GameManager>
         isGamePause = true;
         onPauseGameState = GameState;
         GameState = GameStates.Paused;
-        OnLevelPaused();
+        Game.OnLevelPaused();
     }
 
     public void ResumeTheGame()
@@ -162,7 +169,7 @@ public class GameManager : Singleton<GameManager>
         isGamePause = false;
         // A level that ended during the pause keeps its end state.
         if (GameState == GameStates.Paused) GameState = onPauseGameState;
-        OnLevelResume();
+        Game.OnLevelResume();
     }
 
     public void ReloadGame()
@@ -171,7 +178,7 @@ public class GameManager : Singleton<GameManager>
         GameState = initGameState;
         OpenMenu();
         ClearRunLeftovers();
-        OnLevelRestart();
+        Game.OnLevelRestart();
     }
 
     // Pooled things a run sets loose: thrown axes, bursts, loose money (souls see to themselves).

@@ -13,11 +13,15 @@ public abstract class SingletonBase<T> : Behaviour
 /// <summary>
 /// One <typeparamref name="T"/> per game, reached through <see cref="Instance"/> at each use: found in the
 /// scene, or made on a new object when there is none. A second copy destroys its own object on creation.
+/// The instance is kept by the game's engine (its <see cref="GameContext"/>), so each game has its own.
 /// Derived classes set themselves up in <see cref="OnAwakeEvent"/>.
 /// </summary>
 public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton where T : Behaviour, new()
 {
-    private static T? s_Instance;
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
 
     /// <summary>When true the instance survives scene loads.</summary>
     public bool DontDestroyLoad;
@@ -43,11 +47,12 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
         get
         {
             var engine = Engine.Require;
-            if (IsLive(s_Instance, engine)) return s_Instance!;
+            var slot = SlotOf(engine);
+            if (IsLive(slot.Instance)) return slot.Instance!;
 
-            s_Instance = engine.FindObjectOfType<T>();
+            slot.Instance = engine.FindObjectOfType<T>();
             string typeName = typeof(T).FullName ?? typeof(T).Name;
-            if (s_Instance == null)
+            if (slot.Instance == null)
             {
                 if (applicationIsQuitting)
                 {
@@ -55,35 +60,36 @@ public abstract class Singleton<T> : SingletonBase<Singleton<T>>, ISingelton whe
                     return null!;
                 }
                 var go = new GameObject(engine);
-                s_Instance = go.AddComponent<T>();
+                slot.Instance = go.AddComponent<T>();
                 go.Name = "[Singleton] " + typeName;
                 engine.Log.Info("[Singleton] An instance of '" + typeName + "' was created: " + go);
             }
-            else if (s_Instance is ISingelton { IsSingletonLogsEnabled: true })
+            else if (slot.Instance is ISingelton { IsSingletonLogsEnabled: true })
             {
-                engine.Log.Info("[Singleton] Found instance of '" + typeName + "': " + s_Instance.GameObject.Name);
+                engine.Log.Info("[Singleton] Found instance of '" + typeName + "': " + slot.Instance.GameObject.Name);
             }
-            return s_Instance;
+            return slot.Instance;
         }
     }
 
     /// <summary>The registered, living instance, or none; never searches or creates.</summary>
-    public static T? Existing => Engine.Current is { } e && IsLive(s_Instance, e) ? s_Instance : null;
+    public static T? Existing => Engine.Current is { } e && SlotOf(e).Instance is { } instance && IsLive(instance) ? instance : null;
 
     /// <summary>True when no instance is registered; never searches or creates.</summary>
     public static bool IsInstanceNull => Existing == null;
 
-    private static bool IsLive(T? instance, Engine engine) =>
-        instance != null && !instance.IsDestroyed && instance.GameObject.Engine == engine;
+    private static Slot SlotOf(Engine engine) => GameContext.For(engine).Get<Slot>();
+
+    private static bool IsLive(T? instance) => instance != null && !instance.IsDestroyed;
 
     protected override void Awake()
     {
-        var engine = GameObject.Engine;
-        if (!IsLive(s_Instance, engine))
+        var slot = SlotOf(GameObject.Engine);
+        if (!IsLive(slot.Instance))
         {
-            s_Instance = GetComponent<T>();
+            slot.Instance = GetComponent<T>();
         }
-        else if (s_Instance != (object)this)
+        else if (slot.Instance != (object)this)
         {
             // A duplicate: its whole object goes, before any of its set-up runs.
             Component.DestroyImmediate(GameObject);

@@ -3,8 +3,18 @@ using Platform.Storage;
 /// <summary>Where the progress and currency data assets are handed out from.</summary>
 public static class DataManager
 {
-    public static GameData? gameData;
-    public static ResourcesData? resourceData;
+    // The running game's (its GameContext).
+    public static GameData? gameData
+    {
+        get => GameContext.Current.gameData;
+        set => GameContext.Current.gameData = value;
+    }
+
+    public static ResourcesData? resourceData
+    {
+        get => GameContext.Current.resourceData;
+        set => GameContext.Current.resourceData = value;
+    }
 
     public static void Initialize(GameData? gameDataAsset, ResourcesData? resourceDataAsset)
     {

@@ -4,7 +4,12 @@
 /// </summary>
 public sealed class ResourcesData : DataAsset
 {
-    public static event CoinsAmountChangedEvent OnMoneyAmountChanged = delegate { };
+    // Held by the running game (its GameContext), like the amounts, which live in its store.
+    public static event CoinsAmountChangedEvent OnMoneyAmountChanged
+    {
+        add => GameContext.Current.OnMoneyAmountChanged += value;
+        remove => GameContext.Remove(ref GameContext.Current.OnMoneyAmountChanged, value);
+    }
 
     // The stored field keeps its historical spelling.
     public List<ResourcesTypes> Ressources = [];
@@ -103,7 +108,7 @@ public sealed class ResourcesData : DataAsset
 
     public bool HasResourceObject(ResourceType type) => !string.IsNullOrEmpty(Entry(ref type)?.resourceObject);
 
-    public void MoneyAmountChanged(ref ResourceType type, float i_Amount) => OnMoneyAmountChanged(ref type, i_Amount);
+    public void MoneyAmountChanged(ref ResourceType type, float i_Amount) => GameContext.Current.OnMoneyAmountChanged(ref type, i_Amount);
 
     private ResourcesTypes? Entry(ref ResourceType type)
     {

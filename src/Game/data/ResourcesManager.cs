@@ -15,10 +15,24 @@ public sealed class RectResourcePos
 /// </summary>
 public class ResourcesManager : Singleton<ResourcesManager>
 {
-    public static event CurrencyChangeEventHandler OnCurrencyChange = delegate { };
-    public static event XpChangeEventHandler OnXpChange = delegate { };
+    // Held by the running game (its GameContext).
+    public static event CurrencyChangeEventHandler OnCurrencyChange
+    {
+        add => GameContext.Current.OnCurrencyChange += value;
+        remove => GameContext.Remove(ref GameContext.Current.OnCurrencyChange, value);
+    }
 
-    public static ResourcesData? resourcesData;
+    public static event XpChangeEventHandler OnXpChange
+    {
+        add => GameContext.Current.OnXpChange += value;
+        remove => GameContext.Remove(ref GameContext.Current.OnXpChange, value);
+    }
+
+    public static ResourcesData? resourcesData
+    {
+        get => GameContext.Current.resourcesData;
+        set => GameContext.Current.resourcesData = value;
+    }
 
     public List<RectResourcePos> resourceRectPos = [];
     public Transform? defaultRectPos;
@@ -75,7 +89,7 @@ public class ResourcesManager : Singleton<ResourcesManager>
 
     public static bool HasResourceObject(ResourceType type) => Data?.HasResourceObject(type) ?? false;
 
-    public static void CurrencyChange(ResourceType type) => OnCurrencyChange(type);
+    public static void CurrencyChange(ResourceType type) => GameContext.Current.OnCurrencyChange(type);
 
     public Transform? GetResourceUITargetTransform(ResourceType type)
     {

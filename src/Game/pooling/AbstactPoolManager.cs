@@ -1,13 +1,19 @@
 namespace ManagerPooling;
 
 /// <summary>
-/// A class-wide registry of pools keyed by <see cref="ePoolItem"/>, usable without a scene component.
+/// A registry of pools keyed by <see cref="ePoolItem"/>, usable without a scene component; one per game
+/// (kept by its <see cref="GameContext"/>), as the pooled objects belong to that game.
 /// <typeparamref name="T"/> only keeps registries apart. Nothing here activates, deactivates or
 /// re-parents objects: the caller does.
 /// </summary>
 public abstract class AbstactPoolManager<T>
 {
-    public static readonly PoolDict AllPools = new();
+    private sealed class Registry
+    {
+        public readonly PoolDict Pools = new();
+    }
+
+    public static PoolDict AllPools => GameContext.Current.Get<Registry>().Pools;
 
     /// <summary>Wraps the given objects as a new pool, each free.</summary>
     public static void PoolInstaller(ePoolItem idGroup, List<GameObject> objectsForPool)

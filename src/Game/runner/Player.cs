@@ -21,8 +21,18 @@ public class Player : Singleton<Player>
     // The first health report waits so the HUD has settled after the level started.
     private const float HealthReportDelay = 0.1f;
 
-    public static event PlayerHealthEvent OnPlayerHealthChanged = delegate { };
-    public static event GameEvent RewardReached = delegate { };
+    // Held by the running game (its GameContext).
+    public static event PlayerHealthEvent OnPlayerHealthChanged
+    {
+        add => GameContext.Current.OnPlayerHealthChanged += value;
+        remove => GameContext.Remove(ref GameContext.Current.OnPlayerHealthChanged, value);
+    }
+
+    public static event GameEvent RewardReached
+    {
+        add => GameContext.Current.RewardReached += value;
+        remove => GameContext.Remove(ref GameContext.Current.RewardReached, value);
+    }
 
     [SerializeField] private PlayerMovement _PlayerMovement = new();
     [SerializeField] private PlayerAttack _PlayerAttack = new();
@@ -170,7 +180,7 @@ public class Player : Singleton<Player>
     public void GameComplete()
     {
         _IsFinished = true;
-        RewardReached();
+        GameContext.Current.RewardReached();
         StopMoving();
     }
 
@@ -205,7 +215,7 @@ public class Player : Singleton<Player>
         {
             _PlayerMovement.PushedBack();
         }
-        OnPlayerHealthChanged(_CurrentHealth);
+        GameContext.Current.OnPlayerHealthChanged(_CurrentHealth);
     }
 
     public void PushBack() => _PlayerMovement.PushedBack();
@@ -245,6 +255,6 @@ public class Player : Singleton<Player>
 
     private void ReportHealth()
     {
-        if (!IsDestroyed) OnPlayerHealthChanged(_CurrentHealth);
+        if (!IsDestroyed) GameContext.Current.OnPlayerHealthChanged(_CurrentHealth);
     }
 }

@@ -4,7 +4,12 @@
 /// </summary>
 public static class Tutorial
 {
-    public static event GameEvent OnTutorialComplete = delegate { };
+    // Held by the running game (its GameContext).
+    public static event GameEvent OnTutorialComplete
+    {
+        add => GameContext.Current.OnTutorialComplete += value;
+        remove => GameContext.Remove(ref GameContext.Current.OnTutorialComplete, value);
+    }
 
     /// <summary>The stored step, as its name.</summary>
     public static string Current => StorageManager.Instance.TutorialNumber;
@@ -23,7 +28,7 @@ public static class Tutorial
                 StorageManager.Instance.TutorialNumber = StepName(eTutorial.Finished);
                 break;
         }
-        OnTutorialComplete();
+        GameContext.Current.OnTutorialComplete();
     }
 
     // Cached names: the steps are compared every frame while the menu is open.

@@ -10,7 +10,12 @@ public delegate void WeaponPartsUpgradedEvent(int i_TopLevel, int i_HandleLevel)
 /// </summary>
 public class UpgradeScene : Singleton<UpgradeScene>
 {
-    public static event WeaponPartsUpgradedEvent OnWeaponUpgraded = delegate { };
+    // Held by the running game (its GameContext).
+    public static event WeaponPartsUpgradedEvent OnWeaponUpgraded
+    {
+        add => GameContext.Current.OnWeaponPartsUpgraded += value;
+        remove => GameContext.Remove(ref GameContext.Current.OnWeaponPartsUpgraded, value);
+    }
 
     /// <summary>Every slot a part can be dropped on.</summary>
     public SlotUI[] Slots = [];
@@ -35,17 +40,21 @@ public class UpgradeScene : Singleton<UpgradeScene>
 
     // The board found while it sleeps, kept: every coin picked up in a level asks for it, and a search
     // of the whole scene each time was most of what a pickup cost.
-    private static UpgradeScene? s_Asleep;
+    private sealed class Sleeping
+    {
+        public UpgradeScene? Board;
+    }
 
     private static UpgradeScene? Asleep()
     {
         var engine = Engine.Require;
-        if (s_Asleep is { IsDestroyed: false } board && board.GameObject.Engine == engine) return board;
-        return s_Asleep = engine.FindObjectOfType<UpgradeScene>(true);
+        var sleeping = GameContext.For(engine).Get<Sleeping>();
+        if (sleeping.Board is { IsDestroyed: false } board) return board;
+        return sleeping.Board = engine.FindObjectOfType<UpgradeScene>(true);
     }
 
     /// <summary>Tells every listener the weapon's part levels (for tools and tests; the board uses <see cref="WeaponUpgraded()"/>).</summary>
-    public static void WeaponUpgraded(int i_TopLevel, int i_HandleLevel) => OnWeaponUpgraded(i_TopLevel, i_HandleLevel);
+    public static void WeaponUpgraded(int i_TopLevel, int i_HandleLevel) => GameContext.Current.OnWeaponPartsUpgraded(i_TopLevel, i_HandleLevel);
 
     protected override void OnEnable()
     {
@@ -67,7 +76,7 @@ public class UpgradeScene : Singleton<UpgradeScene>
 
     /// <summary>Announces the two saved weapon slot levels.</summary>
     public void WeaponUpgraded() =>
-        OnWeaponUpgraded(SlotUpgrade.SavedLevel(eUpgradeSlot.Top), SlotUpgrade.SavedLevel(eUpgradeSlot.Handle));
+        WeaponUpgraded(SlotUpgrade.SavedLevel(eUpgradeSlot.Top), SlotUpgrade.SavedLevel(eUpgradeSlot.Handle));
 
     public bool HasEmptySpace()
     {

@@ -8,6 +8,7 @@ namespace Game.Tests.Desktop;
 /// Runs the real desktop build as a child process. The window test needs a display (CI starts Xvfb);
 /// without one it reports that and passes without checking anything.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
 {
     private static readonly TimeSpan s_TimeLimit = TimeSpan.FromSeconds(90);

@@ -33,6 +33,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 /// the window's manners (its place and size kept, F12, a quiet start). What the player sees is read
 /// back from the window's pixels.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
 {
     private const uint Escape = 0xff1b, F12 = 0xffc9; // X keysyms

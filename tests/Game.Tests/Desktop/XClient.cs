@@ -15,6 +15,8 @@ internal sealed unsafe class XClient : IDisposable
 
     private XClient(nint display) => m_Display = display;
 
+    private static readonly TimeSpan s_Settle = TimeSpan.FromMilliseconds(200);
+
     // Xlib is not safe to enter from two threads at once unless told first, and test discovery builds
     // the window tests' attributes on several threads: every connection goes through here.
     private static readonly object s_Gate = new();
@@ -122,6 +124,10 @@ internal sealed unsafe class XClient : IDisposable
     public void Click(nuint window, int x, int y, TimeSpan hold)
     {
         MoveTo(window, x, y);
+        // The pointer rests on the spot first, as a player's does: the game learns where the pointer is
+        // and that a press came from two X connections, and on a busy machine a jump and a click sent in
+        // the same instant can reach it in the other order, the press landing where the pointer was.
+        Thread.Sleep(s_Settle);
         XTestFakeButtonEvent(m_Display, 1, 1, 0);
         XFlush(m_Display);
         if (hold > TimeSpan.Zero) Thread.Sleep(hold);

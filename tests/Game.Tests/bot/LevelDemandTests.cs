@@ -24,12 +24,13 @@ public sealed class LevelDemandTests(ITestOutputHelper output)
             prices = GameConfig.Instance!.GameSettings.CostToUpgrade;
         }
 
-        var rows = new List<(LevelRun Idle, LevelRun Good)>();
-        for (int slot = 0; slot < count; slot++)
+        // Each run is a game of its own, so they play side by side.
+        var rows = new (LevelRun Idle, LevelRun Good)[count];
+        SideBySide.For(count, slot =>
         {
             var (top, handle) = LevelRun.PartsFor(slot);
-            rows.Add((LevelRun.Play(slot, 0, 0, LevelRun.Idle()), LevelRun.Play(slot, top, handle, LevelRun.Autoplay())));
-        }
+            rows[slot] = (LevelRun.Play(slot, 0, 0, LevelRun.Idle()), LevelRun.Play(slot, top, handle, LevelRun.Autoplay()));
+        });
         output.WriteLine(Table(rows));
         output.WriteLine(Economy(rows.Take(10).Select(r => r.Good.Coins).ToList(), prices, out var partsHeld));
 
@@ -52,7 +53,7 @@ public sealed class LevelDemandTests(ITestOutputHelper output)
             if (partsHeld[level] < needed) problems.Add($"after {level + 1} good runs the player holds {partsHeld[level]} parts; level {level + 2} expects {top}/{handle}");
         }
         int chests = rows.Count(r => r.Good.ChestReached);
-        if (chests * 4 < rows.Count) problems.Add($"the autoplay bot reached the chest on {chests} of {rows.Count} levels");
+        if (chests * 4 < rows.Length) problems.Add($"the autoplay bot reached the chest on {chests} of {rows.Length} levels");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -80,7 +81,7 @@ public sealed class LevelDemandTests(ITestOutputHelper output)
         return text.ToString();
     }
 
-    private static string Table(List<(LevelRun Idle, LevelRun Good)> rows)
+    private static string Table((LevelRun Idle, LevelRun Good)[] rows)
     {
         var text = new StringBuilder();
         text.AppendLine("| level | idle bot | autoplay bot (parts) | idle coins | autoplay coins | chest reached |");

@@ -184,12 +184,15 @@ public sealed class GameFlowTests : IDisposable
         gm.LevelCompleted();
         var dataPath = m_Game.Engine.DataPath;
 
-        using var again = new Platform.Hosting.HeadlessHost(new Platform.Hosting.HeadlessHostOptions { DataPath = dataPath });
-        GameBootstrap.Configure(again.Engine);
-        GameBootstrap.Start(again.Engine);
-        again.RunUntil(() => GameManager.Existing != null, 10);
-        Assert.Equal(1, DataManager.GetGameData().CurrentLevel);
-        Assert.Equal("Finished", PlayerPrefs.GetString("TutorialNumber", ""));
+        using (var again = new Platform.Hosting.HeadlessHost(new Platform.Hosting.HeadlessHostOptions { DataPath = dataPath }))
+        {
+            GameBootstrap.Configure(again.Engine);
+            GameBootstrap.Start(again.Engine);
+            again.RunUntil(() => GameManager.Existing != null, 10);
+            Assert.Equal(1, DataManager.GetGameData().CurrentLevel);
+            Assert.Equal("Finished", PlayerPrefs.GetString("TutorialNumber", ""));
+        }
+        // Back to the first game, whose events this class listens to.
         Platform.Scene.Engine.Current = m_Game.Engine;
     }
 }

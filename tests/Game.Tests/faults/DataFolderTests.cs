@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Game.Tests.faults;
 
 /// <summary>The data folder attacked from outside: a second copy of the game, a killed one, a full disk, a folder where the store file belongs.</summary>
+[Collection(DisplayCollection.Name)] // one test opens the window
 public sealed class DataFolderTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string m_Folder = Directory.CreateTempSubdirectory("data-folder-").FullName;

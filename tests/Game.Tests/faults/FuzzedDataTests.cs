@@ -17,31 +17,34 @@ public sealed class FuzzedDataTests
     [Fact]
     public void Every_fuzzed_data_file_is_a_clear_error_never_an_exception()
     {
+        // Made in one go first, so the fixed seed gives the same variants however the games are scheduled.
         var fuzzer = new JsonFuzzer(Seed);
-        var failures = new List<string>();
-        var folder = Directory.CreateTempSubdirectory("fuzz-data-").FullName;
-        try
+        var cases = Directory.GetFiles(GameBootstrap.DataFolder, "*.json").Order(StringComparer.Ordinal)
+            .SelectMany(file => fuzzer.Variants(File.ReadAllText(file), MutationsPerFile, dataAsset: true).Select(variant => (Name: Path.GetFileName(file), Variant: variant)))
+            .ToList();
+        var failures = new string?[cases.Count];
+        // Each damaged copy is a game of its own over a data folder of its own, so they play side by side.
+        SideBySide.For(cases.Count, i =>
         {
-            foreach (var file in Directory.GetFiles(GameBootstrap.DataFolder, "*.json").Order(StringComparer.Ordinal))
+            var (name, variant) = cases[i];
+            var folder = Directory.CreateTempSubdirectory("fuzz-data-").FullName;
+            try
             {
-                var name = Path.GetFileName(file);
-                foreach (var variant in fuzzer.Variants(File.ReadAllText(file), MutationsPerFile, dataAsset: true))
-                {
-                    CopyData(folder);
-                    File.WriteAllBytes(Path.Combine(folder, name), variant.Bytes);
-                    string? problem = null;
-                    // A hung game is left behind, so the first hang ends the test.
-                    if (!Bounded.Finishes(s_PerFile, () => problem = PlayOver(folder, name, variant.Unreadable)))
-                        Assert.Fail($"{name}, {variant.What}: the game hung ({failures.Count} failures before:\n{string.Join("\n", failures)})");
-                    if (problem != null) failures.Add($"{name}, {variant.What}: {problem}");
-                }
+                CopyData(folder);
+                File.WriteAllBytes(Path.Combine(folder, name), variant.Bytes);
+                string? problem = null;
+                // A hung game is left behind, so the first hang ends the test.
+                if (!Bounded.Finishes(s_PerFile, () => problem = PlayOver(folder, name, variant.Unreadable)))
+                    Assert.Fail($"{name}, {variant.What}: the game hung");
+                if (problem != null) failures[i] = $"{name}, {variant.What}: {problem}";
             }
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
-        Assert.True(failures.Count == 0, $"{failures.Count} damaged files broke the game:\n" + string.Join("\n", failures));
+            finally
+            {
+                Directory.Delete(folder, true);
+            }
+        });
+        var found = failures.OfType<string>().ToList();
+        Assert.True(found.Count == 0, $"{found.Count} damaged files broke the game:\n" + string.Join("\n", found));
     }
 
     [Fact]

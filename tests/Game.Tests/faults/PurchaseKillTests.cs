@@ -83,10 +83,16 @@ public sealed class PurchaseKillTests(ITestOutputHelper output) : IDisposable
         var stderr = child.StandardError.ReadToEndAsync();
         try
         {
-            var ready = child.StandardOutput.ReadLineAsync();
-            if (!ready.Wait(s_Limit)) Assert.Fail("The child did not report its board ready.");
-            var parts = ready.Result?.Split(' ') ?? [];
-            if (parts.Length != 4 || parts[0] != "ready") Assert.Fail($"The child did not start its board: {ready.Result} {stderr.Result}");
+            // Read on this thread, as the kill is timed from it: a read handed to the thread pool, which
+            // the tests beside this one keep busy, can come back after the buying is over. A child that
+            // stays quiet is killed at the limit, which ends the read.
+            bool tooLong = false;
+            string? ready;
+            using (new Timer(_ => { tooLong = true; child.Kill(); }, null, s_Limit, Timeout.InfiniteTimeSpan))
+                ready = child.StandardOutput.ReadLine();
+            if (tooLong) Assert.Fail("The child did not report its board ready.");
+            var parts = ready?.Split(' ') ?? [];
+            if (parts.Length != 4 || parts[0] != "ready") Assert.Fail($"The child did not start its board: {ready} {stderr.Result}");
             var clock = Stopwatch.StartNew();
             if (killAfterMs is { } delay)
             {

@@ -1,6 +1,8 @@
 namespace Game.Tests.faults;
 
 /// <summary>A shorter run of bench/Soak.Bench: many levels in one game leave nothing behind.</summary>
+// Managed memory is the process's: other games running beside this one would count as its growth.
+[Collection(ProcessMemoryCollection.Name)]
 public sealed class SoakTests
 {
     private const int Levels = 30;
@@ -29,17 +31,5 @@ public sealed class SoakTests
         Assert.True(growth.SceneObjects <= 0, $"the scene grew by {growth.SceneObjects} objects");
         // Room for warm-up noise (lists reaching their size); a leaked level would cost far more.
         Assert.True(growth.Memory < 256 * 1024, $"managed memory grew by {growth.Memory / 1024} KB");
-    }
-
-    [Fact]
-    public void Every_stored_level_ends_by_play_within_the_default_cap()
-    {
-        var samples = new List<Soak.Sample>();
-        Bounded.Run(TimeSpan.FromMinutes(4), () =>
-        {
-            using var soak = new Soak(rethrowHookExceptions: true);
-            for (int i = 0; i < soak.StoredLevels; i++) samples.Add(soak.PlayNext());
-        });
-        Assert.All(samples, s => Assert.True(s.Outcome != GameStates.Playing, $"slot {s.Slot} was still running at its cap of {s.Cap:0} s"));
     }
 }

@@ -74,21 +74,27 @@ public sealed class StoreKillTests : IDisposable
         using var writer = Process.Start(start) ?? throw new InvalidOperationException("The writer did not start.");
         var stderr = writer.StandardError.ReadToEndAsync();
         var reported = new List<int>();
-        var deadline = Stopwatch.StartNew();
-        try
+        // Read on this thread: a read handed to the thread pool, which the tests running beside this one
+        // keep busy, can come back so late that the writer has finished before the kill. A writer that
+        // goes quiet is killed at the limit, which ends the read.
+        bool tooLong = false;
+        using (new Timer(_ => { tooLong = true; writer.Kill(); }, null, s_Limit, Timeout.InfiniteTimeSpan))
         {
-            while (reported.Count < killAfter)
+            try
             {
-                var line = writer.StandardOutput.ReadLineAsync();
-                if (!line.Wait(s_Limit - deadline.Elapsed)) Assert.Fail($"The writer reported {reported.Count} sets and then nothing for too long.");
-                if (line.Result == null) Assert.Fail($"The writer ended after {reported.Count} sets: {stderr.Result}");
-                reported.Add(Parse(line.Result));
+                while (reported.Count < killAfter)
+                {
+                    var line = writer.StandardOutput.ReadLine();
+                    if (line == null)
+                        Assert.Fail(tooLong ? $"The writer reported {reported.Count} sets and then nothing for too long." : $"The writer ended after {reported.Count} sets: {stderr.Result}");
+                    reported.Add(Parse(line));
+                }
             }
-        }
-        finally
-        {
-            // Process.Kill is SIGKILL on Unix: no handler, no flush, no dispose.
-            writer.Kill();
+            finally
+            {
+                // Process.Kill is SIGKILL on Unix: no handler, no flush, no dispose.
+                writer.Kill();
+            }
         }
         Assert.True(writer.WaitForExit(s_Limit), "the killed writer did not exit");
         // Lines already in the pipe were printed before the kill, so their sets were committed too.

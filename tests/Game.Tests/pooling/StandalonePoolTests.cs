@@ -55,10 +55,8 @@ public sealed class StandalonePoolTests : IDisposable
     private sealed class RegistryB;
 
     [Fact]
-    public void Class_wide_pools_start_on_first_use_and_stay_apart_per_type()
+    public void Registry_pools_start_on_first_use_and_stay_apart_per_type()
     {
-        AbstactPoolManager<RegistryA>.AllPools.Clear();
-        AbstactPoolManager<RegistryB>.AllPools.Clear();
         int made = 0;
         GameObject Make() => new($"made {++made}");
 

@@ -45,18 +45,13 @@ public sealed class ReplayTests : IDisposable
             if (attribute == eUpgradeAttribute.Damage && passedAt < 0) passedAt = Engine.Require.Time.FrameCount - 1;
         }
 
-        GlobalDelegate.OnWeaponDataChanged += OnGatePassed;
-        ReplayResult result;
-        try
+        // The first damage gate of the level (start value 10): its start value, as a designer would edit it.
+        // The replay's game is the one listened to; its events go with it.
+        var result = ReplayRunner.Play(replay, engine =>
         {
-            // The first damage gate of the level (start value 10): its start value, as a designer would edit it.
-            result = ReplayRunner.Play(replay, engine =>
-                engine.Assets.FindLoaded<LevelConfig>().Single().RegisteredData["0_0_GateStartValue"] = "30");
-        }
-        finally
-        {
-            GlobalDelegate.OnWeaponDataChanged -= OnGatePassed;
-        }
+            engine.Assets.FindLoaded<LevelConfig>().Single().RegisteredData["0_0_GateStartValue"] = "30";
+            GlobalDelegate.OnWeaponDataChanged += OnGatePassed;
+        });
 
         Assert.False(result.Matches, $"passed at {passedAt}: " + result.Report());
         Assert.Equal(1, result.ExitCode);

@@ -6,23 +6,28 @@ namespace TavrelLibrary.Core;
 /// </summary>
 public sealed class CoroutineInstance : Behaviour
 {
-    private static CoroutineInstance? _instance;
+    // Kept by the game's engine (its GameContext), one per game.
+    private sealed class Slot
+    {
+        public CoroutineInstance? Instance;
+    }
 
     public static CoroutineInstance Instance
     {
         get
         {
             var engine = Engine.Require;
-            if (_instance == null || _instance.IsDestroyed || _instance.GameObject.Engine != engine)
+            var slot = GameContext.For(engine).Get<Slot>();
+            if (slot.Instance == null || slot.Instance.IsDestroyed)
             {
-                _instance = null;
+                slot.Instance = null;
                 new GameObject(engine, "Coroutine Manager").AddComponent<CoroutineInstance>();
             }
-            return _instance!;
+            return slot.Instance!;
         }
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => GameContext.For(GameObject.Engine).Get<Slot>().Instance = this;
 
     public void StopOne(Routine? routine) => StopCoroutine(routine);
 

@@ -6,25 +6,29 @@ namespace TavrelLibrary.Core;
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
-    private static T? _instance;
+    // Kept by the game's engine (its GameContext), one per game.
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
 
     public static T? Instance
     {
         get
         {
-            var engine = Engine.Current;
-            if (_instance == null || _instance.IsDestroyed || _instance.GameObject.Engine != engine)
+            var instance = Engine.Current is { } engine ? GameContext.For(engine).Get<Slot>().Instance : null;
+            if (instance == null || instance.IsDestroyed)
             {
                 Log.Error(typeof(T).Name + " is NULL");
                 return null;
             }
-            return _instance;
+            return instance;
         }
     }
 
     protected sealed override void Awake()
     {
-        _instance = (T)this;
+        GameContext.For(GameObject.Engine).Get<Slot>().Instance = (T)this;
         Init();
     }
 

@@ -5,19 +5,38 @@ namespace TavrelLibrary.Helpers;
 /// <summary>
 /// Keeps a UI root's "SafeArea" child inside the screen's safe area and tells listeners when the
 /// screen turns or is resized. One instance (the first alive) watches the screen for all of them.
+/// The listeners and what was last seen of the screen belong to the running game (its GameContext).
 /// </summary>
 public class CanvasHelper : Behaviour
 {
-    public static Action onOrientationChange = delegate { };
-    public static Action onResolutionChange = delegate { };
+    public static Action onOrientationChange
+    {
+        get => GameContext.Current.onOrientationChange;
+        set => GameContext.Current.onOrientationChange = value;
+    }
 
-    public static bool isLandscape { get; private set; }
+    public static Action onResolutionChange
+    {
+        get => GameContext.Current.onResolutionChange;
+        set => GameContext.Current.onResolutionChange = value;
+    }
 
-    private static readonly List<CanvasHelper> helpers = [];
-    private static bool screenChangeVarsInitialized;
-    private static ScreenOrientation lastOrientation = ScreenOrientation.Portrait;
-    private static Vector2 lastResolution = Vector2.Zero;
-    private static Vector2 lastSafeArea = Vector2.Zero;
+    public static bool isLandscape
+    {
+        get => GameContext.Current.isLandscape;
+        private set => GameContext.Current.isLandscape = value;
+    }
+
+    private sealed class Watch
+    {
+        public readonly List<CanvasHelper> Helpers = [];
+        public bool Initialized;
+        public ScreenOrientation LastOrientation = ScreenOrientation.Portrait;
+        public Vector2 LastResolution = Vector2.Zero;
+        public Vector2 LastSafeArea = Vector2.Zero;
+    }
+
+    private static Watch Screens => GameContext.Current.Get<Watch>();
 
     private Canvas? canvas;
     private RectTransform? rectTransform;
@@ -25,19 +44,20 @@ public class CanvasHelper : Behaviour
 
     protected override void Awake()
     {
-        if (!helpers.Contains(this)) helpers.Add(this);
+        var screens = Screens;
+        if (!screens.Helpers.Contains(this)) screens.Helpers.Add(this);
 
         // The helper needs a UI root beside it, as a required component would give it.
         canvas = GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
         rectTransform = canvas.RectTransform;
         safeAreaTransform = Transform.Find("SafeArea")?.GameObject.GetComponent<RectTransform>();
 
-        if (!screenChangeVarsInitialized)
+        if (!screens.Initialized)
         {
-            lastOrientation = Screen.Orientation;
-            lastResolution = new Vector2(Screen.Width, Screen.Height);
-            lastSafeArea = Screen.SafeArea.Size;
-            screenChangeVarsInitialized = true;
+            screens.LastOrientation = Screen.Orientation;
+            screens.LastResolution = new Vector2(Screen.Width, Screen.Height);
+            screens.LastSafeArea = Screen.SafeArea.Size;
+            screens.Initialized = true;
         }
     }
 
@@ -45,24 +65,26 @@ public class CanvasHelper : Behaviour
 
     protected override void Update()
     {
-        if (helpers.Count == 0 || helpers[0] != this) return;
+        var screens = Screens;
+        if (screens.Helpers.Count == 0 || screens.Helpers[0] != this) return;
 
         if (Screen.IsMobilePlatform)
         {
-            if (Screen.Orientation != lastOrientation) OrientationChanged();
-            if (Vector2.DistanceSquared(Screen.SafeArea.Size, lastSafeArea) >= 1e-10f) SafeAreaChanged();
+            if (Screen.Orientation != screens.LastOrientation) OrientationChanged(screens);
+            if (Vector2.DistanceSquared(Screen.SafeArea.Size, screens.LastSafeArea) >= 1e-10f) SafeAreaChanged(screens);
         }
-        else if (Screen.Width != (int)lastResolution.X || Screen.Height != (int)lastResolution.Y)
+        else if (Screen.Width != (int)screens.LastResolution.X || Screen.Height != (int)screens.LastResolution.Y)
         {
-            ResolutionChanged();
+            ResolutionChanged(screens);
         }
     }
 
-    protected override void OnDestroy() => helpers.Remove(this);
+    protected override void OnDestroy() => Screens.Helpers.Remove(this);
 
     /// <summary>The size of the first helper's UI root, in canvas units.</summary>
     public static Vector2 GetCanvasSize()
     {
+        var helpers = Screens.Helpers;
         if (helpers.Count == 0 || helpers[0].rectTransform == null)
         {
             Log.Warning("CanvasHelper: no UI root is registered yet.");
@@ -74,7 +96,7 @@ public class CanvasHelper : Behaviour
     /// <summary>The size of the first "SafeArea" rectangle, or of the UI root when none has one.</summary>
     public static Vector2 GetSafeAreaSize()
     {
-        foreach (var helper in helpers)
+        foreach (var helper in Screens.Helpers)
             if (helper.safeAreaTransform != null && !helper.safeAreaTransform.IsDestroyed)
                 return helper.safeAreaTransform.Rect.Size;
         return GetCanvasSize();
@@ -95,27 +117,27 @@ public class CanvasHelper : Behaviour
         safeAreaTransform.AnchorMax = anchorMax;
     }
 
-    private static void OrientationChanged()
+    private static void OrientationChanged(Watch screens)
     {
-        lastOrientation = Screen.Orientation;
-        lastResolution = new Vector2(Screen.Width, Screen.Height);
-        isLandscape = lastOrientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
+        screens.LastOrientation = Screen.Orientation;
+        screens.LastResolution = new Vector2(Screen.Width, Screen.Height);
+        isLandscape = screens.LastOrientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
         onOrientationChange();
     }
 
-    private static void SafeAreaChanged()
+    private static void SafeAreaChanged(Watch screens)
     {
         var size = Screen.SafeArea.Size;
-        if (Vector2.DistanceSquared(size, lastSafeArea) < 1e-10f) return;
-        lastSafeArea = size;
-        foreach (var helper in helpers.ToArray()) helper.ApplySafeArea();
+        if (Vector2.DistanceSquared(size, screens.LastSafeArea) < 1e-10f) return;
+        screens.LastSafeArea = size;
+        foreach (var helper in screens.Helpers.ToArray()) helper.ApplySafeArea();
     }
 
-    private static void ResolutionChanged()
+    private static void ResolutionChanged(Watch screens)
     {
         var size = new Vector2(Screen.Width, Screen.Height);
-        if (size == lastResolution) return;
-        lastResolution = size;
+        if (size == screens.LastResolution) return;
+        screens.LastResolution = size;
         isLandscape = Screen.Width > Screen.Height;
         onResolutionChange();
     }
