@@ -29,6 +29,9 @@ public class GameManager : Singleton<GameManager>
     // complete it twice and skip a level.
     private bool m_LevelRunning;
 
+    // A level played beside the player's progress (the level of the day), while it is the one to run.
+    private SideLevel? m_SideLevel;
+
     public GameStates GameState
     {
         get => m_GameState;
@@ -42,6 +45,9 @@ public class GameManager : Singleton<GameManager>
 
     /// <summary>True between <see cref="StartLevel"/> and the level's completion or failure.</summary>
     public bool IsLevelRunning => m_LevelRunning;
+
+    /// <summary>The level beside the player's progress being played, if any.</summary>
+    public SideLevel? CurrentSideLevel => m_SideLevel;
 
     protected override void OnAwakeEvent()
     {
@@ -75,6 +81,19 @@ public class GameManager : Singleton<GameManager>
 
     public void StartLevel()
     {
+        m_SideLevel = null;
+        BeginLevel();
+    }
+
+    /// <summary>Plays <paramref name="level"/> instead of the player's level; finishing it does not move them on.</summary>
+    public void StartLevel(SideLevel level)
+    {
+        m_SideLevel = level;
+        BeginLevel();
+    }
+
+    private void BeginLevel()
+    {
         if (!(LevelConfig.Instance?.HasPlayableLevel ?? false))
         {
             // Nothing to run on: say so on screen and stay in the menu.
@@ -88,17 +107,20 @@ public class GameManager : Singleton<GameManager>
         m_LevelRunning = true;
         LoadLevel(true);
         OnLevelStarted();
-        PublisherSdk.For(GameObject.Engine).LevelStarted(LevelType.Regular, LevelNumber, "");
+        PublisherSdk.For(GameObject.Engine).LevelStarted(ReportedType, LevelNumber, "");
     }
 
     public void LoadLevel(bool i_Baking)
     {
         if (LevelLoader == null || LevelLoader.IsDestroyed) return;
         int count = LevelConfig.Instance?.SavedLevels?.Levels?.PreparedLevels?.Length ?? 0;
-        int index;
-        if (LevelLoader.IsTesting)
+        if (m_SideLevel != null)
         {
-            index = LevelLoader.m_LevelIndex;
+            LevelLoader.LoadLevel(m_SideLevel.Level, m_SideLevel.Slot);
+        }
+        else if (LevelLoader.IsTesting)
+        {
+            LevelLoader.LoadLevel(LevelLoader.m_LevelIndex);
         }
         else if (count == 0)
         {
@@ -107,9 +129,8 @@ public class GameManager : Singleton<GameManager>
         }
         else
         {
-            index = DataManager.GetGameData().CurrentLevel % count;
+            LevelLoader.LoadLevel(DataManager.GetGameData().CurrentLevel % count);
         }
-        LevelLoader.LoadLevel(index);
         if (i_Baking) return;
         GameState = GameStates.Idle;
         OnLevelLoaded();
@@ -130,9 +151,16 @@ public class GameManager : Singleton<GameManager>
         GameState = Player.Existing is { IsFinished: true } ? GameStates.Reward : GameStates.GameComplete;
         Log.Info("LevelComplete");
         OnLevelComplete();
-        PublisherSdk.For(GameObject.Engine).LevelCompleted(LevelType.Regular, LevelNumber, "");
-        var data = DataManager.GetGameData();
-        data.CurrentLevel = data.CurrentLevel + 1;
+        PublisherSdk.For(GameObject.Engine).LevelCompleted(ReportedType, LevelNumber, "");
+        if (m_SideLevel != null)
+        {
+            m_SideLevel.Completed?.Invoke();
+        }
+        else
+        {
+            var data = DataManager.GetGameData();
+            data.CurrentLevel = data.CurrentLevel + 1;
+        }
         HapticManager.Haptic(HapticTypes.Success);
     }
 
@@ -143,7 +171,7 @@ public class GameManager : Singleton<GameManager>
         GameState = GameStates.GameOver;
         OnLevelFailed();
         HapticManager.Haptic(HapticTypes.Failure);
-        PublisherSdk.For(GameObject.Engine).LevelFailed(LevelType.Regular, LevelNumber, "");
+        PublisherSdk.For(GameObject.Engine).LevelFailed(ReportedType, LevelNumber, "");
     }
 
     public void PauseTheGame()
@@ -192,7 +220,7 @@ public class GameManager : Singleton<GameManager>
     public void RestartLevel()
     {
         ReloadGame();
-        StartLevel();
+        BeginLevel();
     }
 
     public void OpenMenu()
@@ -201,6 +229,8 @@ public class GameManager : Singleton<GameManager>
         HapticManager.Haptic(HapticTypes.Success);
         if (LevelLoader != null && !LevelLoader.IsDestroyed) LevelLoader.ClearLevel();
     }
+
+    private LevelType ReportedType => m_SideLevel != null ? LevelType.Bonus : LevelType.Regular;
 
     private long LevelNumber => DataManager.GetGameData().CurrentLevel + 1L;
 }
