@@ -16,6 +16,9 @@ public class DailyLevelButton : ButtonBase
     public const string NoLevel = "No level today";
     public const string AfterTutorial = "After the tutorial";
 
+    /// <summary>The win card's line after a level of the day.</summary>
+    public const string DoneCaption = "LEVEL OF THE DAY DONE";
+
     public Text? _Caption;
     public Text? _StateCaption;
     public BoardHint? _Hint;
@@ -58,7 +61,7 @@ public class DailyLevelButton : ButtonBase
         m_Search = null;
         var result = search.Status == TaskStatus.RanToCompletion
             ? search.Result
-            : new DailyLevelSearch.Result(null, [$"The level of the day could not be checked: {search.Exception?.GetBaseException().Message}"]);
+            : new DailyLevelSearch.Result(null, [$"The level of the day could not be checked: {search.Exception?.GetBaseException().Message}"], Conclusive: false);
         // Rejected tries are news; a day without a level is worth a warning.
         for (int i = 0; i < result.Log.Count; i++)
         {
@@ -66,8 +69,19 @@ public class DailyLevelButton : ButtonBase
             else Log.Info(result.Log[i]);
         }
         var (day, top, handle) = m_SearchFor;
-        PlayerPrefs.SetString(DailyLevelSearch.CacheKey, DailyLevelSearch.CacheValue(day, top, handle, result.Seed));
-        Refresh();
+        if (result.Conclusive)
+        {
+            PlayerPrefs.SetString(DailyLevelSearch.CacheKey, DailyLevelSearch.CacheValue(day, top, handle, result.Seed));
+            Refresh();
+        }
+        else
+        {
+            // Nothing kept: this launch offers what was found, the next one proves again.
+            m_For = m_SearchFor;
+            m_Known = true;
+            m_Seed = result.Seed;
+            Refresh();
+        }
     }
 
     private void OnPartsChanged(int i_Top, int i_Handle) => Refresh();

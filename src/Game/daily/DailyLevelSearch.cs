@@ -23,13 +23,17 @@ public static class DailyLevelSearch
     public const string CacheKey = "DailyLevel";
     public const string DoneKey = "DailyLevelDone";
 
-    /// <summary>What a search found: the seed (null when no try passed) and the lines to log.</summary>
-    public sealed record Result(int? Seed, IReadOnlyList<string> Log);
+    /// <summary>
+    /// What a search found: the seed (null when no try passed) and the lines to log. A search in which a
+    /// proof broke is not <paramref name="Conclusive"/>: it is not kept, and the next launch tries again.
+    /// </summary>
+    public sealed record Result(int? Seed, IReadOnlyList<string> Log, bool Conclusive = true);
 
     /// <summary>Proves the day's seeds in turn; <paramref name="prove"/> is given (seed, top, handle).</summary>
     public static Result Find(DateOnly day, int top, int handle, Func<int, int, int, DailyProof> prove)
     {
         var log = new List<string>();
+        bool conclusive = true;
         for (int attempt = 0; attempt < MaxTries; attempt++)
         {
             int seed = DailyLevelGenerator.SeedOf(day, attempt);
@@ -42,13 +46,14 @@ public static class DailyLevelSearch
             {
                 // A level that breaks the game is no fairer than one the bot loses.
                 log.Add($"Level of the day {seed}: its proof failed ({e.GetType().Name}: {e.Message}).");
+                conclusive = false;
                 continue;
             }
-            if (proof.Offered) return new Result(seed, log);
+            if (proof.Offered) return new Result(seed, log, conclusive);
             log.Add($"Level of the day {proof}: not fair, rejected.");
         }
         log.Add($"No level of the day for {DayText(day)}: none of {MaxTries} levels passed the proof (parts {top}/{handle}).");
-        return new Result(null, log);
+        return new Result(null, log, conclusive);
     }
 
     /// <summary>The stored answer for this day and parts: true with the seed (null = none passed), false when not kept.</summary>

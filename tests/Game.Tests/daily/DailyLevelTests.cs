@@ -78,7 +78,9 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
         });
         Assert.Equal(expected, result.Seed);
         Assert.Contains(logged, string.Join("\n", result.Log));
+        // The fourth try breaks, which only the search that gets that far sees: its answer is not kept.
         if (expected == null) Assert.Contains("2030010103: its proof failed (InvalidOperationException: boom)", string.Join("\n", result.Log));
+        Assert.Equal(expected != null, result.Conclusive);
     }
 
     [Fact]
@@ -135,6 +137,8 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
 
         Assert.Equal(3, DataManager.GetGameData().CurrentLevel);
         Assert.True(ResourcesManager.AvailableAmount(ResourceType.Coins) > coins, "the coins of the run are kept");
+        // The card unlocks no level.
+        Assert.Contains(game.Engine.FindObjectsOfType<RunSummary>(), s => s._LevelText?.Value == DailyLevelButton.DoneCaption);
         host.InputScript = null;
         GameManager.Instance.ReloadGame();
         host.RunSeconds(0.3f);
