@@ -19,7 +19,6 @@ public class DailyLevelButton : ButtonBase
     /// <summary>The win card's line after a level of the day.</summary>
     public const string DoneCaption = "LEVEL OF THE DAY DONE";
 
-    public Text? _Caption;
     public Text? _StateCaption;
     public BoardHint? _Hint;
 
@@ -69,19 +68,10 @@ public class DailyLevelButton : ButtonBase
             else Log.Info(result.Log[i]);
         }
         var (day, top, handle) = m_SearchFor;
-        if (result.Conclusive)
-        {
-            PlayerPrefs.SetString(DailyLevelSearch.CacheKey, DailyLevelSearch.CacheValue(day, top, handle, result.Seed));
-            Refresh();
-        }
-        else
-        {
-            // Nothing kept: this launch offers what was found, the next one proves again.
-            m_For = m_SearchFor;
-            m_Known = true;
-            m_Seed = result.Seed;
-            Refresh();
-        }
+        if (result.Conclusive) PlayerPrefs.SetString(DailyLevelSearch.CacheKey, DailyLevelSearch.CacheValue(day, top, handle, result.Seed));
+        // Not kept when a proof broke: this launch offers what was found, the next one proves again.
+        (m_For, m_Known, m_Seed) = (m_SearchFor, true, result.Seed);
+        Refresh();
     }
 
     private void OnPartsChanged(int i_Top, int i_Handle) => Refresh();
@@ -94,10 +84,10 @@ public class DailyLevelButton : ButtonBase
             return;
         }
         var day = Clock();
-        var key = (day, SlotUpgrade.SavedLevel(eUpgradeSlot.Top), SlotUpgrade.SavedLevel(eUpgradeSlot.Handle));
+        var key = (Day: day, Top: SlotUpgrade.SavedLevel(eUpgradeSlot.Top), Handle: SlotUpgrade.SavedLevel(eUpgradeSlot.Handle));
         if (!m_Known || m_For != key)
         {
-            m_Known = DailyLevelSearch.TryCached(PlayerPrefs.GetString(DailyLevelSearch.CacheKey), day, key.Item2, key.Item3, out m_Seed);
+            m_Known = DailyLevelSearch.TryCached(PlayerPrefs.GetString(DailyLevelSearch.CacheKey), day, key.Top, key.Handle, out m_Seed);
             m_For = key;
         }
         if (!m_Known)
@@ -112,7 +102,7 @@ public class DailyLevelButton : ButtonBase
             if (m_Search == null)
             {
                 m_SearchFor = key;
-                m_Search = Task.Run(() => DailyLevelSearch.Find(key.day, key.Item2, key.Item3, prover.Prove));
+                m_Search = Task.Run(() => DailyLevelSearch.Find(key.Day, key.Top, key.Handle, prover.Prove));
             }
             Show(Checking, false);
             return;

@@ -39,7 +39,7 @@ public static class DailyLevelProof
         return new DailyProof(seed, autoplay, idle);
     }
 
-    /// <summary>The state one run of the level ended in: Idle when it could not be built or started.</summary>
+    /// <summary>The state one run of the level ended in: Idle when the level could not be built.</summary>
     public static GameStates Play(int seed, int top, int handle, Func<Engine, Action<InputState>> driver)
     {
         var previous = Engine.Current;
@@ -53,9 +53,11 @@ public static class DailyLevelProof
             PlayerPrefs.SetInt("Top", top);
             PlayerPrefs.SetInt("Handle", handle);
             GameBootstrap.Start(engine);
-            if (!host.RunUntil(() => GameManager.Existing != null, BootFrames)) return GameStates.Idle;
+            // A game that does not come up says nothing about the level: that is no verdict, so it throws.
+            if (!host.RunUntil(() => GameManager.Existing != null, BootFrames) || LevelConfig.Instance is not { } config)
+                throw new InvalidOperationException("the proof's game did not start");
             var level = DailyLevel.Build(engine, seed);
-            if (level == null || LevelConfig.Instance is not { } config) return GameStates.Idle;
+            if (level == null) return GameStates.Idle;
             level.Register(config.RegisteredData);
             // The board settles (and shows its parts) as it does before a player's press.
             host.RunFrames(BootFrames);

@@ -12,6 +12,10 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
 {
     private static readonly DateOnly Day = new(2030, 1, 1);
 
+    // Games side by side in one process still share the game's class-wide events and fields, so the
+    // proofs run one after another; with those kept per game, more threads divide the time.
+    private const int ProofThreads = 1;
+
     [Fact]
     public void Two_hundred_seeds_give_the_same_level_twice_and_offer_only_levels_the_bot_finishes_and_idling_fails()
     {
@@ -19,21 +23,24 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
         var watch = Stopwatch.StartNew();
         using (var game = new GameHarness())
         {
+            var levels = new List<DailyLevel>();
             for (int seed = first; seed < first + count; seed++)
-                Assert.Equal(Json(game.Engine, seed), Json(game.Engine, seed));
+            {
+                levels.Add(Build(game.Engine, seed));
+                Assert.Equal(Json(levels[^1]), Json(Build(game.Engine, seed)));
+            }
+            // What the level tool's validator asks of stored levels, they all have.
+            Assert.Empty(LevelValidator.Validate(game.Engine, DailyLevel.ToConfig(levels)));
         }
         var built = watch.Elapsed;
 
-        var offered = new List<DailyProof>();
-        var rejected = new List<string>();
-        for (int seed = first; seed < first + count; seed++)
-        {
-            // Weak and strong weapons alike: the parts a player holds through the stored levels.
-            var (top, handle) = LevelCatalogue.PartLevels[(seed - first) % LevelCatalogue.PartLevels.Length];
-            var proof = DailyLevelProof.Prove(seed, top, handle);
-            if (proof.Offered) offered.Add(proof);
-            else rejected.Add($"{proof} with parts {top}/{handle}");
-        }
+        // Weak and strong weapons alike: the parts a player holds through the stored levels.
+        var parts = Enumerable.Range(0, count).Select(i => LevelCatalogue.PartLevels[i % LevelCatalogue.PartLevels.Length]).ToArray();
+        var proofs = new DailyProof[count];
+        Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = ProofThreads },
+            i => proofs[i] = DailyLevelProof.Prove(first + i, parts[i].Top, parts[i].Handle));
+        var offered = proofs.Where(p => p.Offered).ToList();
+        var rejected = proofs.Select((p, i) => (p, i)).Where(x => !x.p.Offered).Select(x => $"{x.p} with parts {parts[x.i].Top}/{parts[x.i].Handle}").ToList();
         output.WriteLine($"{count} levels built twice in {built.TotalSeconds:0.0} s, proven in {(watch.Elapsed - built).TotalSeconds:0.0} s; " +
                          $"{offered.Count} offered, rejected: {string.Join("; ", rejected)}");
 
@@ -50,7 +57,7 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
     public void A_seed_is_the_same_level_on_every_machine()
     {
         using var game = new GameHarness();
-        string json = Json(game.Engine, DailyLevelGenerator.SeedOf(new DateOnly(2027, 1, 1)));
+        string json = Json(Build(game.Engine, DailyLevelGenerator.SeedOf(new DateOnly(2027, 1, 1))));
         // Changed on purpose? Raise DailyLevelGenerator.Version too, so proofs kept for the old levels go.
         Assert.Equal("F7AA468DC5F6B33CAE889CE52BDDF872BD66A5EBBF4EDA1CFC30AF11E9BBF7A9", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
     }
@@ -160,6 +167,8 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
         Assert.False(button.IsChecking);
     }
 
-    private static string Json(Engine engine, int seed) =>
-        LevelCompiler.ToJson(DailyLevel.ToConfig([DailyLevel.Build(engine, seed) ?? throw new InvalidOperationException($"seed {seed} built nothing")]));
+    private static DailyLevel Build(Engine engine, int seed) =>
+        DailyLevel.Build(engine, seed) ?? throw new InvalidOperationException($"seed {seed} built nothing");
+
+    private static string Json(DailyLevel level) => LevelCompiler.ToJson(DailyLevel.ToConfig([level]));
 }

@@ -283,7 +283,6 @@ public static class UpgradeBoardBuilder
         state.Color = Color.White;
         var button = go.AddComponent<DailyLevelButton>();
         button.SetRefs();
-        button._Caption = caption;
         button._StateCaption = state;
         button._Hint = Hint(engine, go.Transform);
     }
