@@ -92,6 +92,10 @@ if (run != null)
     return run.Finish(host.Run());
 }
 if (options.UiDemo) UiDemo.Build(engine);
-else GameBootstrap.Start(engine);
+else
+{
+    DailyLevelProver.Enable(engine);
+    GameBootstrap.Start(engine);
+}
 if (options.StartupTime) StartupClock.Attach(engine);
 return host.Run();

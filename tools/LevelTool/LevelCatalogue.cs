@@ -1,4 +1,4 @@
-using static LevelTool.LevelPatterns;
+using static LevelPatterns;
 
 namespace LevelTool;
 

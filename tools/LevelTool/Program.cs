@@ -2,10 +2,15 @@ using LevelTool;
 using Platform.Hosting;
 using Platform.Scene;
 
-// Level authoring: "build" writes the catalogue's levels into the game's data, "validate" checks stored levels.
+// Level authoring: "build" writes the catalogue's levels into the game's data, "validate" checks stored
+// levels, "generate" writes levels of the day for a look at them.
 const string Usage =
-    "Usage: LevelTool validate [DATA_DIR]   check every stored level and designer list (default: the game's data files)\n" +
-    "       LevelTool build [OUTPUT.json]   write the catalogue's levels (default: src/Game/Content/Data/LevelConfig.json)";
+    "Usage: LevelTool validate [DATA_DIR] [--levels FILE]   check every stored level and designer list (default: the game's data files);\n" +
+    "                                                      with --levels, the levels in FILE (as written by generate) instead of the stored ones\n" +
+    "       LevelTool build [OUTPUT.json]                  write the catalogue's levels (default: src/Game/Content/Data/LevelConfig.json)\n" +
+    "       LevelTool generate --seed N [--count K] [--out FILE]\n" +
+    "                                                      write the levels of the day of seeds N to N+K-1 (default 1) as level data\n" +
+    "                                                      (default: generated-levels.json here; never the game's LevelConfig.json)";
 
 if (args.Length == 0 || args[0] is "--help" or "-h")
 {
@@ -21,13 +26,49 @@ switch (args[0])
 {
     case "validate":
     {
-        GameBootstrap.Configure(engine, args.Length > 1 ? args[1] : null);
-        var config = LevelConfig.Instance;
-        var problems = config == null ? ["No LevelConfig data file."] : LevelValidator.Validate(engine, config);
+        var rest = args.Skip(1).ToList();
+        string? levelsFile = TakeOption(rest, "--levels");
+        GameBootstrap.Configure(engine, rest.Count > 0 ? rest[0] : null);
+        var config = levelsFile == null ? LevelConfig.Instance
+            : File.Exists(levelsFile) ? engine.Assets.ParseAndRegister<LevelConfig>(Path.GetFileNameWithoutExtension(levelsFile), File.ReadAllText(levelsFile))
+            : null;
+        var problems = config == null ? [levelsFile == null ? "No LevelConfig data file." : $"No level data in {levelsFile}."] : LevelValidator.Validate(engine, config);
         problems.AddRange(DesignerDataValidator.Validate(engine));
         foreach (var p in problems) Console.WriteLine(p);
         Console.WriteLine(problems.Count == 0 ? $"{config!.PreparedLevels.Length} levels and the designer lists are sound." : $"{problems.Count} problems.");
         return problems.Count == 0 ? 0 : 2;
+    }
+    case "generate":
+    {
+        var rest = args.Skip(1).ToList();
+        string? seedText = TakeOption(rest, "--seed"), countText = TakeOption(rest, "--count");
+        string output = TakeOption(rest, "--out") ?? "generated-levels.json";
+        int count = 1;
+        if (!int.TryParse(seedText, out int seed) || (countText != null && (!int.TryParse(countText, out count) || count < 1)) || rest.Count > 0)
+        {
+            Console.Error.WriteLine($"generate needs --seed N, and --count K of 1 or more.\n{Usage}");
+            return 1;
+        }
+        if (Path.GetFileName(output).Equals("LevelConfig.json", StringComparison.OrdinalIgnoreCase))
+        {
+            Console.Error.WriteLine("Generated levels go to a file of their own, not LevelConfig.json.");
+            return 1;
+        }
+        GameBootstrap.Configure(engine);
+        var levels = new List<DailyLevel>();
+        for (int i = 0; i < count; i++)
+        {
+            var level = DailyLevel.Build(engine, seed + i);
+            if (level == null)
+            {
+                Console.Error.WriteLine($"Seed {seed + i} gives no level (see the log).");
+                return 2;
+            }
+            levels.Add(level);
+        }
+        File.WriteAllText(output, LevelCompiler.ToJson(DailyLevel.ToConfig(levels)) + "\n");
+        Console.WriteLine($"Wrote {count} levels of the day (seeds {seed} to {seed + count - 1}) to {output}.");
+        return 0;
     }
     case "build":
     {
@@ -50,6 +91,17 @@ switch (args[0])
     default:
         Console.Error.WriteLine($"Unknown command '{args[0]}'.\n{Usage}");
         return 1;
+}
+
+// Removes "--name VALUE" from the arguments and gives VALUE (null when absent).
+static string? TakeOption(List<string> rest, string name)
+{
+    int i = rest.IndexOf(name);
+    if (i < 0) return null;
+    // A name without its value gives an empty one, which every command refuses.
+    string value = i + 1 < rest.Count ? rest[i + 1] : "";
+    rest.RemoveRange(i, Math.Min(2, rest.Count - i));
+    return value;
 }
 
 static string RepositoryRoot()

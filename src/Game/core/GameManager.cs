@@ -36,6 +36,9 @@ public class GameManager : Singleton<GameManager>
     // complete it twice and skip a level.
     private bool m_LevelRunning;
 
+    // A level played beside the player's progress (the level of the day), while it is the one to run.
+    private SideLevel? m_SideLevel;
+
     public GameStates GameState
     {
         get => m_GameState;
@@ -49,6 +52,9 @@ public class GameManager : Singleton<GameManager>
 
     /// <summary>True between <see cref="StartLevel"/> and the level's completion or failure.</summary>
     public bool IsLevelRunning => m_LevelRunning;
+
+    /// <summary>The level beside the player's progress being played, if any.</summary>
+    public SideLevel? CurrentSideLevel => m_SideLevel;
 
     protected override void OnAwakeEvent()
     {
@@ -82,6 +88,19 @@ public class GameManager : Singleton<GameManager>
 
     public void StartLevel()
     {
+        m_SideLevel = null;
+        BeginLevel();
+    }
+
+    /// <summary>Plays <paramref name="level"/> instead of the player's level; finishing it does not move them on.</summary>
+    public void StartLevel(SideLevel level)
+    {
+        m_SideLevel = level;
+        BeginLevel();
+    }
+
+    private void BeginLevel()
+    {
         if (!(LevelConfig.Instance?.HasPlayableLevel ?? false))
         {
             // Nothing to run on: say so on screen and stay in the menu.
@@ -95,17 +114,20 @@ public class GameManager : Singleton<GameManager>
         m_LevelRunning = true;
         LoadLevel(true);
         Game.OnLevelStarted();
-        PublisherSdk.For(GameObject.Engine).LevelStarted(LevelType.Regular, LevelNumber, "");
+        PublisherSdk.For(GameObject.Engine).LevelStarted(ReportedType, LevelNumber, "");
     }
 
     public void LoadLevel(bool i_Baking)
     {
         if (LevelLoader == null || LevelLoader.IsDestroyed) return;
         int count = LevelConfig.Instance?.SavedLevels?.Levels?.PreparedLevels?.Length ?? 0;
-        int index;
-        if (LevelLoader.IsTesting)
+        if (m_SideLevel != null)
         {
-            index = LevelLoader.m_LevelIndex;
+            LevelLoader.LoadLevel(m_SideLevel.Level, m_SideLevel.Slot);
+        }
+        else if (LevelLoader.IsTesting)
+        {
+            LevelLoader.LoadLevel(LevelLoader.m_LevelIndex);
         }
         else if (count == 0)
         {
@@ -114,9 +136,8 @@ public class GameManager : Singleton<GameManager>
         }
         else
         {
-            index = DataManager.GetGameData().CurrentLevel % count;
+            LevelLoader.LoadLevel(DataManager.GetGameData().CurrentLevel % count);
         }
-        LevelLoader.LoadLevel(index);
         if (i_Baking) return;
         GameState = GameStates.Idle;
         Game.OnLevelLoaded();
@@ -137,9 +158,16 @@ public class GameManager : Singleton<GameManager>
         GameState = Player.Existing is { IsFinished: true } ? GameStates.Reward : GameStates.GameComplete;
         Log.Info("LevelComplete");
         Game.OnLevelComplete();
-        PublisherSdk.For(GameObject.Engine).LevelCompleted(LevelType.Regular, LevelNumber, "");
-        var data = DataManager.GetGameData();
-        data.CurrentLevel = data.CurrentLevel + 1;
+        PublisherSdk.For(GameObject.Engine).LevelCompleted(ReportedType, LevelNumber, "");
+        if (m_SideLevel != null)
+        {
+            m_SideLevel.Completed?.Invoke();
+        }
+        else
+        {
+            var data = DataManager.GetGameData();
+            data.CurrentLevel = data.CurrentLevel + 1;
+        }
         HapticManager.Haptic(HapticTypes.Success);
     }
 
@@ -150,7 +178,7 @@ public class GameManager : Singleton<GameManager>
         GameState = GameStates.GameOver;
         Game.OnLevelFailed();
         HapticManager.Haptic(HapticTypes.Failure);
-        PublisherSdk.For(GameObject.Engine).LevelFailed(LevelType.Regular, LevelNumber, "");
+        PublisherSdk.For(GameObject.Engine).LevelFailed(ReportedType, LevelNumber, "");
     }
 
     public void PauseTheGame()
@@ -199,7 +227,7 @@ public class GameManager : Singleton<GameManager>
     public void RestartLevel()
     {
         ReloadGame();
-        StartLevel();
+        BeginLevel();
     }
 
     public void OpenMenu()
@@ -208,6 +236,8 @@ public class GameManager : Singleton<GameManager>
         HapticManager.Haptic(HapticTypes.Success);
         if (LevelLoader != null && !LevelLoader.IsDestroyed) LevelLoader.ClearLevel();
     }
+
+    private LevelType ReportedType => m_SideLevel != null ? LevelType.Bonus : LevelType.Regular;
 
     private long LevelNumber => DataManager.GetGameData().CurrentLevel + 1L;
 }

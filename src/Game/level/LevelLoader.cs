@@ -69,9 +69,22 @@ public class LevelLoader : Singleton<LevelLoader>
             slot = next;
         }
         Log.Info($"Current Pointer = {slot}");
-        m_LevelIndex = slot;
-        var level = levels[slot];
+        Build(levels[slot], slot);
+    }
 
+    /// <summary>
+    /// Builds a level that is not among the stored ones (the level of the day); its elements read their
+    /// settings under <paramref name="slot"/>, which must be no stored slot.
+    /// </summary>
+    public void LoadLevel(PreparedLevel level, int slot)
+    {
+        ClearLevel();
+        Build(level, slot);
+    }
+
+    private void Build(PreparedLevel level, int slot)
+    {
+        m_LevelIndex = slot;
         PlacePieces(level, slot);
         SetRefs();
         BuildSpline(level);

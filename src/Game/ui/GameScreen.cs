@@ -15,7 +15,8 @@ public sealed class GameScreen : ScreenBaseGameState
         base.OpenScreen();
         RefreshHint();
         if (_LevelText != null)
-            _LevelText.Value = "LEVEL " + (DataManager.GetGameData().CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+            _LevelText.Value = GameManager.Existing?.CurrentSideLevel != null ? DailyLevelButton.Title
+                : "LEVEL " + (DataManager.GetGameData().CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()

@@ -50,7 +50,9 @@ public class RunSummary : Behaviour
         m_Count = Tween.ToInt(() => m_Shown, SetCoins, earned, CountDuration, this).SetEase(Ease.OutQuad).SetUnscaled();
         // The level counter already moved on: the number is the level the player plays next.
         int next = DataManager.GetGameData().CurrentLevel + 1;
-        _LevelText?.SetText("LEVEL " + next.ToString(CultureInfo.InvariantCulture) + " UNLOCKED");
+        // A level of the day unlocks nothing.
+        _LevelText?.SetText(GameManager.Existing?.CurrentSideLevel != null ? DailyLevelButton.DoneCaption
+            : "LEVEL " + next.ToString(CultureInfo.InvariantCulture) + " UNLOCKED");
         m_OnShown?.Invoke();
     }
 

@@ -26,6 +26,7 @@ public static class UpgradeBoardBuilder
     private static readonly Color InkColor = new(0.30f, 0.22f, 0.16f);
     private static readonly Color BuyColor = new(0.38f, 0.80f, 0.36f);
     private static readonly Color BattleColor = new(0.98f, 0.50f, 0.22f);
+    private static readonly Color DailyColor = new(0.56f, 0.38f, 0.86f);
     private static readonly Color CoinColor = new(1f, 0.83f, 0.18f);
     private static readonly Color BarBackColor = new(0.84f, 0.80f, 0.74f);
     private static readonly Color LineColor = new(0.45f, 0.62f, 0.90f);
@@ -106,6 +107,7 @@ public static class UpgradeBoardBuilder
         var dragHand = Hand(engine, root.Transform, "DragTutorialHand", Vector2.Zero);
         dragHand.SetActive(false);
         battle._Hands = [buyHand, dragHand];
+        DailyButton(engine, root.Transform);
 
         var slots = new List<SlotUI>(bench) { top, handleSlot };
         board.Slots = slots.ToArray();
@@ -266,6 +268,23 @@ public static class UpgradeBoardBuilder
         button._LockedCaption = locked;
         button._Hint = Hint(engine, go.Transform);
         return button;
+    }
+
+    // Above the board's top left corner, over the view of the world.
+    private static void DailyButton(Engine engine, Transform parent)
+    {
+        var go = Panel(engine, "DailyLevelButton", parent, At(new Vector2(-280f, BoardHeight + 95f)), new Vector2(440f, 130f), DailyColor, 36f);
+        go.AddComponent<Button>();
+        var caption = Label(engine, go.Transform, "Caption", DailyLevelButton.Title, 40f, new Vector2(0f, 16f), new Vector2(420f, 56f));
+        caption.Color = Color.White;
+        caption.OutlineColor = InkColor;
+        caption.OutlineWidth = 4f;
+        var state = Label(engine, go.Transform, "StateCaption", "", 24f, new Vector2(0f, -34f), new Vector2(420f, 30f));
+        state.Color = Color.White;
+        var button = go.AddComponent<DailyLevelButton>();
+        button.SetRefs();
+        button._StateCaption = state;
+        button._Hint = Hint(engine, go.Transform);
     }
 
     // A message that rises from just over a button when a press on it is refused.

@@ -4,7 +4,6 @@ using Platform.Assets;
 using Platform.Scene;
 using Platform.Splines;
 
-namespace LevelTool;
 
 /// <summary>
 /// Turns <see cref="LevelPlan"/>s into the stored level records and per-element settings. It needs a

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 
-namespace LevelTool;
 
 /// <summary>The small patterns levels are written with: gates and gate pairs, money lines, walls, thieves, track stretches.</summary>
 public static class LevelPatterns

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Scene;
 
-namespace LevelTool;
 
 /// <summary>
 /// A level written the way a designer thinks of it: a run of track sections (straights, turns,

@@ -1,9 +1,8 @@
 using Platform.Scene;
 
-namespace LevelTool;
 
 /// <summary>Reads what a piece kind's pooled template holds, without leaving anything in the scene.</summary>
-internal static class PieceTemplates
+public static class PieceTemplates
 {
     /// <summary>
     /// Builds the template of <paramref name="kind"/>'s pool under an inactive holder (so none of its
