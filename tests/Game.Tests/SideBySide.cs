@@ -21,7 +21,8 @@ internal static class SideBySide
                 try { body(i); }
                 catch (Exception e) { Interlocked.CompareExchange(ref failure, ExceptionDispatchInfo.Capture(e), null); }
             }
-        }) { IsBackground = true, Name = "side by side" }).ToList();
+        })
+        { IsBackground = true, Name = "side by side" }).ToList();
         foreach (var thread in threads) thread.Start();
         foreach (var thread in threads) thread.Join();
         failure?.Throw();
