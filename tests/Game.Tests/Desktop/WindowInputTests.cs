@@ -61,8 +61,18 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         return why.Length == 0;
     }
 
-    // The display was there when the tests were found; it may have gone since.
-    private static XClient Connect() => XClient.TryOpen(out var why) ?? throw new InvalidOperationException($"The display went away: {why}.");
+    // The display was there when the tests were found; it may have gone since. A busy server can turn
+    // a connection away for a moment, so a few tries are given before that counts.
+    private static XClient Connect()
+    {
+        string why = "";
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            if (XClient.TryOpen(out why) is { } x) return x;
+            Thread.Sleep(500);
+        }
+        throw new InvalidOperationException($"The display went away: {why}.");
+    }
 
     [WindowFact]
     public void A_click_too_quick_for_a_frame_starts_the_run_and_presses_the_pause_button()
