@@ -13,13 +13,10 @@ public sealed class CameraZoom
     private eCamState m_CurrentState = eCamState.Idle;
     private float m_CurrentDistance;
 
-    public CameraZoom(CameraZoomSetting? i_Settings, VirtualCamera i_Camera)
-    {
-        m_VirtualCameraSelected = i_Camera;
-        Aim(i_Settings, i_Camera);
-    }
+    public CameraZoom(CameraZoomSetting? i_Settings, VirtualCamera i_Camera) => Aim(i_Settings, i_Camera);
 
     /// <summary>Zooms <paramref name="i_Camera"/> from now on; <see cref="Initialize"/> then takes its distance.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(m_VirtualCameraSelected))]
     public void Aim(CameraZoomSetting? i_Settings, VirtualCamera i_Camera)
     {
         m_ZoomSettings = i_Settings;
