@@ -129,9 +129,8 @@ public sealed class GhostStore
         return files;
     }
 
-    // True, and counted, when the file just written keeps the store within bounds by the last listing:
-    // the same slot rewritten no larger, or a new file with room to spare. Files only this store writes
-    // or deletes, so the count can only be too high (a dropped file still counted), never too low.
+    // True, and counted, when the file just written keeps the store within bounds by the last listing
+    // and the writes since. A file dropped on loading stays counted: the count errs high, never low.
     private bool StillFits(string path, long length)
     {
         if (m_Kept == null) return false;
@@ -156,6 +155,7 @@ public sealed class GhostStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Ghost folder could not be listed: {e.Message}");
+            m_Kept = null; // listed again at the next write
             return;
         }
         m_Kept ??= [];
