@@ -141,8 +141,10 @@ public class CameraManager : Singleton<CameraManager>
 
         var settings = GameConfig.Instance?.CameraSettings;
         m_ActiveCamera = i_Camera;
-        m_Shake = new CameraShake(settings?.ShakeSetting, i_Camera.Noise);
-        m_CameraZoom = new CameraZoom(settings?.CameraZoomSetting, i_Camera);
+        if (m_Shake == null) m_Shake = new CameraShake(settings?.ShakeSetting, i_Camera.Noise);
+        else m_Shake.Aim(settings?.ShakeSetting, i_Camera.Noise);
+        if (m_CameraZoom == null) m_CameraZoom = new CameraZoom(settings?.CameraZoomSetting, i_Camera);
+        else m_CameraZoom.Aim(settings?.CameraZoomSetting, i_Camera);
         m_CameraZoom.Initialize();
     }
 

@@ -1,18 +1,24 @@
 /// <summary>
-/// Shakes one virtual camera through its noise gains for a while, then sets both gains to 0. Made
-/// afresh for every camera the manager activates, so a new camera starts still.
+/// Shakes one virtual camera through its noise gains for a while, then sets both gains to 0. The
+/// manager keeps one and aims it at each camera it activates (<see cref="Aim"/>), so a new camera
+/// starts still and switching cameras allocates nothing.
 /// </summary>
 public sealed class CameraShake
 {
     private eCamState m_CurrentState = eCamState.Idle;
     private float shakeTimer;
-    private readonly CameraNoise? noise;
-    private readonly ShakeSetting? m_ShakeSetting;
+    private CameraNoise? noise;
+    private ShakeSetting? m_ShakeSetting;
 
-    public CameraShake(ShakeSetting? i_Setting, CameraNoise? i_Noise)
+    public CameraShake(ShakeSetting? i_Setting, CameraNoise? i_Noise) => Aim(i_Setting, i_Noise);
+
+    /// <summary>Shakes <paramref name="i_Noise"/> from now on, starting still.</summary>
+    public void Aim(ShakeSetting? i_Setting, CameraNoise? i_Noise)
     {
         m_ShakeSetting = i_Setting;
         noise = i_Noise;
+        shakeTimer = 0f;
+        m_CurrentState = eCamState.Idle;
     }
 
     public eCamState CurrentState => m_CurrentState;

@@ -1,24 +1,31 @@
 /// <summary>
 /// Zooms one virtual camera by moving it away from its target: the framing distance, else the
-/// third-person distance, else the offset's depth. Made afresh for every camera the manager activates.
+/// third-person distance, else the offset's depth. The manager keeps one and aims it at each camera it
+/// activates (<see cref="Aim"/>), so switching cameras allocates nothing.
 /// </summary>
 public sealed class CameraZoom
 {
-    private readonly FramingTransposer? m_VCameraFramingTransposer;
-    private readonly ThirdPersonFollow? m_VCamera3rdPersonFollow;
-    private readonly CameraOffset? m_VCameraOffest;
-    private readonly CameraZoomSetting? m_ZoomSettings;
-    private readonly VirtualCamera m_VirtualCameraSelected;
+    private FramingTransposer? m_VCameraFramingTransposer;
+    private ThirdPersonFollow? m_VCamera3rdPersonFollow;
+    private CameraOffset? m_VCameraOffest;
+    private CameraZoomSetting? m_ZoomSettings;
+    private VirtualCamera m_VirtualCameraSelected;
     private eCamState m_CurrentState = eCamState.Idle;
     private float m_CurrentDistance;
 
-    public CameraZoom(CameraZoomSetting? i_Settings, VirtualCamera i_Camera)
+    public CameraZoom(CameraZoomSetting? i_Settings, VirtualCamera i_Camera) => Aim(i_Settings, i_Camera);
+
+    /// <summary>Zooms <paramref name="i_Camera"/> from now on; <see cref="Initialize"/> then takes its distance.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(m_VirtualCameraSelected))]
+    public void Aim(CameraZoomSetting? i_Settings, VirtualCamera i_Camera)
     {
         m_ZoomSettings = i_Settings;
         m_VirtualCameraSelected = i_Camera;
         m_VCameraFramingTransposer = i_Camera.GetBody<FramingTransposer>();
         m_VCamera3rdPersonFollow = i_Camera.GetBody<ThirdPersonFollow>();
         m_VCameraOffest = i_Camera.Offset;
+        m_CurrentState = eCamState.Idle;
+        m_CurrentDistance = 0f;
     }
 
     public eCamState CurrentState => m_CurrentState;

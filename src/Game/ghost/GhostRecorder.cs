@@ -1,10 +1,12 @@
 /// <summary>
 /// Takes the runner's pose once a frame and keeps it at the ghost's fixed rate, interpolating between
-/// the two frames around each sample time. Its buffer is made once, so recording allocates nothing.
+/// the two frames around each sample time. Its buffer is made once, so recording and keeping a run
+/// (<see cref="End"/>) allocate nothing.
 /// </summary>
 public sealed class GhostRecorder
 {
-    private readonly float[] m_Samples = new float[GhostRun.MaxSamples * GhostRun.Stride];
+    // One sample more than a kept run may record: the end's pose.
+    private readonly float[] m_Samples = new float[(GhostRun.MaxSamples + 1) * GhostRun.Stride];
     private int m_Count;
     private bool m_Overflowed;
     private float m_LastTime;
@@ -50,15 +52,19 @@ public sealed class GhostRecorder
     /// <summary>What the run recorded so far scores, without copying its samples into a run.</summary>
     public GhostScore ScoreOf(float distance, int coins) => new(distance, m_LastTime, coins);
 
-    /// <summary>The run so far, its last sample the last pose given, at the run's end.</summary>
-    public GhostRun ToRun(int slot, ulong fingerprint, float distance, int coins)
+    /// <summary>
+    /// The samples of the run so far, its last sample the last pose given, at the run's end: a view of
+    /// the recorder's own buffer, whole until the next <see cref="Begin"/> or <see cref="Record"/>.
+    /// </summary>
+    public ReadOnlySpan<float> End()
     {
-        int count = m_Count;
-        var samples = new float[(count + 1) * GhostRun.Stride];
-        Array.Copy(m_Samples, samples, count * GhostRun.Stride);
-        Write(samples, count, m_LastPosition, m_LastRotation);
-        return new GhostRun(slot, fingerprint, ScoreOf(distance, coins), samples);
+        Write(m_Samples, m_Count, m_LastPosition, m_LastRotation);
+        return m_Samples.AsSpan(0, (m_Count + 1) * GhostRun.Stride);
     }
+
+    /// <summary>The run so far as a run of its own, its samples copied out (see <see cref="End"/>).</summary>
+    public GhostRun ToRun(int slot, ulong fingerprint, float distance, int coins) =>
+        new(slot, fingerprint, ScoreOf(distance, coins), End().ToArray());
 
     private void Add(Vector3 position, Quaternion rotation)
     {

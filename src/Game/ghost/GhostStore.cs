@@ -6,7 +6,9 @@ using System.Globalization;
 /// <see cref="MaxFiles"/> files and <see cref="MaxBytes"/> bytes: past either, the ghosts raced least
 /// recently go. A file is written beside its place and moved over it, so a crash never leaves half a
 /// ghost; one that is damaged, or was recorded on a build that built the level or moved the runner
-/// differently, is deleted with one log line and never shown.
+/// differently, is deleted with one log line and never shown. Keeping a run allocates nothing once its
+/// slot has been kept before: one buffer takes every file, and the folder is listed again only when a
+/// file would not fit in what the last listing left.
 /// </summary>
 public sealed class GhostStore
 {
@@ -24,12 +26,18 @@ public sealed class GhostStore
     private const long LargestFile = HeaderBytes + (GhostRun.MaxSamples + 1L) * GhostRun.Stride * 4 + 4;
 
     private readonly string m_Folder;
+    private readonly Dictionary<int, SlotFiles> m_Files = [];
+    private byte[]? m_Buffer;
 
-    public GhostStore(string dataPath) => m_Folder = Path.Combine(dataPath, FolderName);
+    // The files kept and their bytes as of the last listing plus the writes since; null until the first.
+    private Dictionary<string, long>? m_Kept;
+    private long m_KeptBytes;
+
+    public GhostStore(string dataPath) => m_Folder = Path.GetFullPath(Path.Combine(dataPath, FolderName));
 
     public string Folder => m_Folder;
 
-    public string PathOf(int slot) => Path.Combine(m_Folder, "level-" + slot.ToString(CultureInfo.InvariantCulture) + Extension);
+    public string PathOf(int slot) => FilesOf(slot).Path;
 
     /// <summary>
     /// The ghost of <paramref name="slot"/> if one is kept and it was run on the level as it is now
@@ -85,23 +93,51 @@ public sealed class GhostStore
     }
 
     /// <summary>Keeps <paramref name="run"/> as its slot's ghost, then trims the store; false (logged) when it could not be written.</summary>
-    public bool Save(GhostRun run)
+    public bool Save(GhostRun run) => Save(run.Slot, run.Fingerprint, run.Score, run.Samples);
+
+    /// <summary>Keeps the run of <paramref name="samples"/> (<see cref="GhostRun.Stride"/> floats each) as <paramref name="slot"/>'s ghost.</summary>
+    public bool Save(int slot, ulong fingerprint, GhostScore score, ReadOnlySpan<float> samples)
     {
-        string path = PathOf(run.Slot);
-        string temp = path + ".tmp";
+        var files = FilesOf(slot);
+        int length;
         try
         {
-            Directory.CreateDirectory(m_Folder);
-            File.WriteAllBytes(temp, Serialize(run));
-            File.Move(temp, path, overwrite: true);
+            if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
+            m_Buffer ??= new byte[LargestFile];
+            length = Serialize(slot, fingerprint, score, samples, m_Buffer);
+            using (var handle = File.OpenHandle(files.Temp, FileMode.Create, FileAccess.Write))
+                RandomAccess.Write(handle, m_Buffer.AsSpan(0, length), 0);
+            File.Move(files.Temp, files.Path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Ghost of level slot {run.Slot} could not be kept: {e.Message}");
-            Delete(temp);
+            Log.Warning($"Ghost of level slot {slot} could not be kept: {e.Message}");
+            Delete(files.Temp);
             return false;
         }
-        Trim(path);
+        if (!StillFits(files.Path, length)) Trim(files.Path);
+        return true;
+    }
+
+    private SlotFiles FilesOf(int slot)
+    {
+        if (!m_Files.TryGetValue(slot, out var files))
+        {
+            string path = Path.Combine(m_Folder, "level-" + slot.ToString(CultureInfo.InvariantCulture) + Extension);
+            m_Files[slot] = files = new SlotFiles(path, path + ".tmp");
+        }
+        return files;
+    }
+
+    // True, and counted, when the file just written keeps the store within bounds by the last listing
+    // and the writes since. A file dropped on loading stays counted: the count errs high, never low.
+    private bool StillFits(string path, long length)
+    {
+        if (m_Kept == null) return false;
+        bool had = m_Kept.TryGetValue(path, out long before);
+        if (m_Kept.Count + (had ? 0 : 1) > MaxFiles || m_KeptBytes - before + length > MaxBytes) return false;
+        m_Kept[path] = length;
+        m_KeptBytes += length - before;
         return true;
     }
 
@@ -119,17 +155,22 @@ public sealed class GhostStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Ghost folder could not be listed: {e.Message}");
+            m_Kept = null; // listed again at the next write
             return;
         }
-        string kept = Path.GetFullPath(keep);
+        m_Kept ??= [];
+        m_Kept.Clear();
+        m_KeptBytes = 0;
         int slots = MaxFiles;
         long budget = MaxBytes;
-        foreach (var file in files.OrderByDescending(f => f.FullName == kept).ThenByDescending(f => f.LastWriteTimeUtc))
+        foreach (var file in files.OrderByDescending(f => f.FullName == keep).ThenByDescending(f => f.LastWriteTimeUtc))
         {
             if (slots > 0 && file.Length <= budget)
             {
                 slots--;
                 budget -= file.Length;
+                m_Kept[file.FullName] = file.Length;
+                m_KeptBytes += file.Length;
             }
             else
             {
@@ -138,26 +179,25 @@ public sealed class GhostStore
         }
     }
 
-    internal static byte[] Serialize(GhostRun run)
+    // The file's bytes into the start of the buffer (little-endian throughout); their length.
+    private static int Serialize(int slot, ulong fingerprint, GhostScore score, ReadOnlySpan<float> samples, Span<byte> into)
     {
-        using var stream = new MemoryStream(HeaderBytes + run.Samples.Length * 4 + 4);
-        using (var w = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
+        BinaryPrimitives.WriteUInt32LittleEndian(into, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(into[4..], FormatVersion);
+        BinaryPrimitives.WriteUInt64LittleEndian(into[8..], fingerprint);
+        BinaryPrimitives.WriteInt32LittleEndian(into[16..], slot);
+        BinaryPrimitives.WriteSingleLittleEndian(into[20..], score.Distance);
+        BinaryPrimitives.WriteSingleLittleEndian(into[24..], score.Seconds);
+        BinaryPrimitives.WriteInt32LittleEndian(into[28..], score.Coins);
+        BinaryPrimitives.WriteInt32LittleEndian(into[32..], samples.Length / GhostRun.Stride);
+        int at = HeaderBytes;
+        foreach (float f in samples)
         {
-            w.Write(Magic);
-            w.Write(FormatVersion);
-            w.Write(run.Fingerprint);
-            w.Write(run.Slot);
-            w.Write(run.Score.Distance);
-            w.Write(run.Score.Seconds);
-            w.Write(run.Score.Coins);
-            w.Write(run.Count);
-            foreach (float f in run.Samples) w.Write(f);
+            BinaryPrimitives.WriteSingleLittleEndian(into[at..], f);
+            at += 4;
         }
-        uint sum = Checksum(stream.GetBuffer().AsSpan(0, (int)stream.Length));
-        Span<byte> tail = stackalloc byte[4];
-        BinaryPrimitives.WriteUInt32LittleEndian(tail, sum);
-        stream.Write(tail);
-        return stream.ToArray();
+        BinaryPrimitives.WriteUInt32LittleEndian(into[at..], Checksum(into[..at]));
+        return at + 4;
     }
 
     /// <summary>A ghost from its file's bytes, or none with what is wrong: damaged, or (<paramref name="otherBuild"/>) of another format.</summary>
@@ -210,6 +250,8 @@ public sealed class GhostStore
         }
         return h;
     }
+
+    private sealed record SlotFiles(string Path, string Temp);
 
     private static void Delete(string path)
     {

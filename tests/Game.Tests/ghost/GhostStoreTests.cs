@@ -96,6 +96,17 @@ public sealed class GhostStoreTests : IDisposable
     }
 
     [Fact]
+    public void Ghosts_kept_again_longer_still_keep_the_store_to_its_bytes()
+    {
+        // The folder is listed once; after that the store counts what it writes, rewrites included.
+        for (int slot = 0; slot < 16; slot++) m_Store.Save(Run(slot, 1, seconds: 1f));
+        for (int slot = 0; slot < 16; slot++) m_Store.Save(Run(slot, 1, seconds: (GhostRun.MaxSamples - 2) * GhostRun.Interval));
+        long bytes = new DirectoryInfo(m_Store.Folder).GetFiles().Sum(f => f.Length);
+        Assert.True(bytes <= GhostStore.MaxBytes, $"{bytes} bytes kept");
+        Assert.True(File.Exists(m_Store.PathOf(15)));
+    }
+
+    [Fact]
     public void Samples_fall_on_the_run_at_their_times_whatever_the_frame_times()
     {
         // A runner at 8 units a second along z, 3 along x, on uneven frames.
