@@ -5,15 +5,24 @@
 /// </summary>
 public sealed class CameraShake
 {
+    /// <summary>How long, how hard and how fast a camera shakes.</summary>
+    [Serializable]
+    public sealed class Setting
+    {
+        public float shakeDuration = 0.3f;
+        public float shakeAmplitude = 0.5f;
+        public float shakeFrequency = 2f;
+    }
+
     private eCamState m_CurrentState = eCamState.Idle;
     private float shakeTimer;
     private CameraNoise? noise;
-    private ShakeSetting? m_ShakeSetting;
+    private Setting? m_ShakeSetting;
 
-    public CameraShake(ShakeSetting? i_Setting, CameraNoise? i_Noise) => Aim(i_Setting, i_Noise);
+    public CameraShake(Setting? i_Setting, CameraNoise? i_Noise) => Aim(i_Setting, i_Noise);
 
     /// <summary>Shakes <paramref name="i_Noise"/> from now on, starting still.</summary>
-    public void Aim(ShakeSetting? i_Setting, CameraNoise? i_Noise)
+    public void Aim(Setting? i_Setting, CameraNoise? i_Noise)
     {
         m_ShakeSetting = i_Setting;
         noise = i_Noise;

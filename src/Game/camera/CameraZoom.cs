@@ -5,19 +5,26 @@
 /// </summary>
 public sealed class CameraZoom
 {
+    /// <summary>The zoom's designer setting; nothing reads the speed yet.</summary>
+    [Serializable]
+    public sealed class Setting
+    {
+        public float CameraZoomSpeed;
+    }
+
     private FramingTransposer? m_VCameraFramingTransposer;
     private ThirdPersonFollow? m_VCamera3rdPersonFollow;
     private CameraOffset? m_VCameraOffest;
-    private CameraZoomSetting? m_ZoomSettings;
+    private Setting? m_ZoomSettings;
     private VirtualCamera m_VirtualCameraSelected;
     private eCamState m_CurrentState = eCamState.Idle;
     private float m_CurrentDistance;
 
-    public CameraZoom(CameraZoomSetting? i_Settings, VirtualCamera i_Camera) => Aim(i_Settings, i_Camera);
+    public CameraZoom(Setting? i_Settings, VirtualCamera i_Camera) => Aim(i_Settings, i_Camera);
 
     /// <summary>Zooms <paramref name="i_Camera"/> from now on; <see cref="Initialize"/> then takes its distance.</summary>
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(m_VirtualCameraSelected))]
-    public void Aim(CameraZoomSetting? i_Settings, VirtualCamera i_Camera)
+    public void Aim(Setting? i_Settings, VirtualCamera i_Camera)
     {
         m_ZoomSettings = i_Settings;
         m_VirtualCameraSelected = i_Camera;
@@ -33,7 +40,7 @@ public sealed class CameraZoom
     /// <summary>The camera's distance when the controller was made.</summary>
     public float StartDistance => m_CurrentDistance;
 
-    public CameraZoomSetting? Settings => m_ZoomSettings;
+    public Setting? Settings => m_ZoomSettings;
 
     public void Initialize() =>
         m_CurrentDistance = m_VCameraFramingTransposer?.CameraDistance ?? m_VCamera3rdPersonFollow?.CameraDistance ?? 0f;

@@ -54,6 +54,6 @@ public sealed class CharacterSettings
 [Serializable]
 public sealed class CameraSettings
 {
-    public ShakeSetting ShakeSetting = new();
-    public CameraZoomSetting CameraZoomSetting = new();
+    public CameraShake.Setting ShakeSetting = new();
+    public CameraZoom.Setting CameraZoomSetting = new();
 }

@@ -94,10 +94,11 @@ public sealed class GhostRaceTests
         Assert.NotNull(GhostRace.Instance.Ghost);
         Assert.True(GhostRace.Instance.Clock > 1f, "the run did not start");
 
-        // As in the frame allocation test: a one-off of the runtime lands in one window at most.
-        long first = Allocated(game, 300), second = Allocated(game, 300);
+        // The ghost races and records every frame, so garbage of its own shows in every window; what the
+        // level's events make (a gate passed, twice in these ten seconds) lands in some windows only.
+        var windows = Enumerable.Range(0, 4).Select(_ => Allocated(game, 150)).ToList();
         Assert.True(GameManager.Instance.IsLevelRunning, "the level ended during the measurement");
-        Assert.Equal(0, Math.Min(first, second));
+        Assert.Equal(0, windows.Min());
     }
 
     private static long Allocated(GameHarness game, int frames)
