@@ -203,6 +203,8 @@ public class GameManager : Singleton<GameManager>
     public void ReloadGame()
     {
         if (isGamePause) ResumeTheGame();
+        // Left mid-run (from the pause card): the run is over, so the board's buttons start a new one.
+        m_LevelRunning = false;
         GameState = initGameState;
         OpenMenu();
         ClearRunLeftovers();

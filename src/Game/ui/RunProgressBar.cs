@@ -60,9 +60,11 @@ public sealed class RunProgressBar : Behaviour
         m_FinishKnown = false;
         Target = m_Shown = 0f;
         if (_Fill != null) _Fill.FillAmount = 0f;
+        // A level played beside the player's own (the level of the day) leads to no next level.
+        bool side = GameManager.Existing?.CurrentSideLevel != null;
         int level = DataManager.GetGameData().CurrentLevel + 1;
-        if (_CurrentLevelText != null) _CurrentLevelText.Value = level.ToString(CultureInfo.InvariantCulture);
-        if (_NextLevelText != null) _NextLevelText.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
+        if (_CurrentLevelText != null) _CurrentLevelText.Value = side ? "" : level.ToString(CultureInfo.InvariantCulture);
+        if (_NextLevelText != null) _NextLevelText.Value = side ? "" : (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     private float ReadProgress()

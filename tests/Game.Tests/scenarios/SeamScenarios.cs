@@ -147,6 +147,11 @@ public sealed class SeamScenarios
         p.Wait(0.5f);
         Assert.Equal(GameStates.Idle, p.State);
         Assert.True(p.Sees("BATTLE"));
+
+        // The run left behind is over: the board starts the next one.
+        p.TapOn("BATTLE");
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt after going back to the board");
+        Assert.Equal(GameStates.Playing, p.State);
     }
 
     [Fact]
