@@ -126,12 +126,13 @@ public sealed class GhostRace : Singleton<GhostRace>
         double length = LevelLoader.Existing?.SplineComputer?.Length ?? 0;
         float distance = follower is { IsDestroyed: false } ? (float)(follower.GetPercent() * length) : 0f;
         int coins = RunEarnings.Existing?.Coins ?? 0;
-        int against = m_Ghost == null ? 0 : m_Recorder.ScoreOf(distance, coins).CompareTo(m_Ghost.Score);
+        var score = m_Recorder.ScoreOf(distance, coins);
+        int against = m_Ghost == null ? 0 : score.CompareTo(m_Ghost.Score);
         Outcome = m_Ghost == null ? GhostOutcome.None : against > 0 ? GhostOutcome.Beaten : against < 0 ? GhostOutcome.Ahead : GhostOutcome.Level;
         // A first run is kept whatever it was; after that only a better one. It goes to the file straight
         // from the recorder's buffer: the next level reads its ghost back from the file.
         if (m_Recorder.Overflowed || (m_Ghost != null && against <= 0)) return;
-        m_Store?.Save(m_Slot, m_Fingerprint, m_Recorder.ScoreOf(distance, coins), m_Recorder.End());
+        m_Store?.Save(m_Slot, m_Fingerprint, score, m_Recorder.End());
     }
 
     private void ShowGhost()
