@@ -8,23 +8,33 @@ using Platform.Scene;
 /// </summary>
 internal static class LevelRun
 {
-    private const int WarmUp = 120;
+    private const int WarmUp = 120, SettleFrames = 30;
 
-    public static int Run(int? level, int frames, string? trace, bool halfRes, int width, int height)
+    private enum Phase { Boot, Warm, Settle, Measure, Done }
+
+    /// <summary>
+    /// Plays the level once unmeasured (to its end, or as many frames as are measured) and then again,
+    /// measured, so the figures are those of warm code, as every later level is for a player;
+    /// <paramref name="cold"/> measures the first pass instead. The first <see cref="WarmUp"/> frames of
+    /// the measured pass (the level's building and start) are left out either way.
+    /// </summary>
+    public static int Run(int? level, int frames, string? trace, bool halfRes, int width, int height, bool cold = false)
     {
         int slot = level ?? HeaviestLevel();
-        using var host = new DesktopHost(new DesktopHostOptions
+        var data = Directory.CreateTempSubdirectory("render-bench-level-").FullName;
+        var options = new DesktopHostOptions
         {
             Title = "Render bench",
-            DataPath = Path.Combine(Path.GetTempPath(), "render-bench-level"),
-            MaxFrames = frames,
+            DataPath = data,
+            MaxFrames = int.MaxValue,
             RandomSeed = 1,
             HalfResolution = halfRes,
             Width = width,
             Height = height,
-        });
+        };
+        using var host = new DesktopHost(options);
         var engine = host.Engine;
-        GameBootstrap.Configure(engine, developer: new DeveloperOptions { Level = slot, State = GameStates.Playing, Seed = 1 });
+        GameBootstrap.Configure(engine, developer: new DeveloperOptions { State = GameStates.Idle, Seed = 1 });
         GameBootstrap.Start(engine);
 
         var bot = new AutoplayBot();
@@ -35,16 +45,19 @@ internal static class LevelRun
         var present = new List<double>(frames);
         long triangles = 0, calls = 0, instances = 0;
         int mostTriangles = 0, mostCalls = 0, mergesAtStart = 0, mergesSeen = 0;
-        var rows = trace == null ? null : new System.Text.StringBuilder("frame,total_ms,sim_ms,pass3d_ms,ui_ms,present_ms,triangles,calls,instances,merges\n");
+        var rows = trace == null ? null : new System.Text.StringBuilder("frame,total_ms,sim_ms,pass3d_ms,ui_ms,present_ms,triangles,calls,instances,merges,collections,jit_ms\n");
         long frameStart = 0, tickStart = 0;
-        int seen = 0;
+        int seen = 0, phaseFrames = 0, collections = 0;
+        double jitMs = 0;
+        var phase = Phase.Boot;
         TimeSpan processCpu = default, mainCpu = default;
         host.InputOverride = input =>
         {
             long now = Stopwatch.GetTimestamp();
             // The stats are those of the frame drawn just before this one.
             var s = host.RenderStats;
-            if (++seen > WarmUp && frameStart != 0)
+            bool measuring = phase == Phase.Measure && ++seen > WarmUp && frameStart != 0;
+            if (measuring)
             {
                 total.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
                 pass3D.Add(s.Milliseconds);
@@ -55,25 +68,63 @@ internal static class LevelRun
                 instances += s.Instances;
                 mostTriangles = Math.Max(mostTriangles, s.Triangles);
                 mostCalls = Math.Max(mostCalls, s.DrawCalls);
-                rows?.Append(System.FormattableString.Invariant($"{seen},{total[^1]:0.000},{(sim.Count > 0 ? sim[^1] : 0):0.000},{s.Milliseconds:0.000},{s.UiMilliseconds:0.000},{s.PresentMilliseconds:0.000},{s.Triangles},{s.DrawCalls},{s.Instances},{s.StaticMerges - mergesSeen}\n"));
+                // Collections and JIT time in the frame tell a simulation spike's cause.
+                int gcNow = GC.CollectionCount(0);
+                double jitNow = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+                rows?.Append(System.FormattableString.Invariant($"{seen},{total[^1]:0.000},{(sim.Count > 0 ? sim[^1] : 0):0.000},{s.Milliseconds:0.000},{s.UiMilliseconds:0.000},{s.PresentMilliseconds:0.000},{s.Triangles},{s.DrawCalls},{s.Instances},{s.StaticMerges - mergesSeen},{gcNow - collections},{jitNow - jitMs:0.000}\n"));
+                (collections, jitMs) = (gcNow, jitNow);
             }
-            else
+            else if (phase != Phase.Done)
             {
                 mergesAtStart = s.StaticMerges;
                 (processCpu, mainCpu) = (Process.GetCurrentProcess().TotalProcessorTime, MainThreadCpu());
+                (collections, jitMs) = (GC.CollectionCount(0), System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
             }
             mergesSeen = s.StaticMerges;
             frameStart = now;
             tickStart = now;
             engine.TargetFrameRate = 0; // as fast as it goes (the game asks for 60)
-            bot.Drive(engine, input);
+            if (phase is Phase.Warm or Phase.Measure) bot.Drive(engine, input);
         };
         engine.AddPhaseHandler(FramePhase.EndOfFrame, int.MaxValue, () =>
         {
-            if (seen > WarmUp) sim.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
+            phaseFrames++;
+            var game = GameManager.Existing;
+            switch (phase)
+            {
+                case Phase.Boot when game != null && LevelLoader.Existing != null:
+                    Begin(cold ? Phase.Measure : Phase.Warm);
+                    break;
+                case Phase.Warm when phaseFrames >= frames + WarmUp || (phaseFrames > WarmUp && !game!.IsLevelRunning):
+                    game!.ReloadGame();
+                    (phase, phaseFrames) = (Phase.Settle, 0);
+                    break;
+                case Phase.Settle when phaseFrames >= SettleFrames:
+                    Begin(Phase.Measure);
+                    break;
+                case Phase.Measure:
+                    if (seen > WarmUp) sim.Add(Stopwatch.GetElapsedTime(tickStart).TotalMilliseconds);
+                    if (seen >= frames + WarmUp || (seen > WarmUp && !game!.IsLevelRunning))
+                    {
+                        phase = Phase.Done;
+                        options.MaxFrames = 0; // the next frame is the last
+                    }
+                    break;
+            }
         });
 
+        void Begin(Phase next)
+        {
+            var loader = LevelLoader.Instance;
+            loader.IsTesting = true;
+            loader.m_LevelIndex = slot;
+            GameManager.Instance.StartLevel();
+            (phase, phaseFrames) = (next, 0);
+        }
+
         int code = host.Run();
+        try { Directory.Delete(data, true); }
+        catch (IOException) { }
         var main = MainThreadCpu() - mainCpu;
         var workers = Process.GetCurrentProcess().TotalProcessorTime - processCpu - main;
         if (total.Count == 0)
@@ -89,7 +140,7 @@ internal static class LevelRun
         pass3D.Sort();
         ui.Sort();
         present.Sort();
-        Console.WriteLine($"level slot {slot}: {total.Count} frames after {WarmUp} warm-up, {width}x{height}{(halfRes ? ", 3D at half resolution" : "")}");
+        Console.WriteLine($"level slot {slot}: {total.Count} frames after {WarmUp} of its start{(cold ? ", first pass (cold)" : ", second pass (warm)")}, {width}x{height}{(halfRes ? ", 3D at half resolution" : "")}");
         Console.WriteLine($"  frame       p50 {P(total, 0.5):0.00} ms  p99 {P(total, 0.99):0.00} ms  ({1000 / P(total, 0.5):0} fps at the median)");
         Console.WriteLine($"  simulation  p50 {P(sim, 0.5):0.00} ms  p99 {P(sim, 0.99):0.00} ms  ({100 * P(sim, 0.5) / P(total, 0.5):0} % of the median frame)");
         Console.WriteLine($"  3D pass CPU p50 {P(pass3D, 0.5):0.00} ms  p99 {P(pass3D, 0.99):0.00} ms  (draw submission; llvmpipe shades vertices and bins here)");

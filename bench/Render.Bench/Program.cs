@@ -8,7 +8,8 @@ using Platform.Scene;
 // moving meshes, seen by a camera that runs down the track. Needs a display (xvfb-run works).
 //   dotnet run -c Release --project bench/Render.Bench -- [--mode static|instanced] [--frames N] [--screenshot FILE] [--half-res]
 // With --mode level [--level N] [--trace FILE.csv] it plays a stored level (default: the heaviest) with
-// the bot instead; the trace has one row of timings and counts per measured frame. --mode floor
+// the bot instead, once unmeasured and then measured (--cold: the first pass); the trace has one row
+// of timings and counts per measured frame. --mode floor
 // [--triangles N] [--calls N] draws a plain ground of that many triangles in that many calls with the
 // same shader (the library's floor); --mode compare [--rounds N] alternates level and floor and gives
 // their ratio. --size WxH sets the window (compare takes a comma-separated list).
@@ -21,14 +22,15 @@ int levels = 50;
 float? seconds = null;
 string? screenshot = null;
 string? trace = null;
-bool halfRes = false;
+bool halfRes = false, cold = false;
 var sizes = new List<(int Width, int Height)>();
 int triangles = 12000, calls = 100, rounds = 5;
 for (int i = 0; i < args.Length; i += 2)
 {
-    if (args[i] == "--half-res")
+    if (args[i] is "--half-res" or "--cold")
     {
-        halfRes = true;
+        if (args[i] == "--cold") cold = true;
+        else halfRes = true;
         i--;
         continue;
     }
@@ -75,7 +77,7 @@ if (sizes.Count > 1 && mode != "compare")
     return 1;
 }
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
-if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes, sizes[0].Width, sizes[0].Height);
+if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes, sizes[0].Width, sizes[0].Height, cold);
 if (mode == "floor") return FloorRun.Run(triangles, calls, frames, sizes[0].Width, sizes[0].Height);
 if (mode == "compare") return CompareRun.Run(sizes, rounds, frames, level);
 if (mode == "soak") return SoakRun.Run(levels, seconds, halfRes);
