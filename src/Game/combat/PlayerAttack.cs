@@ -84,8 +84,8 @@ public sealed class PlayerAttack
     /// <summary>One frame of the loop; the player calls it only while the game is being played.</summary>
     public void Update()
     {
-        // The countdown runs only while the pointer is held.
-        if (!Input.GetMouseButton(0)) return;
+        // The countdown runs only while the pointer is held on the game view, not on a button.
+        if (!InputManager.IsInputDown) return;
         if (_CurrentDelayAttack <= 0f) Volley();
         _CurrentDelayAttack -= Time.DeltaTime;
     }

@@ -1,6 +1,7 @@
 /// <summary>
 /// Turns the primary pointer into drag measures once a frame (pixels). The runner steers by
-/// <see cref="RatioDrag"/>; the others are there for any component.
+/// <see cref="RatioDrag"/>; the others are there for any component. Only presses on the game view
+/// count: one that began on a button belongs to the UI until it is let go, so it measures no drag.
 /// </summary>
 // Early in the frame so this frame's readers see this frame's drag.
 [ExecutionOrder(-50)]
@@ -37,7 +38,11 @@ public class InputManager : Singleton<InputManager>
         }
     }
 
-    public bool IsInputDown => Input.GetMouseButton(0);
+    /// <summary>The pointer is held on the game view (its press did not begin on a button).</summary>
+    public static bool IsInputDown => Input.GetMouseButton(0) && !EventSystem.IsPointerPressTaken();
+
+    /// <summary>The pointer went down on the game view this frame (a tap on a button is the UI's alone).</summary>
+    public static bool IsInputPressed => Input.GetMouseButtonDown(0) && !EventSystem.IsPointerPressTaken();
 
     public Vector3 TouchPosition
     {
@@ -51,12 +56,12 @@ public class InputManager : Singleton<InputManager>
     protected override void Update()
     {
         var position = TouchPosition;
-        if (Input.GetMouseButtonDown(0))
+        if (IsInputPressed)
         {
             m_InputDownPosition = position;
             m_LastInputPosition = position;
         }
-        if (Input.GetMouseButton(0))
+        if (IsInputDown)
         {
             m_Drag = position - m_InputDownPosition;
             m_DeltaDrag = position - m_LastInputPosition;

@@ -112,8 +112,8 @@ public class Player : Singleton<Player>
         if (playing)
         {
             _PlayerAttack.Update();
-            // The tap that pressed BATTLE (a press and release inside one frame) is not also the start.
-            if (WaitsForStart && Input.GetMouseButtonDown(0) && Time.FrameCount != m_LevelStartFrame) StartMoving();
+            // A tap on a button (BATTLE, the pause button) is the button's, not the start.
+            if (WaitsForStart && InputManager.IsInputPressed) StartMoving();
         }
         if (_CharacterAnimator != null && !_CharacterAnimator.IsDestroyed)
             _CharacterAnimator.SetBool(RunningParameter, playing && _PlayerMovement.IsMoving);
@@ -232,11 +232,8 @@ public class Player : Singleton<Player>
     private void StopMoving() => _PlayerMovement.StopMoving();
 
     // The level was just built: the runner starts at the start of this track, whatever the last run left.
-    private int m_LevelStartFrame = -1;
-
     private void OnLevelStarted()
     {
-        m_LevelStartFrame = Time.FrameCount;
         _PlayerMovement.ResetPlayerMovement();
         InitializePlayer();
     }

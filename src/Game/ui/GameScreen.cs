@@ -21,7 +21,7 @@ public sealed class GameScreen : ScreenBaseGameState
 
     protected override void Update()
     {
-        if (Input.GetMouseButtonDown(0)) OnClicked();
+        if (InputManager.IsInputPressed) OnClicked();
         else RefreshHint();
     }
 

@@ -19,6 +19,7 @@ public sealed class EventSystem : Behaviour
     private Vector2 m_LastPosition;
     private bool m_HasLastPosition;
     private int m_RaycastFrame = -1;
+    private bool m_PressTaken;
 
     public static EventSystem? Current => Engine.Current is { } e ? UiSystem.For(e).EventSystem : null;
 
@@ -40,6 +41,17 @@ public sealed class EventSystem : Behaviour
 
     /// <summary>True when the pointer is over a graphic that catches it (so a tap there is the UI's, not the world's).</summary>
     public bool IsPointerOverGameObject() => Hits.Count > 0;
+
+    /// <summary>
+    /// True from the frame the pointer went down on an object that handles it and takes input (a
+    /// button, a slider, a drag) through the frame it is let go, wherever the pointer has moved since:
+    /// that press is the UI's, and the game view should not act on it too. A press on a bare picture,
+    /// a greyed-out button or a screen on its way out is not taken.
+    /// </summary>
+    public bool IsPressTaken => m_PressTaken;
+
+    /// <summary>True when the running game's event system took the pointer's current press.</summary>
+    public static bool IsPointerPressTaken() => Current is { IsPressTaken: true };
 
     /// <summary>True when the running game's pointer is over its UI.</summary>
     public static bool IsPointerOverUI()
@@ -82,7 +94,11 @@ public sealed class EventSystem : Behaviour
         d.ResetUsed();
 
         bool pressed = input.PointerPressed, held = input.PointerHeld, released = input.PointerReleased;
-        if (!pressed && !held && !released && d.PointerPress == null && d.PointerDrag == null) return; // idle: raycast only if asked
+        if (!pressed && !held && !released && d.PointerPress == null && d.PointerDrag == null)
+        {
+            m_PressTaken = false;
+            return; // idle: raycast only if asked
+        }
 
         RaycastNow();
         // Between two frames the pointer can go down and up (a quick click) or up and down again: a
@@ -118,7 +134,15 @@ public sealed class EventSystem : Behaviour
                          ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
         d.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (d.PointerDrag != null) ExecuteEvents.Execute(d.PointerDrag, d, ExecuteEvents.InitializePotentialDrag);
+        // Kept past the release in this frame: a click inside one frame is still the UI's for the frame's readers.
+        m_PressTaken = TakesInput(d.PointerPress) || TakesInput(d.PointerDrag);
     }
+
+    // A greyed-out button, or one on a screen fading away (its group no longer interactable), does nothing
+    // with a press, so the press is not the UI's.
+    private static bool TakesInput(GameObject? handler) =>
+        handler != null && CanvasGroup.AllowsInteraction(handler)
+        && (handler.GetComponent<Selectable>() is not { } selectable || selectable.Interactable);
 
     private void DragStep(PointerEventData d)
     {
@@ -163,6 +187,7 @@ public sealed class EventSystem : Behaviour
         if (d.PointerPress != null) ExecuteEvents.Execute(d.PointerPress, d, ExecuteEvents.PointerUp);
         if (d.PointerDrag != null && d.Dragging) ExecuteEvents.Execute(d.PointerDrag, d, ExecuteEvents.EndDrag);
         Clear(d);
+        m_PressTaken = false;
     }
 
     private static void Clear(PointerEventData d)

@@ -91,6 +91,27 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         AssertClosesCleanly(x, window);
     }
 
+    [WindowFact]
+    public void A_press_on_the_pause_button_at_the_start_prompt_pauses_and_leaves_the_runner_waiting()
+    {
+        using var x = Connect();
+        var window = Launch(x, "--level", "0");
+        Assert.True(WaitFor(() => PromptShowing(x, window), s_Boot), "the start prompt never showed");
+
+        // Held long enough for a few frames to see it, as a finger's press.
+        x.Click(window, s_PauseButton.X, s_PauseButton.Y, TimeSpan.FromMilliseconds(90));
+        Assert.True(WaitFor(() => PauseCardShowing(x, window), TimeSpan.FromSeconds(5)), "the pause button did not pause");
+        x.Tap(Escape);
+        Assert.True(WaitFor(() => !PauseCardShowing(x, window), TimeSpan.FromSeconds(5)), "Escape did not resume");
+        // After the count back in, the runner still waits for a tap on the view.
+        Assert.True(WaitFor(() => PromptShowing(x, window), TimeSpan.FromSeconds(6)), "the pause button's press started the run");
+
+        x.Click(window, s_Middle.X, s_Middle.Y, TimeSpan.FromMilliseconds(90));
+        Assert.True(WaitFor(() => !PromptShowing(x, window), TimeSpan.FromSeconds(5)), "a press on the view did not start the run");
+
+        AssertClosesCleanly(x, window);
+    }
+
     [WindowTheory]
     [InlineData("menu")]
     [InlineData("start prompt")]

@@ -26,7 +26,7 @@ public sealed class InputManagerTests : IDisposable
     {
         Frame(300, true);
         Assert.Equal(Vector3.Zero, m_Input.RatioDrag); // a press alone does not move
-        Assert.True(m_Input.IsInputDown);
+        Assert.True(InputManager.IsInputDown);
 
         Frame(386.4f, true);
         Assert.Equal(0.1f, m_Input.RatioDrag.X, 5);
@@ -51,6 +51,6 @@ public sealed class InputManagerTests : IDisposable
         Assert.Equal(180f * 0.9f, d, 3);
         Frame(400, false);
         Assert.Equal(d * 0.9f, m_Input.Drag.X, 3);
-        Assert.False(m_Input.IsInputDown);
+        Assert.False(InputManager.IsInputDown);
     }
 }

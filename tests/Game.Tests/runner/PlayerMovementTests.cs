@@ -109,7 +109,7 @@ public sealed class PlayerMovementTests : IDisposable
         m_Game.Host.Step();
 
         Assert.True(Movement.IsMoving);
-        Assert.False(InputManager.Instance.IsInputDown);
+        Assert.False(InputManager.IsInputDown);
     }
 
     [Fact]

@@ -61,6 +61,15 @@ public sealed class Person : IDisposable
 
     public void Tap() => Tap(Centre);
 
+    /// <summary>A click too quick for a frame: pressed and released between two frames, never seen held.</summary>
+    public void ClickOn(string label)
+    {
+        m_Pointer = (Find(label) ?? throw new Xunit.Sdk.XunitException($"'{label}' is not on screen")).Center;
+        m_Held = false;
+        Engine.Input.TapPointer();
+        m_Game.Host.Step();
+    }
+
     /// <summary>Taps the middle of the text that shows <paramref name="label"/>; fails when it is not on screen.</summary>
     public void TapOn(string label)
     {

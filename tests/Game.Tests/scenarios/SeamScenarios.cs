@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Input;
 using Platform.UI;
 
@@ -74,6 +75,70 @@ public sealed class SeamScenarios
         Assert.Equal(GameStates.Playing, p.State);
         Assert.False(p.Sees("TAP TO START"));
         Assert.True(p.RunnerRunning);
+    }
+
+    [Fact]
+    public void A_press_on_the_pause_button_is_the_buttons_alone_while_the_open_view_starts_steers_and_fires()
+    {
+        using var p = new Person(level: 1);
+        p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
+        p.Wait(1f); // the loading cover lifts
+
+        // At the prompt the pause button pauses, and the runner still waits for its tap.
+        p.TapOn("II");
+        Assert.Equal(GameStates.Paused, p.State);
+        p.TapOn("RESUME");
+        p.Wait(3.5f);
+        Assert.Equal(GameStates.Playing, p.State);
+        Assert.False(p.RunnerRunning);
+        Assert.True(p.Sees("TAP TO START"));
+
+        p.Tap();
+        Assert.True(p.RunnerRunning);
+        p.WaitUntil(() => AxesInFlight() == 0, 5, "the first volley to land");
+
+        // Pressed on the pause button and dragged off it across the view: the run goes on as it was,
+        // and no click is left over to pause it.
+        var fromButton = Sweep(p, p.Find("II")!.Value.Center);
+        Assert.Equal((0f, 0), fromButton);
+        Assert.Equal(GameStates.Playing, p.State);
+
+        // The same gesture begun on the view steers to the left and throws.
+        var fromView = Sweep(p, new Vector2(p.Engine.ScreenWidth * 0.5f, p.Engine.ScreenHeight * 0.5f));
+        Assert.True(fromView.Steered < 0f, $"the runner steered by {fromView.Steered}");
+        Assert.True(fromView.Axes > 0, "no axe was thrown");
+    }
+
+    [Fact]
+    public void A_click_too_quick_for_a_frame_on_BATTLE_opens_the_level_at_its_start_prompt()
+    {
+        using var p = new Person(returning: true);
+        p.Wait(0.5f);
+        p.ClickOn("BATTLE");
+        p.Wait(0.5f);
+        Assert.Equal(GameStates.Playing, p.State);
+        Assert.False(p.RunnerRunning);
+        Assert.True(p.Sees("TAP TO START"));
+    }
+
+    private static int AxesInFlight() => GameObject.FindObjectsOfType<AxeAmmo>().Count(a => a.IsArmed);
+
+    // Held for a moment, slid a third of the screen to the left, let go: how far the runner's steering
+    // target moved, and the most axes in the air meanwhile.
+    private static (float Steered, int Axes) Sweep(Person p, Vector2 from)
+    {
+        float before = Player.Instance.PlayerMovement.XOffset;
+        int axes = 0;
+        p.PressDown(from);
+        for (int frame = 0; frame < 30; frame++)
+        {
+            if (frame >= 10 && frame < 20) p.MoveTo(from - new Vector2(p.Engine.ScreenWidth / 30f * (frame - 9), 0f));
+            p.WaitFrames(1);
+            axes = Math.Max(axes, AxesInFlight());
+        }
+        p.Release();
+        p.WaitFrames(1);
+        return (Player.Instance.PlayerMovement.XOffset - before, axes);
     }
 
     [Fact]

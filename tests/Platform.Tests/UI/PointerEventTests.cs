@@ -231,6 +231,40 @@ public class PointerEventTests
         Assert.Equal([true, true, false, false], seen);
     }
 
+    [Theory]
+    [InlineData("button", true)]
+    [InlineData("drag handler", true)]
+    [InlineData("greyed-out button", false)]
+    [InlineData("button on a screen on its way out", false)]
+    [InlineData("bare picture", false)]
+    public void A_press_is_the_UIs_from_its_frame_through_its_release_when_it_lands_on_something_that_takes_it(string under, bool taken)
+    {
+        using var g = new UiGame();
+        var item = g.Panel("item", new Vector2(300, 120)).GameObject;
+        switch (under)
+        {
+            case "button": item.AddComponent<Button>(); break;
+            case "drag handler": item.AddComponent<Recorder>(); break;
+            case "greyed-out button": item.AddComponent<Button>().Interactable = false; break;
+            case "button on a screen on its way out":
+                item.AddComponent<Button>();
+                g.Canvas.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+                break;
+        }
+        var seen = new List<bool>();
+        g.Engine.AddPhaseHandler(FramePhase.AfterUpdate, 0, () => seen.Add(EventSystem.IsPointerPressTaken()));
+        var p = new Vector2(270, 480);
+
+        // Pressed, slid off the item, let go there, then idle; then a click too quick for a frame.
+        Script(g, p, p + new Vector2(250, 0), null, null);
+        g.Host.InputScript = null;
+        g.Engine.Input.SetPointer(p, false);
+        g.Engine.Input.TapPointer();
+        g.Host.RunFrames(2);
+
+        Assert.Equal([taken, taken, taken, false, taken, false], seen);
+    }
+
     [Fact]
     public void A_throwing_listener_is_logged_and_the_pointer_keeps_working()
     {
