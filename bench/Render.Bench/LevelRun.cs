@@ -45,17 +45,23 @@ internal static class LevelRun
         var present = new List<double>(frames);
         long triangles = 0, calls = 0, instances = 0;
         int mostTriangles = 0, mostCalls = 0, mergesAtStart = 0, mergesSeen = 0;
-        var rows = trace == null ? null : new System.Text.StringBuilder("frame,total_ms,sim_ms,pass3d_ms,ui_ms,present_ms,triangles,calls,instances,merges,collections,jit_ms\n");
+        var rows = trace == null ? null : new System.Text.StringBuilder("frame,total_ms,sim_ms,pass3d_ms,ui_ms,present_ms,triangles,calls,instances,merges,collections,jit_ms,fragments\n");
         long frameStart = 0, tickStart = 0;
         int seen = 0, phaseFrames = 0, collections = 0;
         double jitMs = 0;
         var phase = Phase.Boot;
+        FragmentCounter? fragments = null;
+        bool counterTried = false;
+        long fragmentSum = 0;
+        int fragmentFrames = 0;
         TimeSpan processCpu = default, mainCpu = default;
         host.InputOverride = input =>
         {
             long now = Stopwatch.GetTimestamp();
             // The stats are those of the frame drawn just before this one.
             var s = host.RenderStats;
+            if (!counterTried) (fragments, counterTried) = (FragmentCounter.Create(), true);
+            long passed = fragments?.NextFrame() ?? -1;
             bool measuring = phase == Phase.Measure && ++seen > WarmUp && frameStart != 0;
             if (measuring)
             {
@@ -68,10 +74,11 @@ internal static class LevelRun
                 instances += s.Instances;
                 mostTriangles = Math.Max(mostTriangles, s.Triangles);
                 mostCalls = Math.Max(mostCalls, s.DrawCalls);
+                if (passed >= 0) (fragmentSum, fragmentFrames) = (fragmentSum + passed, fragmentFrames + 1);
                 // Collections and JIT time in the frame tell a simulation spike's cause.
                 int gcNow = GC.CollectionCount(0);
                 double jitNow = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
-                rows?.Append(System.FormattableString.Invariant($"{seen},{total[^1]:0.000},{(sim.Count > 0 ? sim[^1] : 0):0.000},{s.Milliseconds:0.000},{s.UiMilliseconds:0.000},{s.PresentMilliseconds:0.000},{s.Triangles},{s.DrawCalls},{s.Instances},{s.StaticMerges - mergesSeen},{gcNow - collections},{jitNow - jitMs:0.000}\n"));
+                rows?.Append(System.FormattableString.Invariant($"{seen},{total[^1]:0.000},{(sim.Count > 0 ? sim[^1] : 0):0.000},{s.Milliseconds:0.000},{s.UiMilliseconds:0.000},{s.PresentMilliseconds:0.000},{s.Triangles},{s.DrawCalls},{s.Instances},{s.StaticMerges - mergesSeen},{gcNow - collections},{jitNow - jitMs:0.000},{passed}\n"));
                 (collections, jitMs) = (gcNow, jitNow);
             }
             else if (phase != Phase.Done)
@@ -148,6 +155,8 @@ internal static class LevelRun
         Console.WriteLine($"  present     p50 {P(present, 0.5):0.00} ms  p99 {P(present, 0.99):0.00} ms  (EndDrawing: llvmpipe finishes the frame and copies it out)");
         Console.WriteLine($"  CPU a frame: game thread {main.TotalMilliseconds / n:0.0} ms, other threads {workers.TotalMilliseconds / n:0.0} ms (llvmpipe's rasterisers, mostly: the fill cost whatever the load)");
         Console.WriteLine($"  a frame on average: {triangles / n} triangles (most {mostTriangles}), {calls / n} draw calls (most {mostCalls}), {instances / n} instanced; {merges} static merges while measured");
+        if (fragmentFrames > 0)
+            Console.WriteLine($"  fragments drawn a frame (depth test passed): {fragmentSum / fragmentFrames:N0}, {fragmentSum / (double)fragmentFrames / (width * height):0.00} times the window's pixels");
         Console.WriteLine(Result.Line(P(total, 0.5), P(total, 0.99), (int)(triangles / n), (int)(calls / n)));
         return code;
     }

@@ -126,6 +126,8 @@ internal sealed class WorldRenderer : IDisposable
         m_Shader.SetFrame(Lighting(settings, eye), atlas.TileExtent);
         float fogEnd = settings.Fog && settings.FogEnd > settings.FogStart ? settings.FogEnd : float.PositiveInfinity;
         var (calls, triangles) = m_Statics.Draw(frustum, eye, fogEnd, m_StaticMaterial);
+        // Most of the frame's fill is the scenery: let the driver start on it now.
+        if (calls > 0) DriverFlush.Now();
         int instances = 0;
         foreach (var (key, batch) in m_Batches)
         {
