@@ -14,8 +14,17 @@ public class TargetFlash : Behaviour
     private static readonly Color FlashGlow = new(0.85f, 0.85f, 0.8f);
     private static readonly ConditionalWeakTable<Material, Material> s_FlashCopies = new();
 
-    private readonly List<Lit> m_Lit = [];
-    private readonly Stack<Lit> m_Spare = new();
+    // Sized for play from the start: objects flashing at once, and the renderers under one of them.
+    private const int TypicalAtOnce = 8;
+    private const int TypicalRenderers = 32;
+
+    private readonly List<Lit> m_Lit = new(TypicalAtOnce);
+    private readonly Stack<Lit> m_Spare = new(TypicalAtOnce);
+
+    public TargetFlash()
+    {
+        for (int i = 0; i < TypicalAtOnce; i++) m_Spare.Push(new Lit());
+    }
 
     /// <summary>Flashes <paramref name="i_Target"/> (nothing when it is gone or hidden, as a killed block is).</summary>
     public static void Flash(GameObject i_Target)
@@ -29,6 +38,17 @@ public class TargetFlash : Behaviour
             flash = game.Flash = go.AddComponent<TargetFlash>();
         }
         flash.Play(i_Target);
+    }
+
+    /// <summary>
+    /// Makes the flash looks of what an axe can hit under <paramref name="i_Copy"/> (a pooled copy just
+    /// made), so the first hit on a look in play makes none.
+    /// </summary>
+    public static void Prepare(GameObject i_Copy)
+    {
+        if (i_Copy.GetComponentInChildren<IDamageReceiver>(true) == null) return;
+        foreach (var renderer in i_Copy.GetComponentsInChildren<MeshRenderer>(true))
+            if (renderer.Material is { } look) FlashOf(look);
     }
 
     /// <summary>Whether <paramref name="i_Target"/> shows its flash now.</summary>
@@ -86,8 +106,8 @@ public class TargetFlash : Behaviour
     {
         public GameObject? Target;
         public float Left;
-        private readonly List<MeshRenderer> m_Renderers = [];
-        private readonly List<Material> m_Originals = [];
+        private readonly List<MeshRenderer> m_Renderers = new(TypicalRenderers);
+        private readonly List<Material> m_Originals = new(TypicalRenderers);
 
         public void Swap()
         {
