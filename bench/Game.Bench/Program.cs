@@ -111,8 +111,6 @@ internal sealed record LevelRun(int Frames, double Seconds, double Median, doubl
             var loader = LevelLoader.Instance;
             // The headless host's own list of log lines grows without end; a game has no such list.
             host.LogCapture.Clear();
-            // The headless host's own list of log lines grows without end; a game has no such list.
-            host.LogCapture.Clear();
             loader.IsTesting = true;
             loader.m_LevelIndex = slot;
             game.StartLevel();

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Platform.Services;
 
 public enum LogLevel { Information, Warning, Error }
@@ -72,14 +74,11 @@ public sealed class ConsoleLogSink : ILogSink
     internal const int LineRoom = 512;
 
     /// <summary>"[info] message", or with the time in front; false when it does not fit.</summary>
+    // Piece by piece: the span's TryWrite boxes the time.
     internal static bool TryCompose(Span<char> into, in LogEntry entry, bool withTime, out int length)
     {
         length = 0;
-        if (withTime)
-        {
-            if (!entry.TimeUtc.TryFormat(into, out length, "O", System.Globalization.CultureInfo.InvariantCulture)) return false;
-            if (!Append(into, ref length, " ")) return false;
-        }
+        if (withTime && !(entry.TimeUtc.TryFormat(into, out length, "O", CultureInfo.InvariantCulture) && Append(into, ref length, " "))) return false;
         return Append(into, ref length, "[") && Append(into, ref length, Prefix(entry.Level)) && Append(into, ref length, "] ")
             && Append(into, ref length, entry.Message);
     }

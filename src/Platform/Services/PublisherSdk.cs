@@ -98,14 +98,15 @@ public sealed class PublisherSdk : IDisposable
     // "[SDK] level_completed Regular 5": written into a buffer and looked up among those made ahead.
     private string InfoLine(string name, string levelType, long level)
     {
+        // Room for the longest: the names are the SDK's own, the number at most 20 digits.
         Span<char> buffer = stackalloc char[96];
         int n = 0;
         foreach (var piece in (ReadOnlySpan<string>)["[SDK] ", name, " ", levelType, " "])
         {
-            if (!piece.TryCopyTo(buffer[n..])) return $"[SDK] {name} {levelType} {level}";
+            piece.CopyTo(buffer[n..]);
             n += piece.Length;
         }
-        if (!level.TryFormat(buffer[n..], out int digits, default, CultureInfo.InvariantCulture)) return $"[SDK] {name} {levelType} {level}";
+        level.TryFormat(buffer[n..], out int digits, default, CultureInfo.InvariantCulture);
         var text = buffer[..(n + digits)];
         var kept = m_InfoLines.GetAlternateLookup<ReadOnlySpan<char>>();
         if (kept.TryGetValue(text, out var line)) return line;
