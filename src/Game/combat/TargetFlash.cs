@@ -75,7 +75,7 @@ public class TargetFlash : Behaviour
         return null;
     }
 
-    // A target switched off or hidden mid-flash (a pooled piece going back) gets its own looks back at once.
+    // A target switched off or hidden mid-flash (a pooled piece going back) gets its own looks back on the next frame.
     protected override void Update()
     {
         float dt = Time.DeltaTime;
