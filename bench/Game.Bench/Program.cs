@@ -109,6 +109,8 @@ internal sealed record LevelRun(int Frames, double Seconds, double Median, doubl
             var engine = host.Engine;
             var game = GameManager.Instance;
             var loader = LevelLoader.Instance;
+            // The headless host's own list of log lines grows without end; a game has no such list.
+            host.LogCapture.Clear();
             loader.IsTesting = true;
             loader.m_LevelIndex = slot;
             game.StartLevel();

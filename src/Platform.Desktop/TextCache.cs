@@ -5,17 +5,15 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// raylib's text calls through UTF-8 copies kept per string, and the lines of multi-line texts kept
-/// the same way, so words drawn every frame (nine times each with an outline) are converted and split
-/// once. The cache starts again when it has grown past a few hundred strings (a counter that changes
-/// every frame keeps making new ones).
+/// raylib's text calls through UTF-8 copies kept per string, so words drawn every frame (nine times each
+/// with an outline) are converted once. The cache starts again when it has grown past a few hundred
+/// strings. Characters (the UI's labels) go through one kept buffer instead.
 /// </summary>
 internal static class TextCache
 {
     private const int MaxEntries = 512;
 
     private static readonly Dictionary<string, byte[]> s_Utf8 = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string[]> s_Lines = new(StringComparer.Ordinal);
 
     /// <summary>The text as zero-terminated UTF-8.</summary>
     public static byte[] Utf8(string text)
@@ -28,14 +26,18 @@ internal static class TextCache
         return bytes;
     }
 
-    /// <summary>The text split at line breaks.</summary>
-    public static string[] Lines(string text)
+    private static byte[] s_Scratch = new byte[256];
+
+    /// <summary>
+    /// <paramref name="text"/> as zero-terminated UTF-8 in a buffer kept for the next call (so good until
+    /// then): characters that change every frame are drawn without a string or a copy of their own.
+    /// </summary>
+    public static byte[] Utf8(ReadOnlySpan<char> text)
     {
-        if (s_Lines.TryGetValue(text, out var lines)) return lines;
-        if (s_Lines.Count >= MaxEntries) s_Lines.Clear();
-        lines = text.Split('\n');
-        s_Lines[text] = lines;
-        return lines;
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (s_Scratch.Length < most) s_Scratch = new byte[Math.Max(most, s_Scratch.Length * 2)];
+        s_Scratch[Encoding.UTF8.GetBytes(text, s_Scratch)] = 0;
+        return s_Scratch;
     }
 
     public static unsafe Vector2 Measure(Font font, string text, float size, float spacing)
@@ -46,10 +48,5 @@ internal static class TextCache
     public static unsafe void Draw(Font font, string text, Vector2 position, float size, float spacing, Color color)
     {
         fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, spacing, color);
-    }
-
-    public static unsafe void DrawTurned(Font font, string text, Vector2 position, Vector2 origin, float rotation, float size, float spacing, Color color)
-    {
-        fixed (byte* p = Utf8(text)) Raylib.DrawTextPro(font, (sbyte*)p, position, origin, rotation, size, spacing, color);
     }
 }

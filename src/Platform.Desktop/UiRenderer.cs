@@ -242,17 +242,14 @@ public static class UiRenderer
 
     private static void DrawText(in UiDrawItem item, Font font, int screenHeight)
     {
-        string text = item.Text ?? "";
+        var text = item.Chars.Span;
         if (text.Length == 0 || item.FontSize <= 0.5f) return;
         float size = item.FontSize;
         float spacing = size / 24f;
 
-        int lineCount = 1;
-        foreach (char c in text) if (c == '\n') lineCount++;
-        string[]? lines = lineCount > 1 ? TextCache.Lines(text) : null;
-
+        int lineCount = text.Count('\n') + 1;
         float widest = 0f;
-        for (int i = 0; i < lineCount; i++) widest = MathF.Max(widest, TextCache.Measure(font, lines?[i] ?? text, size, spacing).X);
+        foreach (var line in text.Split('\n')) widest = MathF.Max(widest, Measure(font, text[line], size, spacing));
         if (item.AutoSize && widest > item.Size.X && item.Size.X > 0f)
         {
             float k = MathF.Min(1f, MathF.Max(item.Size.X / widest, item.FitFloor / size));
@@ -278,18 +275,37 @@ public static class UiRenderer
         var shadow = ToRaylib(item.ShadowColor, item.Desaturate);
         bool bands = item.HasGradient && item.Rotation == 0f;
 
-        for (int i = 0; i < lineCount; i++)
+        int i = -1;
+        foreach (var range in text.Split('\n'))
         {
-            string line = lines?[i] ?? text;
-            if (line.Length == 0) continue;
-            float width = TextCache.Measure(font, line, size, spacing).X;
+            i++;
+            var chars = text[range];
+            if (chars.Length == 0) continue;
+            DrawLine(in item, font, chars, top - i * lineHeight, column, size, spacing, lineHeight, fill, outline, shadow, bands, screenHeight);
+        }
+    }
+
+    private static unsafe float Measure(Font font, ReadOnlySpan<char> line, float size, float spacing)
+    {
+        fixed (byte* p = TextCache.Utf8(line)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+    }
+
+    /// <summary>One line with its shadow, outline and fill (or gradient bands), its top at <paramref name="top"/>.</summary>
+    private static unsafe void DrawLine(in UiDrawItem item, Font font, ReadOnlySpan<char> chars, float top, int column, float size, float spacing,
+        float lineHeight, Color fill, Color outline, Color shadow, bool bands, int screenHeight)
+    {
+        var half = item.Size * 0.5f;
+        fixed (byte* bytes = TextCache.Utf8(chars))
+        {
+            var line = (sbyte*)bytes;
+            float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             float left = column switch
             {
                 0 => -half.X,
                 1 => -width * 0.5f,
                 _ => half.X - width,
             };
-            var local = new Vector2(left, top - i * lineHeight);
+            var local = new Vector2(left, top);
 
             if (item.Shadow && shadow.A > 0)
                 Line(in item, font, line, local + item.ShadowOffset, size, spacing, shadow, screenHeight);
@@ -304,7 +320,7 @@ public static class UiRenderer
             if (!bands)
             {
                 Line(in item, font, line, local, size, spacing, fill, screenHeight);
-                continue;
+                return;
             }
             // A vertical gradient: the line drawn in horizontal strips, each clipped and coloured for its height.
             var topLeft = ToScreen(in item, local, screenHeight);
@@ -321,13 +337,13 @@ public static class UiRenderer
         }
     }
 
-    /// <summary>One line whose top-left corner is <paramref name="local"/> (item space, y up), turned with the item.</summary>
-    private static void Line(in UiDrawItem item, Font font, string line, Vector2 local, float size, float spacing, Color color, int screenHeight)
+    /// <summary>One line (zero-terminated UTF-8) whose top-left corner is <paramref name="local"/> (item space, y up), turned with the item.</summary>
+    private static unsafe void Line(in UiDrawItem item, Font font, sbyte* line, Vector2 local, float size, float spacing, Color color, int screenHeight)
     {
         var centre = ToScreen(in item, Vector2.Zero, screenHeight);
         // DrawTextPro turns about the position; the origin is the line's corner seen from there (y down).
         var origin = new Vector2(-local.X, local.Y);
-        TextCache.DrawTurned(font, line, centre, origin, -item.Rotation, size, spacing, color);
+        Raylib.DrawTextPro(font, line, centre, origin, -item.Rotation, size, spacing, color);
     }
 
     // ---- helpers ----

@@ -16,8 +16,8 @@ public sealed class ResourcesData : DataAsset
 
     public int GetResourceIndexFromType(ref ResourceType type)
     {
-        // GetName hands back the stored name; ToString boxes the value on every coin.
-        string typeName = Enum.GetName(type) ?? type.ToString();
+        // A kept name; ToString boxes the value on every coin.
+        string typeName = EnumName.Of(type);
         for (int i = 0; i < Ressources.Count; i++)
             if (Ressources[i] is { } entry && string.Equals(entry.name, typeName, StringComparison.Ordinal)) return i;
         Log.Info(typeName + " Notfound Update The enum of ResourceTypes");

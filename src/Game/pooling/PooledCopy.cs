@@ -13,6 +13,7 @@ internal static class PooledCopy
             var go = engine.Instantiate(template);
             go.Transform.SetParent(parent, true);
             go.SetActive(false);
+            TargetFlash.Prepare(go);
             return go;
         }
         finally

@@ -32,6 +32,13 @@ public class Creeper : Behaviour
 
     private bool BodyShown => _Animator != null && _Animator.GameObject.ActiveSelf;
 
+    // Made with the creeper, not the first time it explodes or flashes in play.
+    protected override void Awake()
+    {
+        _DamageEffector?.GetComponent<Collider>()?.KeepBody();
+        HitFlash.Prepare(_SkinMesh);
+    }
+
     protected override void OnEnable()
     {
         if (_Reward != null)

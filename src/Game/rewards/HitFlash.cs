@@ -7,6 +7,12 @@ public static class HitFlash
 {
     public const float HalfDuration = 0.2f;
 
+    /// <summary>Makes the skin's glow target now, when its enemy is built, so its first flash in play allocates nothing.</summary>
+    public static void Prepare(MeshRenderer? i_Skin)
+    {
+        if (i_Skin?.Material is { } material) s_Glows.GetValue(material, static m => new Glow(m));
+    }
+
     public static void Play(MeshRenderer? i_Skin, Color i_FlashColor)
     {
         if (i_Skin == null || i_Skin.IsDestroyed || AccessSettings.ReducedMotionOn) return;

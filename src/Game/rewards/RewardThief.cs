@@ -39,7 +39,11 @@ public class RewardThief : Behaviour
 
     private bool BodyShown => _Animator != null && _Animator.GameObject.ActiveSelf;
 
-    protected override void Awake() => _CharacterMovement.StateAwake(this);
+    protected override void Awake()
+    {
+        _CharacterMovement.StateAwake(this);
+        HitFlash.Prepare(_SkinMesh);
+    }
 
     protected override void OnEnable()
     {

@@ -28,7 +28,11 @@ public class Zombie : Behaviour
 
     private bool BodyShown => _Animator != null && _Animator.GameObject.ActiveSelf;
 
-    protected override void Awake() => m_StartPosition = Transform.LocalPosition;
+    protected override void Awake()
+    {
+        m_StartPosition = Transform.LocalPosition;
+        HitFlash.Prepare(_SkinMesh);
+    }
 
     protected override void OnEnable()
     {

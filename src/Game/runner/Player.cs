@@ -132,18 +132,13 @@ public class Player : Singleton<Player>
         if (i_Collectible.CollectibleType == eBlockItem.Money && !i_Collectible.Collected)
         {
             SoundManager.Instance.PlaySoundFX(eSounds.Money);
-            HudManager.Existing?.Notification(eNotificationType.Money, MoneyText(i_Collectible.Value));
+            // "+5", written in place.
+            Span<char> buffer = stackalloc char[48];
+            buffer[0] = '+';
+            i_Collectible.Value.TryFormat(buffer[1..], out int n, default, CultureInfo.InvariantCulture);
+            HudManager.Existing?.Notification(eNotificationType.Money, buffer[..(n + 1)]);
         }
         i_Collectible.Collect();
-    }
-
-    // "+5": kept, as a pick-up shows the same few values all through a level.
-    private static string MoneyText(float i_Value)
-    {
-        Span<char> buffer = stackalloc char[48];
-        buffer[0] = '+';
-        i_Value.TryFormat(buffer[1..], out int n, default, CultureInfo.InvariantCulture);
-        return KeptText.Of(buffer[..(n + 1)]);
     }
 
     public void InteractGate(Gate i_Gate)

@@ -192,7 +192,8 @@ public class Gate : TargetableObject
 
         var attribute = UpgradeValue;
         float total = GateTotalValue;
-        HudManager.Instance?.Notification(eNotificationType.Upgrade, NotificationText(total, attribute));
+        Span<char> text = stackalloc char[TextRoom];
+        HudManager.Instance?.Notification(eNotificationType.Upgrade, text[..Write(text, total, attribute)]);
         if (attribute is eUpgradeAttribute.Range or eUpgradeAttribute.FireRate or eUpgradeAttribute.Damage)
             GlobalDelegate.WeaponDataUpgrade(attribute, total);
         HapticManager.Haptic(HapticTypes.LightImpact);
@@ -255,31 +256,41 @@ public class Gate : TargetableObject
         (i_Step > 0f ? "+" : "-") + MathF.Abs(i_Step).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The value as a signed whole number, halves to even; 0 reads +0, -0.4 reads 0.</summary>
-    public static string TotalText(float i_Value) => Text(i_Value, null);
+    public static string TotalText(float i_Value)
+    {
+        // Gates show the same few whole numbers again and again: each text is made once, not at every hit.
+        Span<char> buffer = stackalloc char[TextRoom];
+        return KeptText.Of(buffer[..Write(buffer, i_Value, null)]);
+    }
 
     /// <summary>The notification of a pass, the value as the gate shows it: "+13 Damage", "-7 FireRate".</summary>
-    public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute) => Text(i_Total, i_Attribute);
+    public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute)
+    {
+        Span<char> buffer = stackalloc char[TextRoom];
+        return new string(buffer[..Write(buffer, i_Total, i_Attribute)]);
+    }
 
-    private static string Text(float i_Value, eUpgradeAttribute? i_Attribute)
+    // Room for the longest whole float (39 digits), its sign and an attribute's name.
+    private const int TextRoom = 96;
+
+    /// <summary>Writes the value (and the attribute's name) into <paramref name="i_Buffer"/>; returns its length.</summary>
+    private static int Write(Span<char> i_Buffer, float i_Value, eUpgradeAttribute? i_Attribute)
     {
         // Adding 0 turns a rounded -0 into 0.
         float rounded = MathF.Round(i_Value, MidpointRounding.ToEven) + 0f;
-        // Room for the longest whole float (39 digits), its sign and an attribute's name. Written piece by
-        // piece: an interpolated string boxes the number.
-        Span<char> buffer = stackalloc char[96];
+        // Written piece by piece: an interpolated string boxes the number.
         int n = 0;
-        if (!(i_Value < 0f)) buffer[n++] = '+';
-        rounded.TryFormat(buffer[n..], out int digits, "0", CultureInfo.InvariantCulture);
+        if (!(i_Value < 0f)) i_Buffer[n++] = '+';
+        rounded.TryFormat(i_Buffer[n..], out int digits, "0", CultureInfo.InvariantCulture);
         n += digits;
         if (i_Attribute is { } a)
         {
-            var name = Enum.GetName(a) ?? a.ToString();
-            buffer[n++] = ' ';
-            name.CopyTo(buffer[n..]);
+            var name = EnumName.Of(a);
+            i_Buffer[n++] = ' ';
+            name.CopyTo(i_Buffer[n..]);
             n += name.Length;
         }
-        // Gates show the same few whole numbers again and again: each text is made once, not at every hit.
-        return KeptText.Of(buffer[..n]);
+        return n;
     }
 
     private float ReadFloat(string i_Key, Setting i_Setting, float i_Default)

@@ -137,6 +137,10 @@ public sealed class Animator : Behaviour
     protected internal override void OnEnable()
     {
         PhaseTicker<Animator>.For(GameObject.Engine, FramePhase.AfterUpdate, 100, s_Tick).Add(this);
+        // Bound now (an enemy is enabled with its level's build), not the first time a state plays in
+        // the level; a state whose nodes are not all there yet is bound, and warned about, when it plays.
+        foreach (var state in m_States)
+            if (state.Clip is { } clip && !IsBound(state, clip)) Bind(state, clip, quiet: true);
         var start = DefaultOrFirst();
         if (start != null) Enter(start);
     }
@@ -279,7 +283,7 @@ public sealed class Animator : Behaviour
     private void Sample(AnimatorState state, float time)
     {
         var clip = state.Clip!;
-        if (state.Bindings == null || state.BoundClip != clip || state.Bindings.Length != clip.Tracks.Count) Bind(state, clip);
+        if (!IsBound(state, clip)) Bind(state, clip);
         var bindings = state.Bindings!;
         for (int i = 0; i < bindings.Length; i++)
         {
@@ -296,14 +300,20 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void Bind(AnimatorState state, AnimationClip clip)
+    private static bool IsBound(AnimatorState state, AnimationClip clip) =>
+        state.Bindings != null && state.BoundClip == clip && state.Bindings.Length == clip.Tracks.Count;
+
+    /// <param name="quiet">Binds only when every node is found, and says nothing otherwise.</param>
+    private void Bind(AnimatorState state, AnimationClip clip, bool quiet = false)
     {
         var bindings = new Transform?[clip.Tracks.Count];
         for (int i = 0; i < bindings.Length; i++)
         {
             string path = clip.Tracks[i].Path ?? "";
             bindings[i] = path.Length == 0 ? Transform : Transform.Find(path);
-            if (bindings[i] == null) GameObject.Engine.Log.Warning($"Animator on '{Name}': clip '{clip.Name}' has no node '{path}'.");
+            if (bindings[i] != null) continue;
+            if (quiet) return;
+            GameObject.Engine.Log.Warning($"Animator on '{Name}': clip '{clip.Name}' has no node '{path}'.");
         }
         state.Bindings = bindings;
         state.BoundClip = clip;

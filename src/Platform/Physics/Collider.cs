@@ -79,9 +79,26 @@ public abstract class Collider : Behaviour
     /// <summary>Moving further than this in one step could jump over a thin volume: then the path is swept.</summary>
     internal float ThinHalfExtent { get; set; }
 
+    /// <summary>Kept while disabled when <see cref="KeepsBody"/>: a lone collider's parked body.</summary>
+    internal PhysicsBody? SpareBody { get; set; }
+
+    internal bool KeepsBody { get; private set; }
+
+    /// <summary>
+    /// Makes this collider's body and shape now and keeps them while it is disabled, for a volume switched
+    /// on and off in play (enabling it then allocates nothing). Colliders under a rigid body need none of this.
+    /// </summary>
+    public void KeepBody()
+    {
+        KeepsBody = true;
+        if (World == null) PhysicsWorld.For(GameObject.Engine).PrepareSpare(this);
+    }
+
     protected internal sealed override void OnEnable() => PhysicsWorld.For(GameObject.Engine).AddCollider(this);
 
     protected internal sealed override void OnDisable() => World?.RemoveCollider(this);
+
+    protected internal override void OnDestroy() => SpareBody?.World.ReleaseSpare(this);
 
     /// <summary>Size, centre or trigger flag changed: rebuilt at once, so ray casts see it before the next step.</summary>
     protected void MarkShapeChanged() => World?.Reshape(this);

@@ -46,7 +46,7 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Puts a rigid body's Jitter body aside while its component is disabled: contacts dropped (as removing
+    /// Puts a Jitter body aside while its component is disabled: contacts dropped (as removing
     /// it from the world would), still and static, so the step leaves it alone until <see cref="Reuse"/>.
     /// </summary>
     public void Park(List<Arbiter> scratch)
@@ -55,9 +55,13 @@ internal sealed class PhysicsBody
         foreach (var arbiter in Body.Contacts) scratch.Add(arbiter);
         foreach (var arbiter in scratch) World.Jitter.Remove(arbiter);
         scratch.Clear();
-        Body.Velocity = JVector.Zero;
-        Body.AngularVelocity = JVector.Zero;
-        Body.MotionType = MotionType.Static;
+        // Jitter refuses velocities on a static body (a lone collider that was never driven).
+        if (Body.MotionType != MotionType.Static)
+        {
+            Body.Velocity = JVector.Zero;
+            Body.AngularVelocity = JVector.Zero;
+            Body.MotionType = MotionType.Static;
+        }
         m_MoveTarget = null;
         m_TurnTarget = null;
     }
@@ -65,7 +69,8 @@ internal sealed class PhysicsBody
     /// <summary>A parked body back in play, placed as a new one would be.</summary>
     public PhysicsBody Reuse()
     {
-        TakePose(Owner!);
+        if (Owner != null) TakePose(Owner);
+        Driven = false;
         PreviousPosition = Body.Position;
         Fresh = true;
         VelocityBefore = default;

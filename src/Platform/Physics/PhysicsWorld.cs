@@ -121,7 +121,7 @@ public sealed class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (c.World != this) return;
-        Unbind(c);
+        Unbind(c, keep: c.KeepsBody);
         int id = c.Id;
         c.World = null;
         c.Id = 0;
@@ -183,6 +183,24 @@ public sealed class PhysicsWorld : IDisposable
         if (body != null && !m_Disposed) Jitter.Remove(body.Body);
     }
 
+    /// <summary>Makes a disabled lone collider's body and shape now, kept aside until it is enabled.</summary>
+    internal void PrepareSpare(Collider c)
+    {
+        if (c.Body != null || c.SpareBody != null || m_Disposed) return;
+        var body = new PhysicsBody(this, null, c.Transform);
+        body.Park(m_Arbiters);
+        c.SpareBody = body;
+        c.PrepareShape(Vector3.Abs(c.Transform.LossyScale));
+    }
+
+    /// <summary>Gives a destroyed collider's kept body back to Jitter.</summary>
+    internal void ReleaseSpare(Collider c)
+    {
+        var body = c.SpareBody;
+        c.SpareBody = null;
+        if (body != null && !m_Disposed) Jitter.Remove(body.Body);
+    }
+
     /// <summary>The nearest rigid body in the world on the collider's object or above it.</summary>
     internal static Rigidbody? FindRigidbody(Collider c)
     {
@@ -205,20 +223,32 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
-            body = new PhysicsBody(this, null, c.Transform) { Fresh = !rebound };
+            body = c.SpareBody is { } spare && spare.World == this ? spare.Reuse() : new PhysicsBody(this, null, c.Transform);
+            c.SpareBody = null;
+            body.Fresh = !rebound;
             AddBody(body);
         }
         body.Attach(c);
         m_ByShapeId[c.Proxy!.ShapeId] = c;
     }
 
-    private void Unbind(Collider c)
+    /// <param name="keep">A lone collider's body is parked on it for its next enable instead of given back to Jitter.</param>
+    private void Unbind(Collider c, bool keep = false)
     {
         var body = c.Body;
         if (body == null) return;
         if (c.Proxy != null) m_ByShapeId.Remove(c.Proxy.ShapeId);
         body.Detach(c);
-        if (body.Owner == null) RemoveBody(body);
+        if (body.Owner != null) return;
+        if (!keep)
+        {
+            RemoveBody(body);
+            return;
+        }
+        body.WakeTouching();
+        TakeOut(body);
+        body.Park(m_Arbiters);
+        c.SpareBody = body;
     }
 
     internal void Reshape(Collider c)

@@ -9,7 +9,9 @@ internal sealed class BehaviourList
 {
     private readonly record struct Entry(Behaviour Behaviour, int Token);
 
-    private readonly List<Entry> m_Entries = [];
+    // Room for what a level's play needs from the start: stale entries pile up to about twice the live
+    // ones before a compaction, and a list doubling mid-level allocates in a frame of play.
+    private readonly List<Entry> m_Entries = new(64);
     private readonly List<Entry> m_Incoming = [];
     private int m_Stale;
     private bool m_Iterating;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Platform.Services;
 
 public enum LogLevel { Information, Warning, Error }
@@ -63,7 +65,29 @@ public sealed class ConsoleLogSink : ILogSink
     {
         if (entry.Level < MinimumLevel) return;
         var writer = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
-        writer.WriteLine($"[{Prefix(entry.Level)}] {entry.Message}");
+        Span<char> line = stackalloc char[LineRoom];
+        if (TryCompose(line, entry, withTime: false, out int n)) writer.WriteLine(line[..n]);
+        else writer.WriteLine($"[{Prefix(entry.Level)}] {entry.Message}");
+    }
+
+    /// <summary>Lines up to this long are written from the stack, not made as a string first.</summary>
+    internal const int LineRoom = 512;
+
+    /// <summary>"[info] message", or with the time in front; false when it does not fit.</summary>
+    // Piece by piece: the span's TryWrite boxes the time.
+    internal static bool TryCompose(Span<char> into, in LogEntry entry, bool withTime, out int length)
+    {
+        length = 0;
+        if (withTime && !(entry.TimeUtc.TryFormat(into, out length, "O", CultureInfo.InvariantCulture) && Append(into, ref length, " "))) return false;
+        return Append(into, ref length, "[") && Append(into, ref length, Prefix(entry.Level)) && Append(into, ref length, "] ")
+            && Append(into, ref length, entry.Message);
+    }
+
+    private static bool Append(Span<char> into, ref int length, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(into[length..])) return false;
+        length += text.Length;
+        return true;
     }
 
     internal static string Prefix(LogLevel level) => level switch
@@ -105,7 +129,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
                 m_Writer = new StreamWriter(new FileStream(m_Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
-            m_Writer.WriteLine($"{entry.TimeUtc:O} [{ConsoleLogSink.Prefix(entry.Level)}] {entry.Message}");
+            // Composed on the stack: a line made as a string first would be garbage at every event.
+            Span<char> line = stackalloc char[ConsoleLogSink.LineRoom];
+            if (ConsoleLogSink.TryCompose(line, entry, withTime: true, out int n)) m_Writer.WriteLine(line[..n]);
+            else m_Writer.WriteLine($"{entry.TimeUtc:O} [{ConsoleLogSink.Prefix(entry.Level)}] {entry.Message}");
         }
         catch (Exception e)
         {

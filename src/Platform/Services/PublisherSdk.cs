@@ -24,6 +24,10 @@ public sealed class PublisherSdk : IDisposable
     private readonly ArrayBufferWriter<byte> m_Line = new(256);
     private Utf8JsonWriter? m_Json;
     private string? m_EventsPath;
+    private SafeFileHandle? m_File;
+    // Information lines made ahead: a level's end line is made when it starts, not in its last frame.
+    private const int MaxInfoLines = 64;
+    private readonly Dictionary<string, string> m_InfoLines = new(MaxInfoLines, StringComparer.Ordinal);
 
     private PublisherSdk(Engine engine) => m_Engine = engine;
 
@@ -65,15 +69,22 @@ public sealed class PublisherSdk : IDisposable
         });
     }
 
-    public void LevelStarted(LevelType type, long levelNumber, string custom = "") => Notify("level_started", type, levelNumber, custom);
+    public void LevelStarted(LevelType type, long levelNumber, string custom = "")
+    {
+        Notify("level_started", type, levelNumber, custom);
+        var levelType = EnumName.Of(type);
+        InfoLine("level_completed", levelType, levelNumber);
+        InfoLine("level_failed", levelType, levelNumber);
+    }
+
     public void LevelCompleted(LevelType type, long levelNumber, string custom = "") => Notify("level_completed", type, levelNumber, custom);
     public void LevelFailed(LevelType type, long levelNumber, string custom = "") => Notify("level_failed", type, levelNumber, custom);
 
     private void Notify(string name, LevelType type, long level, string custom)
     {
-        var levelType = Enum.GetName(type) ?? type.ToString();
+        var levelType = EnumName.Of(type);
         var line = EventLine(name, levelType, level, custom);
-        m_Engine.Log.Info($"[SDK] {name} {levelType} {level}");
+        m_Engine.Log.Info(InfoLine(name, levelType, level));
         try
         {
             Append(line);
@@ -84,22 +95,55 @@ public sealed class PublisherSdk : IDisposable
         }
     }
 
-    // Through a bare handle: a level's end writes this line, and a writer for it would make its buffers
-    // and encoder each time. The folder is made when it is missing, not checked at every line.
+    // "[SDK] level_completed Regular 5": written into a buffer and looked up among those made ahead.
+    private string InfoLine(string name, string levelType, long level)
+    {
+        // Room for the longest: the names are the SDK's own, the number at most 20 digits.
+        Span<char> buffer = stackalloc char[96];
+        int n = 0;
+        foreach (var piece in (ReadOnlySpan<string>)["[SDK] ", name, " ", levelType, " "])
+        {
+            piece.CopyTo(buffer[n..]);
+            n += piece.Length;
+        }
+        level.TryFormat(buffer[n..], out int digits, default, CultureInfo.InvariantCulture);
+        var text = buffer[..(n + digits)];
+        var kept = m_InfoLines.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (kept.TryGetValue(text, out var line)) return line;
+        line = text.ToString();
+        if (m_InfoLines.Count >= MaxInfoLines) m_InfoLines.Clear();
+        m_InfoLines.Add(line, line);
+        return line;
+    }
+
+    // Through a bare handle, kept open: a level's end writes this line, and a writer (or a handle) for it
+    // would be made each time. The folder is made when it is missing, not checked at every line.
     private void Append(ReadOnlySpan<byte> line)
     {
         m_EventsPath ??= EventsPath;
-        SafeFileHandle file;
+        if (m_File == null)
+        {
+            try
+            {
+                m_File = File.OpenHandle(m_EventsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(m_Engine.DataPath);
+                m_File = File.OpenHandle(m_EventsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            }
+        }
         try
         {
-            file = File.OpenHandle(m_EventsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            RandomAccess.Write(m_File, line, RandomAccess.GetLength(m_File));
         }
-        catch (DirectoryNotFoundException)
+        catch
         {
-            Directory.CreateDirectory(m_Engine.DataPath);
-            file = File.OpenHandle(m_EventsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Opened again for the next line (a disk that was full may have room by then).
+            m_File.Dispose();
+            m_File = null;
+            throw;
         }
-        using (file) RandomAccess.Write(file, line, RandomAccess.GetLength(file));
     }
 
     /// <summary>The event as one JSON line (newline included), in a buffer kept for the next one.</summary>
@@ -127,9 +171,16 @@ public sealed class PublisherSdk : IDisposable
     public IReadOnlyList<JsonElement> ReadEvents()
     {
         if (!File.Exists(EventsPath)) return [];
-        return File.ReadAllLines(EventsPath).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        // Shared for writing: the SDK keeps its own handle open.
+        using var reader = new StreamReader(new FileStream(EventsPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd().Split('\n').Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }
 
-    /// <summary>Lets go of the kept line writer (the engine disposes its services).</summary>
-    public void Dispose() => m_Json?.Dispose();
+    /// <summary>Lets go of the kept line writer and file (the engine disposes its services).</summary>
+    public void Dispose()
+    {
+        m_Json?.Dispose();
+        m_File?.Dispose();
+        m_File = null;
+    }
 }

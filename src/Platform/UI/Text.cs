@@ -17,21 +17,31 @@ public enum TextAnchor
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string m_Value = "";
+    // What it shows: a string, or characters written into m_Chars (then m_Value is made when read).
+    private string? m_Value = "";
+    private char[] m_Chars = [];
+    private int m_Length;
 
     public string Value
     {
-        get => m_Value;
+        get => m_Value ??= new string(m_Chars, 0, m_Length);
         set => m_Value = value ?? "";
     }
 
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => m_Value != null ? m_Value.AsSpan() : m_Chars.AsSpan(0, m_Length);
+
     public void SetText(string value) => Value = value;
 
-    /// <summary>Shows <paramref name="value"/>, making a string only when it reads differently from what is shown
-    /// (a label refreshed every frame then allocates nothing while its text stays the same).</summary>
+    /// <summary>Shows <paramref name="value"/>, copied into a buffer the label keeps: a text that changes every
+    /// frame (a counter counting up) makes no string, and <see cref="Value"/> makes one only when read.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (!value.SequenceEqual(m_Value)) m_Value = value.ToString();
+        if (value.SequenceEqual(Chars)) return;
+        if (m_Chars.Length < value.Length) m_Chars = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(m_Chars);
+        m_Length = value.Length;
+        m_Value = null;
     }
 
     public float FontSize { get; set; } = 48f;
@@ -56,7 +66,7 @@ public sealed class Text : Graphic
     internal override void Describe(ref UiDrawItem item, float unitScale, float opacity)
     {
         item.Kind = UiDrawKind.Text;
-        item.Text = m_Value;
+        item.Chars = m_Value != null ? m_Value.AsMemory() : m_Chars.AsMemory(0, m_Length);
         item.FontSize = FontSize * unitScale;
         item.Alignment = Alignment;
         item.AutoSize = AutoSize;

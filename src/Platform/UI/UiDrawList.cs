@@ -39,7 +39,11 @@ public struct UiDrawItem
     public float CornerRadius;
 
     // Text
-    public string? Text;
+    /// <summary>The characters to draw (valid until the text is set again).</summary>
+    public ReadOnlyMemory<char> Chars;
+
+    /// <summary>The text as a string, made when first read.</summary>
+    public readonly string? Text => Kind == UiDrawKind.Text ? (Source as Platform.UI.Text)?.Value : null;
     public float FontSize;
     public TextAnchor Alignment;
     public bool AutoSize;

@@ -86,7 +86,7 @@ public sealed class UiSystem
             var g = e.Graphic;
             float opacity = g.Color.A * g.Tint.A * e.GroupAlpha;
             if (opacity <= 0f) continue;
-            if (g is Text { Value.Length: 0 }) continue;
+            if (g is Text { Chars.Length: 0 }) continue;
 
             var rect = g.RectTransform;
             rect.GetWorldCorners(c);

@@ -163,7 +163,7 @@ public sealed class AccessSettingsTests
             ("target flash", () =>
             {
                 TargetFlash.Flash(gate);
-                return gate.GetComponent<TargetFlash>() is { IsFlashing: true };
+                return TargetFlash.IsFlashing(gate);
             }),
             ("hit flash", () =>
             {

@@ -44,11 +44,15 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(Log.Count(l => l == "gate>Stay:runner"), Log.Count(l => l == "runner>Stay:gate"));
     }
 
-    [Fact]
-    public void Static_trigger_pairs_end_on_deactivation_disable_and_destroy_and_come_back_on_reactivation()
+    // keepBody: the volume keeps its body while off (KeepBody), and is the same to everything it meets.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Static_trigger_pairs_end_on_deactivation_disable_and_destroy_and_come_back_on_reactivation(bool keepBody)
     {
         var runner = MakeRunner();
         var target = Box("target", Vector3.Zero, Vector3.One, trigger: true, record: true);
+        if (keepBody) target.GetComponent<BoxCollider>()!.KeepBody();
         foreach (var r in new[] { runner, target }) r.GetComponent<Recorder>()!.SkipStay = true;
         Host.Step();
         Assert.Equal(["runner>Enter:target", "target>Enter:runner"], Log);
@@ -70,8 +74,13 @@ public sealed class TriggerTests : PhysicsFixture
         box.Enabled = false;
         Host.Step();
         Assert.Equal(["runner>Exit:target", "target>Exit:runner"], Log);
+        // Moved while off: back where its transform now is, not where it was switched off.
         Log.Clear();
+        target.Transform.Position = new Vector3(0, 0, 10);
         box.Enabled = true;
+        Host.Step();
+        Assert.Empty(Log);
+        target.Transform.Position = Vector3.Zero;
         Host.Step();
         Assert.Equal(["runner>Enter:target", "target>Enter:runner"], Log);
 

@@ -8,6 +8,39 @@ namespace Platform.Tests.UI;
 public class DrawListTests
 {
     [Fact]
+    public void A_text_set_from_characters_reads_and_draws_as_the_same_string_and_allocates_nothing_once_sized()
+    {
+        using var g = new UiGame();
+        var text = g.Panel("holder", new Vector2(300, 100)).GameObject.AddComponent<Text>();
+        text.SetText("1,200");
+        Span<char> buffer = stackalloc char[16];
+        foreach (var (chars, expected) in new[] { ("1,250", "1,250"), ("", ""), ("12\n34", "12\n34"), ("1,250", "1,250") })
+        {
+            chars.CopyTo(buffer);
+            text.SetText(buffer[..chars.Length]);
+            Assert.Equal(expected, text.Value);
+            Assert.Equal(expected, text.Chars.ToString());
+            var list = UiSystem.For(g.Engine).BuildDrawList();
+            // The holder's panel, then the text; an empty text draws nothing, as an empty string does.
+            Assert.Equal(expected.Length == 0 ? 1 : 2, list.Count);
+            if (expected.Length > 0) Assert.Equal(expected, list[1].Chars.ToString());
+        }
+        text.Value = "Done"; // a string set afterwards wins over the kept characters
+        Assert.Equal("Done", text.Chars.ToString());
+
+        // A counter counting up: each new number is copied into the label's buffer, no string made.
+        text.SetText("0".AsSpan());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            i.TryFormat(buffer, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            text.SetText(buffer[..n]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("999", text.Value);
+    }
+
+    [Fact]
     public void Items_come_in_drawing_order_with_group_alphas_multiplied_and_hidden_things_left_out()
     {
         using var g = new UiGame();

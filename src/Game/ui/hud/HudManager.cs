@@ -45,7 +45,7 @@ public class HudManager : Singleton<HudManager>
     }
 
     /// <summary>A floating text (with the type's picture) that rises from the notification area and fades.</summary>
-    public void Notification(eNotificationType i_Type, string i_Message)
+    public void Notification(eNotificationType i_Type, ReadOnlySpan<char> i_Message)
     {
         var go = PoolManager.Instance?.SpawnObject(ePoolItem.Notification);
         if (go == null) return; // the pool logged why

@@ -29,10 +29,10 @@ public class UINotification : Behaviour
     public float StartY { get; private set; }
     public float ShownAt { get; private set; }
 
-    public void ShowNotification(eNotificationType i_Type, string i_Message) => ShowNotification(i_Type, i_Message, 0f);
+    public void ShowNotification(eNotificationType i_Type, ReadOnlySpan<char> i_Message) => ShowNotification(i_Type, i_Message, 0f);
 
     /// <summary>Shows the text from <paramref name="i_StartY"/> (below 0 when it has to wait under another).</summary>
-    public void ShowNotification(eNotificationType i_Type, string i_Message, float i_StartY)
+    public void ShowNotification(eNotificationType i_Type, ReadOnlySpan<char> i_Message, float i_StartY)
     {
         var rect = m_RectTransform ??= RectTransform.Ensure(GameObject);
         rect.Transform.KillTweens();
@@ -45,7 +45,7 @@ public class UINotification : Behaviour
         {
             Tween.Kill(m_Text);
             m_Text.Color = Color.White;
-            m_Text.Value = i_Message;
+            m_Text.SetText(i_Message);
             m_Text.ColorGradientPreset = IsLoss(i_Message) && m_ColorGradientPenalty != null ? m_ColorGradientPenalty
                 : i_Type == eNotificationType.Money ? m_ColorGradientMoney : m_ColorGradientUpgrade;
         }
@@ -79,10 +79,10 @@ public class UINotification : Behaviour
     /// <summary>How far up from its start this text has risen by now, in layout units.</summary>
     public float Risen => Math.Clamp((Time.UnscaledTime - ShownAt) / RiseTime, 0f, 1f) * RiseTo;
 
-    private static bool IsLoss(string message) => Sign(message) < 0;
+    private static bool IsLoss(ReadOnlySpan<char> message) => Sign(message) < 0;
 
     // +1 for "+5", -1 for "-7 FireRate", 0 for a text with no signed number in front.
-    private static int Sign(string message) =>
+    private static int Sign(ReadOnlySpan<char> message) =>
         message.Length < 2 || !char.IsDigit(message[1]) ? 0 : message[0] == '-' ? -1 : message[0] == '+' ? 1 : 0;
 
     private void BackToPool() => PoolManager.Instance?.BackToPool(GameObject, ePoolItem.Notification);
