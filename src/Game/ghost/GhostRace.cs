@@ -63,6 +63,7 @@ public sealed class GhostRace : Singleton<GhostRace>
     protected override void OnDisable()
     {
         base.OnDisable();
+        m_Store?.Release();
         GameManager.OnLevelStarted -= OnLevelStarted;
         GameManager.OnLevelComplete -= OnLevelEnded;
         GameManager.OnLevelFailed -= OnLevelEnded;
@@ -81,6 +82,7 @@ public sealed class GhostRace : Singleton<GhostRace>
         m_Fingerprint = GhostFingerprint.Of(m_Slot, levels[m_Slot], LevelConfig.Instance?.RegisteredData, loader.SplineComputer, player.PlayerMovement);
         m_Store ??= new GhostStore(GameObject.Engine.DataPath);
         m_Ghost = m_Store.Load(m_Slot, m_Fingerprint);
+        m_Store.Prepare(m_Slot);
     }
 
     // Back in the menu: nothing races until the next level starts.
@@ -93,6 +95,7 @@ public sealed class GhostRace : Singleton<GhostRace>
         m_Clock = 0f;
         Outcome = GhostOutcome.None;
         _Figure?.SetActive(false);
+        m_Store?.Release();
     }
 
     protected override void LateUpdate()
@@ -131,7 +134,11 @@ public sealed class GhostRace : Singleton<GhostRace>
         Outcome = m_Ghost == null ? GhostOutcome.None : against > 0 ? GhostOutcome.Beaten : against < 0 ? GhostOutcome.Ahead : GhostOutcome.Level;
         // A first run is kept whatever it was; after that only a better one. It goes to the file straight
         // from the recorder's buffer: the next level reads its ghost back from the file.
-        if (m_Recorder.Overflowed || (m_Ghost != null && against <= 0)) return;
+        if (m_Recorder.Overflowed || (m_Ghost != null && against <= 0))
+        {
+            m_Store?.Release();
+            return;
+        }
         m_Store?.Save(m_Slot, m_Fingerprint, score, m_Recorder.End());
     }
 

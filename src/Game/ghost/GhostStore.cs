@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 
 /// <summary>
 /// The best run of each level slot, one file a slot in the data folder's "ghosts" folder, at most
@@ -28,6 +29,10 @@ public sealed class GhostStore
     private readonly string m_Folder;
     private readonly Dictionary<int, SlotFiles> m_Files = [];
     private byte[]? m_Buffer;
+
+    // The slot's temporary file, opened while its level is built so keeping the run at its end opens nothing.
+    private SafeFileHandle? m_Prepared;
+    private int m_PreparedSlot = -1;
 
     // The files kept and their bytes as of the last listing plus the writes since; null until the first.
     private Dictionary<string, long>? m_Kept;
@@ -105,7 +110,9 @@ public sealed class GhostStore
             if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
             m_Buffer ??= new byte[LargestFile];
             length = Serialize(slot, fingerprint, score, samples, m_Buffer);
-            using (var handle = File.OpenHandle(files.Temp, FileMode.Create, FileAccess.Write))
+            SafeFileHandle? prepared = null;
+            if (m_PreparedSlot == slot) (prepared, m_Prepared, m_PreparedSlot) = (m_Prepared, null, -1);
+            using (var handle = prepared ?? File.OpenHandle(files.Temp, FileMode.Create, FileAccess.Write))
                 RandomAccess.Write(handle, m_Buffer.AsSpan(0, length), 0);
             File.Move(files.Temp, files.Path, overwrite: true);
         }
@@ -117,6 +124,36 @@ public sealed class GhostStore
         }
         if (!StillFits(files.Path, length)) Trim(files.Path);
         return true;
+    }
+
+    /// <summary>
+    /// Opens <paramref name="slot"/>'s temporary file ahead of its run's end (while the level is built),
+    /// so keeping the run then makes nothing; <see cref="Release"/> drops it when the run is not kept.
+    /// A file that cannot be opened now is opened when the run is kept.
+    /// </summary>
+    public void Prepare(int slot)
+    {
+        Release();
+        var files = FilesOf(slot);
+        try
+        {
+            if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
+            m_Prepared = File.OpenHandle(files.Temp, FileMode.Create, FileAccess.Write);
+            m_PreparedSlot = slot;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Ghost of level slot {slot} could not be prepared: {e.Message}");
+        }
+    }
+
+    /// <summary>Closes and deletes a temporary file <see cref="Prepare"/> opened and no run was kept in.</summary>
+    public void Release()
+    {
+        if (m_Prepared == null) return;
+        m_Prepared.Dispose();
+        Delete(FilesOf(m_PreparedSlot).Temp);
+        (m_Prepared, m_PreparedSlot) = (null, -1);
     }
 
     private SlotFiles FilesOf(int slot)
@@ -149,7 +186,9 @@ public sealed class GhostStore
         {
             var folder = new DirectoryInfo(m_Folder);
             // A crash between write and move leaves a temporary file: nothing reads it.
-            foreach (var stale in folder.GetFiles("*" + Extension + ".tmp")) Delete(stale.FullName);
+            string? prepared = m_Prepared != null ? FilesOf(m_PreparedSlot).Temp : null;
+            foreach (var stale in folder.GetFiles("*" + Extension + ".tmp"))
+                if (stale.FullName != prepared) Delete(stale.FullName);
             files = folder.GetFiles("*" + Extension);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -129,10 +129,10 @@ public class Capsule : TargetableObject
     private void ShowHealthPoints()
     {
         if (m_HealthPointsText == null) return;
-        // Kept: every capsule counts down through the same few numbers.
+        // Written into the label's own buffer: a capsule gets tougher with the weapon, so play keeps showing new numbers.
         Span<char> buffer = stackalloc char[48];
         m_HealthPoints.TryFormat(buffer, out int n, "F0", CultureInfo.InvariantCulture);
-        m_HealthPointsText.Text = KeptText.Of(buffer[..n]);
+        m_HealthPointsText.SetText(buffer[..n]);
     }
 
     // The weapon's current top and handle parts make every capsule that much tougher.

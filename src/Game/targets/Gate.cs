@@ -230,7 +230,11 @@ public class Gate : TargetableObject
         {
             float total = GateTotalValue;
             var shown = (MathF.Round(total, MidpointRounding.ToEven), total < 0f);
-            if (shown != m_ShownTotal) m_GateTotalValueText.Text = TotalText(total);
+            if (shown != m_ShownTotal)
+            {
+                Span<char> buffer = stackalloc char[TextRoom];
+                m_GateTotalValueText.SetText(buffer[..Write(buffer, total, null)]);
+            }
             m_ShownTotal = shown;
         }
     }
@@ -258,9 +262,8 @@ public class Gate : TargetableObject
     /// <summary>The value as a signed whole number, halves to even; 0 reads +0, -0.4 reads 0.</summary>
     public static string TotalText(float i_Value)
     {
-        // Gates show the same few whole numbers again and again: each text is made once, not at every hit.
         Span<char> buffer = stackalloc char[TextRoom];
-        return KeptText.Of(buffer[..Write(buffer, i_Value, null)]);
+        return new string(buffer[..Write(buffer, i_Value, null)]);
     }
 
     /// <summary>The notification of a pass, the value as the gate shows it: "+13 Damage", "-7 FireRate".</summary>

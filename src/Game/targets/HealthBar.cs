@@ -50,7 +50,7 @@ public class HealthBar : Behaviour
             " / ".CopyTo(buffer[n..]);
             n += 3;
             i_MaxHP.TryFormat(buffer[n..], out int max, default, CultureInfo.InvariantCulture);
-            m_Text.Value = KeptText.Of(buffer[..(n + max)]);
+            m_Text.SetText(buffer[..(n + max)]);
         }
     }
 }

@@ -196,7 +196,7 @@ internal sealed class WorldRenderer : IDisposable
                 case MeshRenderer r when r.Enabled:
                     m_Renderers.Add(r);
                     break;
-                case TextLabel3D label when label.Enabled && !string.IsNullOrEmpty(label.Text):
+                case TextLabel3D label when label.Enabled && !label.Chars.IsEmpty:
                     m_Labels.Add(label);
                     break;
                 case LineRenderer line when line.Enabled && line.PositionCount > 1:
@@ -458,7 +458,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             var at = label.Transform.TransformPoint(label.Offset);
             float size = label.Size * label.Transform.LossyScale.Y;
-            if (size <= 0f || !frustum.Sees(at, size * label.Text.Length)) continue;
+            if (size <= 0f || !frustum.Sees(at, size * label.Chars.Length)) continue;
             if (!(label.Color.A > 0.002f || label.Outline > 0f && label.OutlineColor.A > 0.002f)) continue; // faded out
             m_SortedLabels.Add((frustum.Depth(at), label));
         }
@@ -477,11 +477,22 @@ internal sealed class WorldRenderer : IDisposable
                 -up.X * k, -up.Y * k, -up.Z * k, 0f,
                 0f, 0f, 0f, 0f,
                 at.X, at.Y, at.Z, 1f);
-            float spacing = fontSize / 24f;
-            var extent = TextCache.Measure(m_Font, label.Text, fontSize, spacing);
-            var origin = -extent * 0.5f;
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(GpuSpace.ToRaylib(billboard));
+            DrawLabelText(label, fontSize);
+            Rlgl.PopMatrix();
+        }
+    }
+
+    // The label's characters go to raylib as UTF-8 through the text cache's one kept buffer: a number
+    // never shown before makes no string.
+    private unsafe void DrawLabelText(TextLabel3D label, float fontSize)
+    {
+        float spacing = fontSize / 24f;
+        fixed (byte* bytes = TextCache.Utf8(label.Chars))
+        {
+            var text = (sbyte*)bytes;
+            var origin = -Raylib.MeasureTextEx(m_Font, text, fontSize, spacing) * 0.5f;
             float outline = label.Outline * fontSize;
             if (outline > 0f)
             {
@@ -489,10 +500,9 @@ internal sealed class WorldRenderer : IDisposable
                 for (int dx = -1; dx <= 1; dx++)
                     for (int dy = -1; dy <= 1; dy++)
                         if (dx != 0 || dy != 0)
-                            TextCache.Draw(m_Font, label.Text, origin + new Vector2(dx, dy) * outline, fontSize, spacing, oc);
+                            Raylib.DrawTextEx(m_Font, text, origin + new Vector2(dx, dy) * outline, fontSize, spacing, oc);
             }
-            TextCache.Draw(m_Font, label.Text, origin, fontSize, spacing, ToRaylib(label.Color));
-            Rlgl.PopMatrix();
+            Raylib.DrawTextEx(m_Font, text, origin, fontSize, spacing, ToRaylib(label.Color));
         }
     }
 

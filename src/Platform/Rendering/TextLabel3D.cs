@@ -9,7 +9,19 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class TextLabel3D : Behaviour
 {
-    public string Text { get; set; } = "";
+    private TextContent m_Content;
+
+    public string Text
+    {
+        get => m_Content.Value;
+        set => m_Content.Value = value;
+    }
+
+    /// <summary>The characters shown, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => m_Content.Chars;
+
+    /// <summary>Shows <paramref name="value"/> without making a string (see <see cref="TextContent"/>).</summary>
+    public void SetText(ReadOnlySpan<char> value) => m_Content.Set(value);
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Height of a line of text in world units (before the object's scale).</summary>

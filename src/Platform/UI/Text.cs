@@ -17,32 +17,21 @@ public enum TextAnchor
 /// </summary>
 public sealed class Text : Graphic
 {
-    // What it shows: a string, or characters written into m_Chars (then m_Value is made when read).
-    private string? m_Value = "";
-    private char[] m_Chars = [];
-    private int m_Length;
+    private TextContent m_Content;
 
     public string Value
     {
-        get => m_Value ??= new string(m_Chars, 0, m_Length);
-        set => m_Value = value ?? "";
+        get => m_Content.Value;
+        set => m_Content.Value = value;
     }
 
     /// <summary>The characters shown, read without making a string.</summary>
-    public ReadOnlySpan<char> Chars => m_Value != null ? m_Value.AsSpan() : m_Chars.AsSpan(0, m_Length);
+    public ReadOnlySpan<char> Chars => m_Content.Chars;
 
     public void SetText(string value) => Value = value;
 
-    /// <summary>Shows <paramref name="value"/>, copied into a buffer the label keeps: a text that changes every
-    /// frame (a counter counting up) makes no string, and <see cref="Value"/> makes one only when read.</summary>
-    public void SetText(ReadOnlySpan<char> value)
-    {
-        if (value.SequenceEqual(Chars)) return;
-        if (m_Chars.Length < value.Length) m_Chars = new char[Math.Max(value.Length, 16)];
-        value.CopyTo(m_Chars);
-        m_Length = value.Length;
-        m_Value = null;
-    }
+    /// <summary>Shows <paramref name="value"/> without making a string (see <see cref="TextContent"/>).</summary>
+    public void SetText(ReadOnlySpan<char> value) => m_Content.Set(value);
 
     public float FontSize { get; set; } = 48f;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
@@ -66,7 +55,7 @@ public sealed class Text : Graphic
     internal override void Describe(ref UiDrawItem item, float unitScale, float opacity)
     {
         item.Kind = UiDrawKind.Text;
-        item.Chars = m_Value != null ? m_Value.AsMemory() : m_Chars.AsMemory(0, m_Length);
+        item.Chars = m_Content.Memory;
         item.FontSize = FontSize * unitScale;
         item.Alignment = Alignment;
         item.AutoSize = AutoSize;

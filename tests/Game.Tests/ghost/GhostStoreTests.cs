@@ -27,6 +27,28 @@ public sealed class GhostStoreTests : IDisposable
         Assert.Empty(Warnings);
     }
 
+    [Fact]
+    public void A_file_prepared_at_the_level_start_takes_the_run_or_goes_when_none_is_kept()
+    {
+        // Kept into the prepared file: the ghost is whole and nothing is left beside it.
+        m_Store.Prepare(3);
+        Assert.Single(Directory.GetFiles(m_Store.Folder, "*.tmp"));
+        var run = Run(slot: 3, fingerprint: 42, seconds: 2.35f);
+        Assert.True(m_Store.Save(run));
+        Assert.Equal(run.Samples, m_Store.Load(3, 42)!.Samples);
+        Assert.Empty(Directory.GetFiles(m_Store.Folder, "*.tmp"));
+
+        // Prepared for another slot, or not kept: released, the kept ghost untouched.
+        m_Store.Prepare(5);
+        Assert.True(m_Store.Save(Run(slot: 4, fingerprint: 1, seconds: 1f)));
+        m_Store.Release();
+        m_Store.Prepare(3);
+        m_Store.Release();
+        Assert.Empty(Directory.GetFiles(m_Store.Folder, "*.tmp"));
+        Assert.Equal(run.Samples, m_Store.Load(3, 42)!.Samples);
+        Assert.Empty(Warnings);
+    }
+
     [Theory]
     [InlineData("fingerprint", "no longer matches")]
     [InlineData("version", "no longer matches")]
