@@ -260,17 +260,16 @@ public class Gate : TargetableObject
         (i_Step > 0f ? "+" : "-") + MathF.Abs(i_Step).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The value as a signed whole number, halves to even; 0 reads +0, -0.4 reads 0.</summary>
-    public static string TotalText(float i_Value)
-    {
-        Span<char> buffer = stackalloc char[TextRoom];
-        return new string(buffer[..Write(buffer, i_Value, null)]);
-    }
+    public static string TotalText(float i_Value) => Text(i_Value, null);
 
     /// <summary>The notification of a pass, the value as the gate shows it: "+13 Damage", "-7 FireRate".</summary>
-    public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute)
+    public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute) => Text(i_Total, i_Attribute);
+
+    // As a string, for readers; play writes the same into its labels' own characters.
+    private static string Text(float i_Value, eUpgradeAttribute? i_Attribute)
     {
         Span<char> buffer = stackalloc char[TextRoom];
-        return new string(buffer[..Write(buffer, i_Total, i_Attribute)]);
+        return new string(buffer[..Write(buffer, i_Value, i_Attribute)]);
     }
 
     // Room for the longest whole float (39 digits), its sign and an attribute's name.

@@ -22,6 +22,7 @@ public sealed class TextLabel3D : Behaviour
 
     /// <summary>Shows <paramref name="value"/> without making a string (see <see cref="TextContent"/>).</summary>
     public void SetText(ReadOnlySpan<char> value) => m_Content.Set(value);
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Height of a line of text in world units (before the object's scale).</summary>
