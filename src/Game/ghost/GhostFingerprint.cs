@@ -55,21 +55,16 @@ public static class GhostFingerprint
 
     private struct Hash()
     {
-        public ulong Value { get; private set; } = 14695981039346656037UL;
+        public ulong Value { get; private set; } = Fnv1a.Basis64;
 
         public void Add(string text)
         {
-            foreach (byte b in Encoding.UTF8.GetBytes(text)) Byte(b);
-            Byte(0); // "ab" + "c" is not "a" + "bc"
+            Value = Fnv1a.Add(Value, Encoding.UTF8.GetBytes(text));
+            Value = Fnv1a.Add(Value, [0]); // "ab" + "c" is not "a" + "bc"
         }
 
         public void Add(float f) => Add(BitConverter.SingleToInt32Bits(f));
 
-        public void Add(int value)
-        {
-            for (int i = 0; i < 4; i++, value >>= 8) Byte((byte)value);
-        }
-
-        private void Byte(byte b) => Value = (Value ^ b) * 1099511628211UL;
+        public void Add(int value) => Value = Fnv1a.Add(Value, (uint)value);
     }
 }

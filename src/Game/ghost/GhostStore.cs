@@ -278,17 +278,8 @@ public sealed class GhostStore
         return null;
     }
 
-    // FNV-1a over the file: a torn or flipped byte shows.
-    private static uint Checksum(ReadOnlySpan<byte> data)
-    {
-        uint h = 2166136261u;
-        foreach (byte b in data)
-        {
-            h ^= b;
-            h *= 16777619u;
-        }
-        return h;
-    }
+    // Over the whole file: a torn or flipped byte shows.
+    private static uint Checksum(ReadOnlySpan<byte> data) => Fnv1a.Add(Fnv1a.Basis32, data);
 
     private sealed record SlotFiles(string Path, string Temp);
 

@@ -22,37 +22,26 @@ public readonly record struct ReplayState(
     {
         get
         {
-            uint h = 2166136261u;
-            h = Mix(h, (uint)Frame);
-            h = Mix(h, (uint)State);
-            h = Mix(h, (uint)Level);
-            h = Mix(h, Bits(Health));
-            h = Mix(h, Bits(Coins));
-            h = Mix(h, Bits(Runner.X));
-            h = Mix(h, Bits(Runner.Y));
-            h = Mix(h, Bits(Runner.Z));
+            uint h = Fnv1a.Basis32;
+            h = Fnv1a.Add(h, (uint)Frame);
+            h = Fnv1a.Add(h, (uint)State);
+            h = Fnv1a.Add(h, (uint)Level);
+            h = Fnv1a.Add(h, Bits(Health));
+            h = Fnv1a.Add(h, Bits(Coins));
+            h = Fnv1a.Add(h, Bits(Runner.X));
+            h = Fnv1a.Add(h, Bits(Runner.Y));
+            h = Fnv1a.Add(h, Bits(Runner.Z));
             ulong p = (ulong)BitConverter.DoubleToInt64Bits(Progress);
-            h = Mix(h, (uint)p);
-            h = Mix(h, (uint)(p >> 32));
-            h = Mix(h, Bits(Damage));
-            h = Mix(h, Bits(FireRate));
-            h = Mix(h, Bits(Range));
+            h = Fnv1a.Add(h, (uint)p);
+            h = Fnv1a.Add(h, (uint)(p >> 32));
+            h = Fnv1a.Add(h, Bits(Damage));
+            h = Fnv1a.Add(h, Bits(FireRate));
+            h = Fnv1a.Add(h, Bits(Range));
             return h;
         }
     }
 
     private static uint Bits(float f) => BitConverter.SingleToUInt32Bits(f);
-
-    private static uint Mix(uint h, uint value)
-    {
-        for (int i = 0; i < 4; i++)
-        {
-            h ^= value & 0xFF;
-            h *= 16777619u;
-            value >>= 8;
-        }
-        return h;
-    }
 
     /// <summary>One line for reports.</summary>
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
