@@ -18,7 +18,7 @@ internal static class LevelRun
     /// <paramref name="cold"/> measures the first pass instead. The first <see cref="WarmUp"/> frames of
     /// the measured pass (the level's building and start) are left out either way.
     /// </summary>
-    public static int Run(int? level, int frames, string? trace, bool halfRes, int width, int height, bool cold = false)
+    public static int Run(int? level, int frames, string? trace, bool halfRes, int width, int height, bool cold = false, string? screenshot = null)
     {
         int slot = level ?? HeaviestLevel();
         var data = Directory.CreateTempSubdirectory("render-bench-level-").FullName;
@@ -31,8 +31,13 @@ internal static class LevelRun
             HalfResolution = halfRes,
             Width = width,
             Height = height,
+            // A picture of the last frame is taken on the fixed frame time, so two builds show the same moment.
+            ScreenshotPath = screenshot,
+            FixedFrameTime = screenshot != null ? 1f / 60f : null,
         };
         using var host = new DesktopHost(options);
+        FragmentCounter? fragments = null;
+        host.PassStarting = pass => fragments?.Pass(pass);
         var engine = host.Engine;
         GameBootstrap.Configure(engine, developer: new DeveloperOptions { State = GameStates.Idle, Seed = 1 });
         GameBootstrap.Start(engine);
@@ -50,9 +55,9 @@ internal static class LevelRun
         int seen = 0, phaseFrames = 0, collections = 0;
         double jitMs = 0;
         var phase = Phase.Boot;
-        FragmentCounter? fragments = null;
         bool counterTried = false;
         long fragmentSum = 0;
+        var fragmentParts = new long[FragmentCounter.Parts];
         int fragmentFrames = 0;
         TimeSpan processCpu = default, mainCpu = default;
         host.InputOverride = input =>
@@ -74,7 +79,11 @@ internal static class LevelRun
                 instances += s.Instances;
                 mostTriangles = Math.Max(mostTriangles, s.Triangles);
                 mostCalls = Math.Max(mostCalls, s.DrawCalls);
-                if (passed >= 0) (fragmentSum, fragmentFrames) = (fragmentSum + passed, fragmentFrames + 1);
+                if (passed >= 0)
+                {
+                    (fragmentSum, fragmentFrames) = (fragmentSum + passed, fragmentFrames + 1);
+                    for (int i = 0; i < fragmentParts.Length; i++) fragmentParts[i] += fragments!.LastParts[i];
+                }
                 // Collections and JIT time in the frame tell a simulation spike's cause.
                 int gcNow = GC.CollectionCount(0);
                 double jitNow = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
@@ -156,7 +165,14 @@ internal static class LevelRun
         Console.WriteLine($"  CPU a frame: game thread {main.TotalMilliseconds / n:0.0} ms, other threads {workers.TotalMilliseconds / n:0.0} ms (llvmpipe's rasterisers, mostly: the fill cost whatever the load)");
         Console.WriteLine($"  a frame on average: {triangles / n} triangles (most {mostTriangles}), {calls / n} draw calls (most {mostCalls}), {instances / n} instanced; {merges} static merges while measured");
         if (fragmentFrames > 0)
-            Console.WriteLine($"  fragments drawn a frame (depth test passed): {fragmentSum / fragmentFrames:N0}, {fragmentSum / (double)fragmentFrames / (width * height):0.00} times the window's pixels");
+        {
+            double pixels = (double)fragmentFrames * width * height;
+            Console.WriteLine($"  fragments drawn a frame (depth test passed): {fragmentSum / fragmentFrames:N0}, {fragmentSum / pixels:0.00} times the window's pixels");
+            var parts = new System.Text.StringBuilder("  by part, per window pixel:");
+            for (int i = 0; i < fragmentParts.Length; i++)
+                parts.Append(System.FormattableString.Invariant($" {(i == 0 ? "before" : ((RenderPass)(i - 1)).ToString().ToLowerInvariant())} {fragmentParts[i] / pixels:0.000}"));
+            Console.WriteLine(parts.ToString());
+        }
         Console.WriteLine(Result.Line(P(total, 0.5), P(total, 0.99), (int)(triangles / n), (int)(calls / n)));
         return code;
     }

@@ -9,7 +9,8 @@ using Platform.Scene;
 //   dotnet run -c Release --project bench/Render.Bench -- [--mode static|instanced] [--frames N] [--screenshot FILE] [--half-res]
 // With --mode level [--level N] [--trace FILE.csv] it plays a stored level (default: the heaviest) with
 // the bot instead, once unmeasured and then measured (--cold: the first pass); the trace has one row
-// of timings and counts per measured frame. --mode floor
+// of timings and counts per measured frame, and --screenshot takes the last frame, played on a fixed
+// frame time so that two builds show the same moment. --mode floor
 // [--triangles N] [--calls N] draws a plain ground of that many triangles in that many calls with the
 // same shader (the library's floor); --mode compare [--rounds N] alternates level and floor and gives
 // their ratio. --size WxH sets the window (compare takes a comma-separated list).
@@ -77,7 +78,7 @@ if (sizes.Count > 1 && mode != "compare")
     return 1;
 }
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
-if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes, sizes[0].Width, sizes[0].Height, cold);
+if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes, sizes[0].Width, sizes[0].Height, cold, screenshot);
 if (mode == "floor") return FloorRun.Run(triangles, calls, frames, sizes[0].Width, sizes[0].Height);
 if (mode == "compare") return CompareRun.Run(sizes, rounds, frames, level);
 if (mode == "soak") return SoakRun.Run(levels, seconds, halfRes);

@@ -66,6 +66,9 @@ public sealed class DesktopHost : IDisposable
 
     private double m_PresentMilliseconds;
 
+    /// <summary>Told as each part of a drawn frame starts (for benchmarks); set before <see cref="Run"/>.</summary>
+    public Action<RenderPass>? PassStarting { get; set; }
+
     /// <summary>What the window holds on the GPU (for benchmarks; empty before the window opens).</summary>
     public GpuObjects GpuObjects => m_Renderer?.GpuObjects ?? default;
 
@@ -115,6 +118,7 @@ public sealed class DesktopHost : IDisposable
         var renderer = new Renderer(Engine.Log, Path.Combine(AppContext.BaseDirectory, m_Options.FontFile), Overlays)
         {
             HalfResolution = m_Options.HalfResolution,
+            PassStarting = PassStarting,
         };
         m_Renderer = renderer;
 

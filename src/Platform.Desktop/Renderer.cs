@@ -72,6 +72,19 @@ public sealed class Renderer : IDisposable
 
     private double m_UiMilliseconds;
 
+    /// <summary>Told as each part of the frame starts (a benchmark counts the fragments of each).</summary>
+    public Action<RenderPass>? PassStarting
+    {
+        get => m_PassStarting;
+        set
+        {
+            m_PassStarting = value;
+            if (m_World != null) m_World.PassStarting = value;
+        }
+    }
+
+    private Action<RenderPass>? m_PassStarting;
+
     public void DrawFrame(Engine engine, int width, int height, string title, string status)
     {
         if (!DrawWorld(engine, width, height))
@@ -79,6 +92,8 @@ public sealed class Renderer : IDisposable
             Raylib.ClearBackground(SkyTop);
             DrawBackdrop(width, height);
         }
+        Rlgl.DrawRenderBatchActive();
+        m_PassStarting?.Invoke(RenderPass.Ui);
         for (int i = 0; i < m_Overlays.Count; i++)
         {
             try

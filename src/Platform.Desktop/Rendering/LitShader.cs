@@ -37,7 +37,13 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform vec3 emission;
         uniform vec2 surface;
+        uniform vec2 sheetHeight;
+        uniform vec4 sheetU;
+        uniform vec4 sheetV;
+        uniform vec4 sheetColor;
         out vec4 finalColor;
+
+        float fogAt(float d) { return fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0; }
 
         #ifdef DISSOLVE
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
@@ -74,9 +80,17 @@ internal sealed class LitShader : IDisposable
         #ifndef VERTEX_LIGHT
             lit += emission;
         #endif
-            float d = distance(fragPosition, viewPos);
-            float fog = fogRange.y > fogRange.x ? clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0) : 0.0;
-            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
+            vec3 shaded = mix(lit, fogColor, fogAt(distance(fragPosition, viewPos)));
+            // The see-through sheet lying above this point, blended in here instead of drawn over
+            // everything: the same colour, without a second fragment for each pixel it covers.
+            if (sheetHeight.y > 0.5 && viewPos.y > sheetHeight.x && fragPosition.y < sheetHeight.x)
+            {
+                vec3 ray = fragPosition - viewPos;
+                vec4 crossing = vec4(viewPos + ray * ((sheetHeight.x - viewPos.y) / ray.y), 1.0);
+                if (abs(dot(crossing, sheetU)) <= 0.5 && abs(dot(crossing, sheetV)) <= 0.5)
+                    shaded = mix(shaded, mix(sheetColor.rgb, fogColor, fogAt(distance(crossing.xyz, viewPos))), sheetColor.a);
+            }
+            finalColor = vec4(shaded, fragColor.a);
         }
         """;
 
@@ -254,6 +268,10 @@ internal sealed class LitShader : IDisposable
         private readonly int m_ViewPos = Raylib.GetShaderLocation(s, "viewPos");
         private readonly int m_FogColor = Raylib.GetShaderLocation(s, "fogColor");
         private readonly int m_FogRange = Raylib.GetShaderLocation(s, "fogRange");
+        private readonly int m_SheetHeight = Raylib.GetShaderLocation(s, "sheetHeight");
+        private readonly int m_SheetU = Raylib.GetShaderLocation(s, "sheetU");
+        private readonly int m_SheetV = Raylib.GetShaderLocation(s, "sheetV");
+        private readonly int m_SheetColor = Raylib.GetShaderLocation(s, "sheetColor");
         public readonly int Emission = Raylib.GetShaderLocation(s, "emission");
         public readonly int Surface = Raylib.GetShaderLocation(s, "surface");
 
@@ -266,9 +284,24 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(shader, m_ViewPos, f.ViewPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, m_FogColor, f.FogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, m_FogRange, f.FogRange, ShaderUniformDataType.Vec2);
+            var sheet = f.Sheet;
+            Raylib.SetShaderValue(shader, m_SheetHeight, new Vector2(sheet.Height, sheet.On ? 1f : 0f), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, m_SheetU, sheet.U, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, m_SheetV, sheet.V, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(shader, m_SheetColor, sheet.Color, ShaderUniformDataType.Vec4);
         }
     }
 }
 
-/// <summary>The light, ambient and fog of one frame, in world space.</summary>
-internal readonly record struct FrameLighting(Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Vector3 ViewPosition, Vector3 FogColor, Vector2 FogRange);
+/// <summary>The light, ambient, fog and folded-in sheet of one frame, in world space.</summary>
+internal readonly record struct FrameLighting(Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Vector3 ViewPosition, Vector3 FogColor, Vector2 FogRange)
+{
+    public SeeThroughSheet Sheet { get; init; }
+}
+
+/// <summary>
+/// A flat, plain, unlit see-through sheet facing up (a low fog band), shaded into every surface below it
+/// instead of drawn: at <see cref="Height"/>, covering where the sheet's local x and z (a world point
+/// dotted with <see cref="U"/> and <see cref="V"/>, w = 1) are within ±0.5, in <see cref="Color"/>.
+/// </summary>
+internal readonly record struct SeeThroughSheet(bool On, float Height, Vector4 U, Vector4 V, Vector4 Color);

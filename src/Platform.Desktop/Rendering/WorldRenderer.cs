@@ -47,6 +47,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<LineRenderer> m_Lines = [];
     private readonly List<Transparent> m_Transparent = [];
     private readonly List<(float Depth, TextLabel3D Label)> m_SortedLabels = [];
+    private SeeThroughSheet m_Sheet;
     private Camera? m_Camera, m_AnyCamera;
     private Light? m_Light;
     private int m_Frame;
@@ -72,6 +73,9 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>Told as each part of the frame starts (a benchmark counts the fragments of each).</summary>
+    public Action<RenderPass>? PassStarting { get; set; }
 
     private static unsafe Raylib_cs.Material MakeMaterial(Shader shader)
     {
@@ -123,6 +127,7 @@ internal sealed class WorldRenderer : IDisposable
 
         // Solid surfaces replace what is behind them: blending them would only cost fill rate.
         Rlgl.DisableColorBlend();
+        PassStarting?.Invoke(RenderPass.Opaque);
         m_Shader.SetFrame(Lighting(settings, eye), atlas.TileExtent);
         float fogEnd = settings.Fog && settings.FogEnd > settings.FogStart ? settings.FogEnd : float.PositiveInfinity;
         var (calls, triangles) = m_Statics.Draw(frustum, eye, fogEnd, m_StaticMaterial);
@@ -138,9 +143,11 @@ internal sealed class WorldRenderer : IDisposable
             triangles += key.Mesh.Triangles * batch.Count;
         }
         Rlgl.DisableBackfaceCulling();
+        PassStarting?.Invoke(RenderPass.Sky);
         DrawSkyGradient(settings, worldToCamera, fov, aspect, far, horizon, height);
 
         Rlgl.EnableColorBlend(); // ribbons fade along their length
+        PassStarting?.Invoke(RenderPass.Transparent);
         DrawLines(eye);
         Rlgl.DrawRenderBatchActive();
 
@@ -155,6 +162,7 @@ internal sealed class WorldRenderer : IDisposable
             triangles += t.Key.Mesh.Triangles;
         }
         Rlgl.DisableBackfaceCulling();
+        PassStarting?.Invoke(RenderPass.Effects);
         m_Trails.Draw(eye);
         int particles = DrawParticles(camera, frustum);
         if (particles > 0) calls++;
@@ -226,6 +234,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         foreach (var batch in m_Batches.Values) batch.Count = 0;
         m_Transparent.Clear();
+        m_Sheet = default;
         m_Statics.BeginFrame();
         foreach (var r in m_Renderers)
         {
@@ -266,6 +275,8 @@ internal sealed class WorldRenderer : IDisposable
 
             var key = new BatchKey(gpu, tiles, material.TextureScale, material.TextureOffset, emission, material.Unlit, dissolve);
             var matrix = GpuSpace.Instance(world, material.Color.ToVector4());
+            if (material.Transparent && !m_Sheet.On && source.Primitive == PrimitiveMesh.Plane && IsSheet(material, tiles, dissolve, emission, world, out m_Sheet))
+                continue;
             if (material.Transparent)
             {
                 m_Transparent.Add(new Transparent(frustum.Depth(centre), key, matrix));
@@ -280,6 +291,27 @@ internal sealed class WorldRenderer : IDisposable
         }
         m_Statics.EndFrame();
         m_Transparent.Sort(s_FarFirst);
+    }
+
+    /// <summary>
+    /// True for a plain, unlit see-through plane lying flat and facing up (the low fog band): every
+    /// surface below it is shaded with it blended in (<see cref="SeeThroughSheet"/>), which looks the
+    /// same as drawing it over them and costs no fragments of its own. One such sheet a frame.
+    /// </summary>
+    private static bool IsSheet(Platform.Rendering.Material m, in PixelTexture tiles, float dissolve, Vector3 emission, in Matrix4x4 world, out SeeThroughSheet sheet)
+    {
+        sheet = default;
+        if (!m.Unlit || dissolve > 0f || emission != Vector3.Zero || tiles != default) return false;
+        // Turned about y only, the plane's up still up: its surface is the level y = M42.
+        const float Tilt = 1e-5f;
+        if (MathF.Abs(world.M21) > Tilt || MathF.Abs(world.M23) > Tilt || MathF.Abs(world.M12) > Tilt || MathF.Abs(world.M32) > Tilt || world.M22 <= 0f) return false;
+        if (!Matrix4x4.Invert(world, out var toLocal)) return false;
+        var c = m.Color;
+        sheet = new SeeThroughSheet(true, world.M42,
+            new Vector4(toLocal.M11, toLocal.M21, toLocal.M31, toLocal.M41),
+            new Vector4(toLocal.M13, toLocal.M23, toLocal.M33, toLocal.M43),
+            new Vector4(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f)));
+        return true;
     }
 
     /// <summary>
@@ -334,7 +366,7 @@ internal sealed class WorldRenderer : IDisposable
             color = new Vector3(m_Light.Color.R, m_Light.Color.G, m_Light.Color.B) * MathF.Max(0f, m_Light.Intensity);
         }
         var fogRange = s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero;
-        return new FrameLighting(direction, color, Rgb(s.Ambient), eye, Rgb(s.FogColor), fogRange);
+        return new FrameLighting(direction, color, Rgb(s.Ambient), eye, Rgb(s.FogColor), fogRange) { Sheet = m_Sheet };
     }
 
     private static Vector3 Rgb(SColor c) => new(c.R, c.G, c.B);
@@ -552,6 +584,9 @@ internal sealed class WorldRenderer : IDisposable
 /// the CPU time of the 3D pass and of the UI drawn over it, and the time spent handing the frame over
 /// (with software GL that is where most of the rasterising happens).
 /// </summary>
+/// <summary>The parts of a drawn frame, in the order they are drawn.</summary>
+public enum RenderPass { Opaque, Sky, Transparent, Effects, Ui }
+
 public readonly record struct RenderStats(int DrawCalls, int Triangles, int Instances, int StaticCells, int StaticMerges, double Milliseconds)
 {
     public double UiMilliseconds { get; init; }
