@@ -35,6 +35,7 @@ public sealed class Renderer : IDisposable
     private readonly WorldRenderer? m_World;
     private Font m_Font;
     private bool m_OwnsFont;
+    private OutlinedFont? m_Outlined;
     private RenderTexture2D m_HalfTarget;
 
     /// <summary>Loads the UI font; call after the window is open. A missing or broken file falls back to raylib's built-in font.</summary>
@@ -52,13 +53,14 @@ public sealed class Renderer : IDisposable
         if (m_OwnsFont)
         {
             Raylib.SetTextureFilter(m_Font.Texture, TextureFilter.Bilinear);
+            m_Outlined = OutlinedFont.Load(fontPath, FontBaseSize, Enumerable.Range(32, 256 - 32).ToArray(), log);
         }
         else
         {
             log.Error($"The UI font '{fontPath}' could not be loaded; using the built-in font.");
             m_Font = Raylib.GetFontDefault();
         }
-        m_World = WorldRenderer.Create(log, m_Font);
+        m_World = WorldRenderer.Create(log, m_Font, m_Outlined);
     }
 
     /// <summary>The UI font (DejaVu Sans Bold, or raylib's built-in one when the file is missing).</summary>
@@ -108,14 +110,14 @@ public sealed class Renderer : IDisposable
         }
         // The game's own UI replaces the plain title and status lines once it draws anything.
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (UiRenderer.Draw(engine, m_Font, width, height) == 0) DrawOverlay(width, height, title, status);
+        if (UiRenderer.Draw(engine, m_Font, m_Outlined, width, height) == 0) DrawOverlay(width, height, title, status);
         m_UiMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>What this renderer holds on the GPU: meshes, textures (font, tile atlas, pictures, half-size target) and shaders.</summary>
     public GpuObjects GpuObjects => new(GpuObjects.LiveMeshes,
-        (m_OwnsFont ? 1 : 0) + (m_World != null ? 1 : 0) + UiRenderer.TextureCount + (m_HalfTarget.Id != 0 ? 1 : 0),
-        m_World != null ? 3 : 0);
+        (m_OwnsFont ? 1 : 0) + (m_Outlined != null ? 1 : 0) + (m_World != null ? 1 : 0) + UiRenderer.TextureCount + (m_HalfTarget.Id != 0 ? 1 : 0),
+        (m_World != null ? 3 : 0) + (m_Outlined != null ? 1 : 0));
 
     /// <summary>The 3D view, straight onto the screen or through the half-size target; false when there is none.</summary>
     private bool DrawWorld(Engine engine, int width, int height)
@@ -206,9 +208,16 @@ public sealed class Renderer : IDisposable
         DrawOutlined(text, new Vector2(centreX - extent.X * 0.5f, top), size, spacing, MathF.Max(1f, outline));
     }
 
-    /// <summary>Text with an outline: the outline colour drawn at eight offsets, then the text on top.</summary>
+    /// <summary>Text with an outline: fill and outline in one pass through the distance field, or the outline colour at eight offsets and the text on top.</summary>
     public void DrawOutlined(string text, Vector2 position, float size, float spacing, float outline)
     {
+        if (m_Outlined != null && m_Outlined.Fits(outline, size))
+        {
+            m_Outlined.Begin();
+            TextCache.Draw(m_Outlined.For(size, outline, TextOutline), text, position, size, spacing, TextFill);
+            m_Outlined.End();
+            return;
+        }
         for (int dx = -1; dx <= 1; dx++)
         {
             for (int dy = -1; dy <= 1; dy++)
@@ -229,6 +238,8 @@ public sealed class Renderer : IDisposable
         foreach (var overlay in m_Overlays)
             if (overlay is IDisposable d) d.Dispose();
         m_Overlays.Clear();
+        m_Outlined?.Dispose();
+        m_Outlined = null;
         if (!m_OwnsFont) return;
         m_OwnsFont = false;
         Raylib.UnloadFont(m_Font);

@@ -23,11 +23,16 @@ public static class UiRenderer
     private static readonly Dictionary<Sprite, Texture2D> s_PixelTextures = [];
     private static Texture2D? s_Vignette;
     private static readonly Vector2[] s_Fan = new Vector2[64];
+    private static OutlinedFont? s_Outlined;
 
     /// <summary>Draws the UI of <paramref name="engine"/> (nothing without one) on a <paramref name="width"/>×<paramref name="height"/> window; returns how many items it drew.</summary>
-    public static int Draw(Engine? engine, Font font, int width, int height)
+    public static int Draw(Engine? engine, Font font, int width, int height) => Draw(engine, font, null, width, height);
+
+    /// <summary>As <see cref="Draw(Engine?, Font, int, int)"/>; outlined text goes through <paramref name="outlined"/> in one pass when given.</summary>
+    internal static int Draw(Engine? engine, Font font, OutlinedFont? outlined, int width, int height)
     {
         if (engine == null) return 0;
+        s_Outlined = outlined;
         var list = UiSystem.For(engine).BuildDrawList();
         for (int i = 0; i < list.Count; i++)
         {
@@ -309,31 +314,40 @@ public static class UiRenderer
 
             if (item.Shadow && shadow.A > 0)
                 Line(in item, font, line, local + item.ShadowOffset, size, spacing, shadow, screenHeight);
-            if (item.OutlineWidth > 0f && outline.A > 0)
+            float w = item.OutlineWidth;
+            bool outlined = w > 0f && outline.A > 0;
+            // Fill and outline in one pass when the field reaches that far; nine passes otherwise.
+            var field = outlined && s_Outlined != null && s_Outlined.Fits(w, size) ? s_Outlined : null;
+            if (outlined && field == null)
             {
-                float w = item.OutlineWidth;
                 for (int dx = -1; dx <= 1; dx++)
                     for (int dy = -1; dy <= 1; dy++)
                         if (dx != 0 || dy != 0)
                             Line(in item, font, line, local + new Vector2(dx, dy) * w, size, spacing, outline, screenHeight);
             }
+            field?.Begin();
+            var face = field?.For(size, w, outline) ?? font;
             if (!bands)
             {
-                Line(in item, font, line, local, size, spacing, fill, screenHeight);
+                Line(in item, face, line, local, size, spacing, fill, screenHeight);
+                field?.End();
                 return;
             }
-            // A vertical gradient: the line drawn in horizontal strips, each clipped and coloured for its height.
+            // A vertical gradient: the line drawn in horizontal strips, each clipped and coloured for its
+            // height (the outline, drawn with it, reaches past the first and the last strip).
             var topLeft = ToScreen(in item, local, screenHeight);
+            int reach = field != null ? (int)MathF.Ceiling(w) + 2 : 0;
             for (int b = 0; b < GradientBands; b++)
             {
                 float t = (b + 0.5f) / GradientBands;
                 var band = ToRaylib(UiColor.Lerp(item.GradientTop, item.GradientBottom, t), item.Desaturate);
-                int y0 = (int)MathF.Floor(topLeft.Y + lineHeight * b / GradientBands);
-                int y1 = (int)MathF.Ceiling(topLeft.Y + lineHeight * (b + 1) / GradientBands);
-                Raylib.BeginScissorMode((int)MathF.Floor(topLeft.X) - 2, y0, (int)MathF.Ceiling(width) + 4, Math.Max(1, y1 - y0));
-                Line(in item, font, line, local, size, spacing, band, screenHeight);
+                int y0 = (int)MathF.Floor(topLeft.Y + lineHeight * b / GradientBands) - (b == 0 ? reach : 0);
+                int y1 = (int)MathF.Ceiling(topLeft.Y + lineHeight * (b + 1) / GradientBands) + (b == GradientBands - 1 ? reach : 0);
+                Raylib.BeginScissorMode((int)MathF.Floor(topLeft.X) - 2 - reach, y0, (int)MathF.Ceiling(width) + 4 + 2 * reach, Math.Max(1, y1 - y0));
+                Line(in item, face, line, local, size, spacing, band, screenHeight);
                 Raylib.EndScissorMode();
             }
+            field?.End();
         }
     }
 

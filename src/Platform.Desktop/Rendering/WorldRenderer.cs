@@ -28,6 +28,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly LitShader m_Shader;
     private PixelAtlas? m_Atlas;
     private readonly Font m_Font;
+    private readonly OutlinedFont? m_Outlined;
     private Raylib_cs.Material m_StaticMaterial, m_InstancedMaterial, m_DissolvingMaterial;
     private readonly StaticBatcher m_Statics = new();
     private readonly ParticleDrawer m_Particles = new();
@@ -55,21 +56,22 @@ internal sealed class WorldRenderer : IDisposable
     private static readonly Comparison<Transparent> s_FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<(float Depth, TextLabel3D Label)> s_FarFirstLabel = (a, b) => b.Depth.CompareTo(a.Depth);
 
-    private WorldRenderer(Services.Logger log, LitShader shader, Font font)
+    private WorldRenderer(Services.Logger log, LitShader shader, Font font, OutlinedFont? outlined)
     {
         m_Log = log;
         m_Shader = shader;
         m_Font = font;
+        m_Outlined = outlined;
         m_StaticMaterial = MakeMaterial(shader.Static);
         m_InstancedMaterial = MakeMaterial(shader.Instanced);
         m_DissolvingMaterial = MakeMaterial(shader.Dissolving);
     }
 
     /// <summary>Null when the GPU cannot run the shaders (logged); the caller keeps its painted backdrop.</summary>
-    public static WorldRenderer? Create(Services.Logger log, Font font)
+    public static WorldRenderer? Create(Services.Logger log, Font font, OutlinedFont? outlined = null)
     {
         var shader = LitShader.Load(log);
-        return shader == null ? null : new WorldRenderer(log, shader, font);
+        return shader == null ? null : new WorldRenderer(log, shader, font, outlined);
     }
 
     public RenderStats Stats { get; private set; }
@@ -526,6 +528,15 @@ internal sealed class WorldRenderer : IDisposable
             var text = (sbyte*)bytes;
             var origin = -Raylib.MeasureTextEx(m_Font, text, fontSize, spacing) * 0.5f;
             float outline = label.Outline * fontSize;
+            var fill = ToRaylib(label.Color);
+            if (outline > 0f && m_Outlined != null && m_Outlined.Fits(outline, fontSize))
+            {
+                // Fill and outline in one pass through the distance field.
+                m_Outlined.Begin();
+                Raylib.DrawTextEx(m_Outlined.For(fontSize, outline, ToRaylib(label.OutlineColor)), text, origin, fontSize, spacing, fill);
+                m_Outlined.End();
+                return;
+            }
             if (outline > 0f)
             {
                 var oc = ToRaylib(label.OutlineColor);
@@ -534,7 +545,7 @@ internal sealed class WorldRenderer : IDisposable
                         if (dx != 0 || dy != 0)
                             Raylib.DrawTextEx(m_Font, text, origin + new Vector2(dx, dy) * outline, fontSize, spacing, oc);
             }
-            Raylib.DrawTextEx(m_Font, text, origin, fontSize, spacing, ToRaylib(label.Color));
+            Raylib.DrawTextEx(m_Font, text, origin, fontSize, spacing, fill);
         }
     }
 
