@@ -60,6 +60,8 @@ internal static class LevelRun
         var fragmentParts = new long[FragmentCounter.Parts];
         int fragmentFrames = 0;
         TimeSpan processCpu = default, mainCpu = default;
+        // The game thread's allocations, frame to frame: tick, drawing and presenting.
+        long allocatedAt = 0, allocated = 0, mostAllocated = 0;
         host.InputOverride = input =>
         {
             long now = Stopwatch.GetTimestamp();
@@ -68,8 +70,11 @@ internal static class LevelRun
             if (!counterTried) (fragments, counterTried) = (FragmentCounter.Create(), true);
             long passed = fragments?.NextFrame() ?? -1;
             bool measuring = phase == Phase.Measure && ++seen > WarmUp && frameStart != 0;
+            long allocatedNow = GC.GetAllocatedBytesForCurrentThread();
             if (measuring)
             {
+                allocated += allocatedNow - allocatedAt;
+                mostAllocated = Math.Max(mostAllocated, allocatedNow - allocatedAt);
                 total.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
                 pass3D.Add(s.Milliseconds);
                 ui.Add(s.UiMilliseconds);
@@ -98,6 +103,7 @@ internal static class LevelRun
             }
             mergesSeen = s.StaticMerges;
             frameStart = now;
+            allocatedAt = GC.GetAllocatedBytesForCurrentThread();
             tickStart = now;
             engine.TargetFrameRate = 0; // as fast as it goes (the game asks for 60)
             if (phase is Phase.Warm or Phase.Measure) bot.Drive(engine, input);
@@ -163,6 +169,7 @@ internal static class LevelRun
         Console.WriteLine($"  UI CPU      p50 {P(ui, 0.5):0.00} ms  p99 {P(ui, 0.99):0.00} ms");
         Console.WriteLine($"  present     p50 {P(present, 0.5):0.00} ms  p99 {P(present, 0.99):0.00} ms  (EndDrawing: llvmpipe finishes the frame and copies it out)");
         Console.WriteLine($"  CPU a frame: game thread {main.TotalMilliseconds / n:0.0} ms, other threads {workers.TotalMilliseconds / n:0.0} ms (llvmpipe's rasterisers, mostly: the fill cost whatever the load)");
+        Console.WriteLine($"  allocated on the game thread: {allocated / (double)n:0.0} B a frame on average, most in one frame {mostAllocated} B");
         Console.WriteLine($"  a frame on average: {triangles / n} triangles (most {mostTriangles}), {calls / n} draw calls (most {mostCalls}), {instances / n} instanced; {merges} static merges while measured");
         if (fragmentFrames > 0)
         {

@@ -172,6 +172,7 @@ public sealed class DesktopHost : IDisposable
         long lastTick = 0;
         int frames = 0;
         int width = m_Options.Width, height = m_Options.Height;
+        Func<string, bool> saveScreenshot = SaveScreenshot; // made once: a method group is a new delegate each frame
         while (true)
         {
             bool closing = m_CloseRequested;
@@ -206,7 +207,7 @@ public sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             renderer.DrawFrame(Engine, width, height, m_Options.Title, Status());
-            m_Window?.Draw(renderer, width, height, SaveScreenshot);
+            m_Window?.Draw(renderer, width, height, saveScreenshot);
             bool saved = !lastFrame || m_Options.ScreenshotPath == null || SaveScreenshot(m_Options.ScreenshotPath);
             long presenting = Stopwatch.GetTimestamp();
             Raylib.EndDrawing(); // raylib reads input once here
