@@ -39,11 +39,19 @@ internal static class FloorRun
         float aspect = width / (float)height;
         var fog = new Vector3(0.70f, 0.82f, 0.92f);
         var times = new List<double>(frames);
+        var counter = FragmentCounter.Create();
+        long fragments = 0;
+        int counted = 0;
         long last = 0;
         for (int frame = 0; frame < frames + WarmUp && !Raylib.WindowShouldClose(); frame++)
         {
             long now = Stopwatch.GetTimestamp();
-            if (frame > WarmUp) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            long passed = counter?.NextFrame() ?? -1;
+            if (frame > WarmUp)
+            {
+                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                if (passed >= 0) (fragments, counted) = (fragments + passed, counted + 1);
+            }
             last = now;
 
             Raylib.BeginDrawing();
@@ -56,6 +64,7 @@ internal static class FloorRun
             GpuSpace.EndView();
             Raylib.EndDrawing();
         }
+        counter?.Dispose();
         foreach (var m in meshes) m.Dispose();
         atlas.Dispose();
         shader.Dispose();
@@ -69,7 +78,9 @@ internal static class FloorRun
         double p50 = LevelRun.P(times, 0.5), p99 = LevelRun.P(times, 0.99);
         Console.WriteLine($"floor: {times.Count} frames after {WarmUp} warm-up, {width}x{height}, {meshes.Sum(m => m.Triangles)} triangles in {ranges.Count} draw calls");
         Console.WriteLine($"  frame       p50 {p50:0.00} ms  p99 {p99:0.00} ms  ({1000 / p50:0} fps at the median)");
-        Console.WriteLine(Result.Line(p50, p99, meshes.Sum(m => m.Triangles), ranges.Count));
+        double perPixel = counted > 0 ? fragments / ((double)counted * width * height) : -1;
+        if (counted > 0) Console.WriteLine($"  fragments drawn a frame: {fragments / counted:N0}, {perPixel:0.00} times the window's pixels");
+        Console.WriteLine(Result.Line(p50, p99, meshes.Sum(m => m.Triangles), ranges.Count, perPixel));
         return DesktopHost.ExitOk;
     }
 

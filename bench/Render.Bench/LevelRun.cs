@@ -180,7 +180,8 @@ internal static class LevelRun
                 parts.Append(System.FormattableString.Invariant($" {(i == 0 ? "before" : ((RenderPass)(i - 1)).ToString().ToLowerInvariant())} {fragmentParts[i] / pixels:0.000}"));
             Console.WriteLine(parts.ToString());
         }
-        Console.WriteLine(Result.Line(P(total, 0.5), P(total, 0.99), (int)(triangles / n), (int)(calls / n)));
+        double perPixel = fragmentFrames > 0 ? fragmentSum / ((double)fragmentFrames * width * height) : -1;
+        Console.WriteLine(Result.Line(P(total, 0.5), P(total, 0.99), (int)(triangles / n), (int)(calls / n), perPixel));
         return code;
     }
 

@@ -12,8 +12,10 @@ using Platform.Scene;
 // of timings and counts per measured frame, and --screenshot takes the last frame, played on a fixed
 // frame time so that two builds show the same moment. --mode floor
 // [--triangles N] [--calls N] draws a plain ground of that many triangles in that many calls with the
-// same shader (the library's floor); --mode compare [--rounds N] alternates level and floor and gives
-// their ratio. --size WxH sets the window (compare takes a comma-separated list).
+// same shader (the library's floor); --mode compare [--rounds N] [--child-timeout S] alternates level
+// and floor and gives their ratio and fragments per pixel; a child still running after S seconds fails
+// its round. --size WxH sets the window (compare takes a comma-separated list, by default portrait
+// 540x960, 720x1280 and 1080x1920 and full screen 1920x1080 and 2560x1440).
 // With --mode soak [--levels N] [--seconds S] it plays N levels in turn (each to its end, or for S seconds)
 // and reports resident memory and GPU objects after each.
 string mode = "static";
@@ -26,6 +28,7 @@ string? trace = null;
 bool halfRes = false, cold = false;
 var sizes = new List<(int Width, int Height)>();
 int triangles = 12000, calls = 100, rounds = 5;
+TimeSpan? childTimeout = null;
 for (int i = 0; i < args.Length; i += 2)
 {
     if (args[i] is "--half-res" or "--cold")
@@ -52,6 +55,7 @@ for (int i = 0; i < args.Length; i += 2)
         case "--triangles": triangles = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--calls": calls = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--rounds": rounds = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--child-timeout": childTimeout = TimeSpan.FromSeconds(double.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture)); break;
         case "--size":
             foreach (var part in args[i + 1].Split(','))
             {
@@ -71,6 +75,7 @@ if (mode is not ("static" or "instanced" or "level" or "floor" or "compare" or "
     Console.Error.WriteLine("--mode is static (merged blocks), instanced (every block drawn instanced), level (a stored level), floor (a plain ground), compare (level and floor in turns) or soak (levels in turn).");
     return 1;
 }
+if (sizes.Count == 0 && mode == "compare") sizes.AddRange(CompareRun.DefaultSizes);
 if (sizes.Count == 0) sizes.Add((DesktopHostOptions.DefaultWidth, DesktopHostOptions.DefaultHeight));
 if (sizes.Count > 1 && mode != "compare")
 {
@@ -80,7 +85,7 @@ if (sizes.Count > 1 && mode != "compare")
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
 if (mode == "level") return LevelRun.Run(level, frames, trace, halfRes, sizes[0].Width, sizes[0].Height, cold, screenshot);
 if (mode == "floor") return FloorRun.Run(triangles, calls, frames, sizes[0].Width, sizes[0].Height);
-if (mode == "compare") return CompareRun.Run(sizes, rounds, frames, level);
+if (mode == "compare") return CompareRun.Run(sizes, rounds, frames, level, childTimeout);
 if (mode == "soak") return SoakRun.Run(levels, seconds, halfRes);
 
 using var host = new DesktopHost(new DesktopHostOptions
