@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -107,7 +108,7 @@ internal sealed unsafe class OutlinedFont : IDisposable
                 ? ReadOnlySpan<byte>.Empty
                 : new ReadOnlySpan<byte>(image.Data, w * h);
             sizes[i] = (w + 2 * Spread, h + 2 * Spread);
-            fields[i] = coverage.IsEmpty ? new byte[sizes[i].Width * sizes[i].Height] : Field(coverage, w, h);
+            fields[i] = coverage.IsEmpty ? new byte[sizes[i].Width * sizes[i].Height] : SquareDistanceField.Make(coverage, w, h, Spread, Inside);
         });
 
         // Shelves of glyphs, each already carrying its margin of field.
@@ -199,74 +200,6 @@ internal sealed unsafe class OutlinedFont : IDisposable
             (m_SetColor, m_SetWidth) = (colour, texels);
         }
         return m_Font with { GlyphPadding = Math.Clamp((int)MathF.Ceiling(texels + 1.5f), 1, Spread) };
-    }
-
-    /// <summary>
-    /// The field of one glyph's coverage (w × h, 0-255) with <see cref="Spread"/> texels of margin, encoded
-    /// so 0 is <see cref="Spread"/> outside the edge and 255 is <see cref="Inside"/> inside it.
-    /// </summary>
-    internal static byte[] Field(ReadOnlySpan<byte> coverage, int w, int h)
-    {
-        int W = w + 2 * Spread, H = h + 2 * Spread;
-        var inside = new bool[W * H];
-        var cover = new float[W * H];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                int at = (y + Spread) * W + x + Spread;
-                cover[at] = coverage[y * w + x] / 255f;
-                inside[at] = coverage[y * w + x] >= 128;
-            }
-        var outside = Distance(inside, true, W, H, Spread + 1);
-        var within = Distance(inside, false, W, H, Inside + 1);
-        var field = new byte[W * H];
-        for (int i = 0; i < field.Length; i++)
-        {
-            // Whole texels from the nearest texel across the edge, the edge half a texel before it;
-            // next to the edge the coverage tells where in the texel it runs.
-            float d = inside[i] ? within[i] - 0.5f : 0.5f - outside[i];
-            if ((inside[i] ? within[i] : outside[i]) == 1 && cover[i] > 0f && cover[i] < 1f) d = cover[i] - 0.5f;
-            field[i] = (byte)Math.Clamp((int)MathF.Round((d + Spread) / (Spread + Inside) * 255f), 0, 255);
-        }
-        return field;
-    }
-
-    /// <summary>
-    /// The square distance (the larger of the x and y steps) from each texel to the nearest texel whose
-    /// <paramref name="mask"/> is <paramref name="target"/>, up to <paramref name="most"/>.
-    /// </summary>
-    private static int[] Distance(bool[] mask, bool target, int w, int h, int most)
-    {
-        // Along each row first, then the nearest of those within reach up and down each column.
-        var row = new int[w * h];
-        for (int y = 0; y < h; y++)
-        {
-            int last = -most - 1;
-            for (int x = 0; x < w; x++)
-            {
-                if (mask[y * w + x] == target) last = x;
-                row[y * w + x] = Math.Min(most, x - last);
-            }
-            last = w + most;
-            for (int x = w - 1; x >= 0; x--)
-            {
-                if (mask[y * w + x] == target) last = x;
-                row[y * w + x] = Math.Min(row[y * w + x], Math.Min(most, last - x));
-            }
-        }
-        var result = new int[w * h];
-        for (int x = 0; x < w; x++)
-            for (int y = 0; y < h; y++)
-            {
-                int best = row[y * w + x];
-                for (int k = 1; k < best && k < most; k++)
-                {
-                    if (y - k >= 0) best = Math.Min(best, Math.Max(k, row[(y - k) * w + x]));
-                    if (y + k < h) best = Math.Min(best, Math.Max(k, row[(y + k) * w + x]));
-                }
-                result[y * w + x] = best;
-            }
-        return result;
     }
 
     public void Dispose()
