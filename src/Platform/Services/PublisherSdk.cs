@@ -28,6 +28,7 @@ public sealed class PublisherSdk : IDisposable
     private Utf8JsonWriter? m_Json;
     private string? m_EventsPath;
     private SafeFileHandle? m_File;
+    private bool m_Refused;
     // Information lines made ahead: a level's end line is made when it starts, not in its last frame.
     private const int MaxInfoLines = 64;
     private readonly Dictionary<string, string> m_InfoLines = new(MaxInfoLines, StringComparer.Ordinal);
@@ -88,9 +89,16 @@ public sealed class PublisherSdk : IDisposable
         var levelType = EnumName.Of(type);
         var line = EventLine(name, levelType, level, custom);
         m_Engine.Log.Info(InfoLine(name, levelType, level));
+        if (m_Refused) return;
         try
         {
             Append(line);
+        }
+        catch (Storage.NotAFileException e)
+        {
+            // Planted, not a passing fault: said once, and nothing is written for the session.
+            m_Refused = true;
+            m_Engine.Log.Error($"[SDK] Events are not recorded: {e.Message}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

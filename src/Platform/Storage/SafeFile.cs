@@ -86,14 +86,19 @@ public static partial class SafeFile
         try { known = RandomAccess.GetLength(handle); }
         catch (IOException) { /* read to the end below */ }
         if (known > limit) throw TooLarge(path, limit);
-        var buffer = new byte[(int)Math.Min(Math.Max(known, 4096), limit + 1)];
+        // Sized by what the file says, so a whole read makes one array; a file that grows (or says 0) is read on.
+        var buffer = new byte[known > 0 ? known : Math.Min(4096, limit + 1)];
+        Span<byte> probe = stackalloc byte[1];
         int filled = 0;
         while (true)
         {
             if (filled == buffer.Length)
             {
-                if (filled > limit) throw TooLarge(path, limit);
-                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, limit + 1));
+                if (RandomAccess.Read(handle, probe, filled) == 0) break;
+                if (filled + 1 > limit) throw TooLarge(path, limit);
+                Array.Resize(ref buffer, (int)Math.Min(Math.Max(buffer.Length * 2L, 4096), limit + 1));
+                buffer[filled++] = probe[0];
+                continue;
             }
             int n = RandomAccess.Read(handle, buffer.AsSpan(filled), filled);
             if (n == 0) break;

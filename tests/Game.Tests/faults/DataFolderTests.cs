@@ -88,7 +88,7 @@ public sealed class DataFolderTests(ITestOutputHelper output) : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
         Assert.Single(run.StdErr.Split('\n'), l => l.Contains("The log file", StringComparison.Ordinal));
         Assert.Contains("level-0.ghost' is a pipe, not a plain file; removed it unread.", run.StdOut, StringComparison.Ordinal);
-        Assert.Contains("[SDK] Could not record level_started", run.StdErr, StringComparison.Ordinal);
+        Assert.Single(run.StdErr.Split('\n'), l => l.Contains("[SDK] Events are not recorded", StringComparison.Ordinal));
         planted.AssertOutsideUntouched();
     }
 

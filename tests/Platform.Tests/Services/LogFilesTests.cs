@@ -83,7 +83,8 @@ public sealed class LogFilesTests : IDisposable
             File.Delete(sdk.EventsPath);
             planted.At(sdk.EventsPath, "link");
             sdk.LevelCompleted(LevelType.Regular, 1);
-            Assert.Contains(host.LogCapture.Messages(LogLevel.Error), m => m.StartsWith("[SDK] Could not record level_completed", StringComparison.Ordinal));
+            sdk.LevelStarted(LevelType.Regular, 2);
+            Assert.Equal($"[SDK] Events are not recorded: '{sdk.EventsPath}' is a link, not a plain file.", Assert.Single(host.LogCapture.Messages(LogLevel.Error)));
         }
         planted.AssertOutsideUntouched();
     }
