@@ -98,6 +98,9 @@ public sealed class AudioMixer
     /// <summary>The loop being brought in or held, or none.</summary>
     public MusicTrack? CurrentLoop { get; private set; }
 
+    /// <summary>How many times a loop has been started or brought back from silence (for tests: a screen change must not).</summary>
+    public int LoopStarts { get; private set; }
+
     /// <summary>The last sting started, or none.</summary>
     public AudioClip? LastSting { get; private set; }
 
@@ -164,6 +167,7 @@ public sealed class AudioMixer
                 Release(ref m_Decks[chosen]);
                 double at = restart ? 0 : m_ResumeAt.GetValueOrDefault(track);
                 m_Decks[chosen] = new DeckState { Track = track, Position = at % track.Length, Gain = 0f };
+                LoopStarts++;
             }
             for (int i = 0; i < Decks; i++)
             {

@@ -78,7 +78,7 @@ public static class GameMusic
     private static readonly Instrument Crash = new(Waveform.Noise, 0.3f, DecayRate: 3f, LowPassHz: 9000f, Gate: 1f);
     private static readonly Instrument Bass = new(Waveform.Triangle, 0.55f, DecayRate: 4f, Gate: 0.85f);
     private static readonly Instrument DriveBass = new(Waveform.Square, 0.32f, DecayRate: 7f, LowPassHz: 750f, Gate: 0.8f);
-    private static readonly Instrument Pad = new(Waveform.Triangle, 0.1f, Attack: 0.08f, DecayRate: 0.8f, Gate: 0.95f);
+    private static readonly Instrument Pad = new(Waveform.Triangle, 0.1f, Attack: 0.08f, DecayRate: 0.8f, Gate: 1.03f);
     private static readonly Instrument Arp = new(Waveform.Square, 0.12f, DecayRate: 12f, LowPassHz: 1600f, Gate: 0.8f);
     private static readonly Instrument RunArpSound = new(Waveform.Square, 0.13f, DecayRate: 10f, LowPassHz: 2300f, Gate: 0.75f);
     private static readonly Instrument Lead = new(Waveform.Square, 0.26f, Attack: 0.01f, DecayRate: 3f, LowPassHz: 2600f, Gate: 0.85f);
