@@ -29,7 +29,7 @@ public sealed class AudioService
     private const int MaxRecorded = 4096;
     // Room for the whole record up front: growing it while the game plays would allocate now and then.
     private readonly List<(AudioClip Clip, float Volume)> m_Played = new(MaxRecorded);
-    private readonly Dictionary<AudioClip, int> m_StartedOnFrame = [];
+    private readonly Dictionary<AudioClip, int> m_StartedOnFrame = new(64);
     private readonly Engine? m_Engine;
     private float m_GlobalVolume = 1f;
 

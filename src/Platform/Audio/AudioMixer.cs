@@ -52,7 +52,7 @@ public sealed class AudioMixer
     private readonly VoiceState[] m_Voices = new VoiceState[MaxVoices];
     private readonly VoiceState[] m_Stings = new VoiceState[Stings];
     private readonly DeckState[] m_Decks = new DeckState[Decks];
-    private readonly Dictionary<MusicTrack, double> m_ResumeAt = [];
+    private readonly Dictionary<MusicTrack, double> m_ResumeAt = new(8);
     private long m_Order;
 
     private float m_Master = 1f, m_MasterNow = 1f;

@@ -146,13 +146,13 @@ public static partial class GameSceneBuilder
     {
         var row = Panel(card, name + "Row", new Vector2(860, 160), new Vector2(0, y), new Color(0.93f, 0.89f, 0.8f));
         row.RaycastTarget = false;
-        var label = Label(row.Transform, "Label", caption, 60, new Vector2(-275, 0), 270);
+        var label = Label(row.Transform, "Label", caption, 64, new Vector2(-275, 0), 270);
         label.Color = Ink;
         label.OutlineWidth = 0;
         // The hit area is taller than the bar, so a thumb need not land on the bar itself.
-        var hit = Area(row.Transform, name + "Slider", new Vector2(440, 130), new Vector2(75, 0)).GameObject.AddComponent<Image>();
+        var hit = Area(row.Transform, name + "Slider", new Vector2(390, 130), new Vector2(40, 0)).GameObject.AddComponent<Image>();
         hit.Color = new Color(1f, 1f, 1f, 0f);
-        var bar = Panel(hit.Transform, "Bar", new Vector2(400, 36), Vector2.Zero, SwitchOff);
+        var bar = Panel(hit.Transform, "Bar", new Vector2(340, 36), Vector2.Zero, SwitchOff);
         bar.RaycastTarget = false;
         var fill = Panel(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, Green);
         fill.RectTransform.Stretch();
@@ -166,7 +166,7 @@ public static partial class GameSceneBuilder
         var slider = hit.GameObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
         slider.HandleRect = knob.RectTransform;
-        var value = Label(row.Transform, "Value", "100 %", 52, new Vector2(350, 0), 150);
+        var value = Label(row.Transform, "Value", "100 %", 52, new Vector2(345, 0), 150);
         value.Color = Ink;
         value.OutlineWidth = 0;
         var control = hit.GameObject.AddComponent<VolumeSlider>();
