@@ -39,7 +39,8 @@ public sealed class DesktopHost : IDisposable
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        Engine.Log.AddSink(new ConsoleLogSink());
+        // A player's terminal gets warnings and errors only; the file keeps every line.
+        Engine.Log.AddSink(new ConsoleLogSink { MinimumLevel = options.Verbose ? LogLevel.Information : LogLevel.Warning });
         m_FileLog = new FileLogSink(Path.Combine(options.DataPath, "game.log"));
         Engine.Log.AddSink(m_FileLog);
         Engine.Current = Engine;
@@ -84,9 +85,15 @@ public sealed class DesktopHost : IDisposable
     public static bool EnsureDisplay()
     {
         if (DisplayCheck.IsAvailable(out var problem)) return true;
-        Console.Error.WriteLine($"No display available: {problem}; run under xvfb-run (e.g. xvfb-run -a dotnet run --project src/Game.Desktop) or from a desktop session.");
+        Console.Error.WriteLine(NoDisplayMessage(problem));
         return false;
     }
+
+    /// <summary>What a player is told when the window cannot open: what is missing, in plain words.</summary>
+    public static string NoDisplayMessage(string problem) =>
+        $"The game window cannot open: no graphical display was found ({problem}). " +
+        "Start it from a desktop session (X11, or Wayland with XWayland), or on a machine without a screen " +
+        "under a virtual display: put xvfb-run -a in front of the command.";
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; returns the process exit code.</summary>
     public int Run()

@@ -254,7 +254,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void F12_saves_a_screenshot_in_the_data_folder_and_a_silent_machine_says_so_once()
+    public void F12_saves_a_screenshot_in_the_data_folder_and_the_terminal_stays_quiet()
     {
         using var x = Connect();
         var window = Launch(x, "--state", "menu");
@@ -265,10 +265,14 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
 
         AssertClosesCleanly(x, window);
         Assert.Single(Directory.GetFiles(folder, "*.png"));
+        var log = File.ReadAllLines(Path.Combine(m_Temp, "game.log"));
+        Assert.Contains("[info] Axe Runner ", log[0], StringComparison.Ordinal); // the build that wrote it
+        Assert.Contains(log, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
         lock (m_Lines)
         {
-            Assert.Contains(m_Lines, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
-            // No device or a device: either way, none of the sound library's own probing lines.
+            // The log file has the game's lines; a player's terminal only warnings and errors, and
+            // none of the sound library's own probing lines, with a device or without.
+            Assert.DoesNotContain(m_Lines, l => l.StartsWith("[info]", StringComparison.Ordinal));
             Assert.DoesNotContain(m_Lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO: Failed", StringComparison.Ordinal));
         }
     }
