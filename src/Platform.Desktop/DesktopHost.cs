@@ -177,7 +177,7 @@ public sealed class DesktopHost : IDisposable
         int width = m_Options.Width, height = m_Options.Height;
         while (true)
         {
-            bool closing = m_CloseRequested;
+            bool closing = m_CloseRequested || Engine.QuitRequested;
             bool lastFrame = closing || frames + 1 >= (m_Options.MaxFrames ?? int.MaxValue);
             if (closing && m_Options.ScreenshotPath == null) break;
 
@@ -245,7 +245,7 @@ public sealed class DesktopHost : IDisposable
         // Late (a slow frame, a stop in the debugger): the next frame starts now instead of rushing to catch up.
         due = due + period < now ? now : due + period;
         long polled = now;
-        while (!m_CloseRequested && now < due)
+        while (!m_CloseRequested && !Engine.QuitRequested && now < due)
         {
             // Sleeping is coarse (about a millisecond); the last stretch yields instead so the frame starts on time.
             if (due - now > millisecond * 3 / 2) Thread.Sleep(1);
