@@ -249,7 +249,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
 }
 
 /// <summary>A window test: reported as skipped, with why, where there is no display to open it on.</summary>
-[XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]
+[XunitTestCaseDiscoverer("Game.Tests.Desktop.SkipReasonFactDiscoverer", "Game.Tests")]
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()

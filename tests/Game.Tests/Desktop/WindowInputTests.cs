@@ -7,8 +7,9 @@ using Xunit.Sdk;
 namespace Game.Tests.Desktop;
 
 /// <summary>Runs only where the window can be driven with real X events; elsewhere it is reported as skipped, with why.</summary>
-// The discoverer is named again: inherited, xunit sometimes takes the plain fact's for the theory below.
-[XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]
+// The discoverer is named again: inherited, xunit sometimes takes the plain fact's for the theory below;
+// ours put the skip's reason in the test's name.
+[XunitTestCaseDiscoverer("Game.Tests.Desktop.SkipReasonFactDiscoverer", "Game.Tests")]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
@@ -18,7 +19,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <inheritdoc cref="WindowFactAttribute"/>
-[XunitTestCaseDiscoverer("Xunit.Sdk.TheoryDiscoverer", "xunit.execution.{Platform}")]
+[XunitTestCaseDiscoverer("Game.Tests.Desktop.SkipReasonTheoryDiscoverer", "Game.Tests")]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()

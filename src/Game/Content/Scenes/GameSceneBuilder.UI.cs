@@ -144,7 +144,7 @@ public static partial class GameSceneBuilder
             screen.m_Screen = GameStates.Paused;
             var t = screen.Transform;
             Backdrop(t);
-            var card = Panel(t, "Card", new Vector2(820, 900), new Vector2(0, 60), Cream);
+            var card = Panel(t, "Card", new Vector2(820, 1000), new Vector2(0, 20), Cream);
             var title = Label(card.Transform, "Title", "PAUSED", 120, new Vector2(0, 300), 760);
             title.ColorGradientPreset = Gold;
             title.OutlineWidth = 9;
@@ -164,7 +164,7 @@ public static partial class GameSceneBuilder
             Button(card.Transform, "BoardButton", "BACK TO BOARD", new Vector2(460, 110), new Vector2(0, -275), Green,
                 () => GameManager.Instance.ReloadGame());
             SettingsButton(card.Transform, new Vector2(330, 370));
-            Button(card.Transform, "QuitButton", "QUIT", new Vector2(300, 80), new Vector2(0, -392), QuitRed,
+            Button(card.Transform, "QuitButton", "QUIT", new Vector2(360, 100), new Vector2(0, -410), QuitRed,
                 () => QuitGame.Quit("the pause card"));
             return screen;
         }
