@@ -43,7 +43,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     private static readonly TimeSpan s_CloseLimit = TimeSpan.FromSeconds(3);
 
     // Where things are in the 540×960 window.
-    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903);
+    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903), s_QuitAnswer = (365, 535);
 
     private readonly string m_Temp = Directory.CreateTempSubdirectory("window-input-").FullName;
     private Process? m_Game;
@@ -157,6 +157,32 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
             using var store = new PreferenceStore(m_Temp, new Logger());
             Assert.Equal(1, store.GetInt("SpawnSlot_0")); // the free part, level 1, in the first bench slot
         }
+    }
+
+    [WindowFact]
+    public void Escape_on_the_board_asks_and_its_Quit_ends_the_game_with_code_0()
+    {
+        using var x = Connect();
+        var window = Launch(x, "--state", "menu");
+        Assert.True(WaitFor(() => FreePartOffered(x, window), s_Boot), "the board never showed");
+        Assert.False(QuitQuestionShowing(x, window));
+
+        x.Tap(Escape);
+        Assert.True(WaitFor(() => QuitQuestionShowing(x, window), TimeSpan.FromSeconds(5)), "Escape on the board did not ask");
+        x.Click(window, s_QuitAnswer.X, s_QuitAnswer.Y, TimeSpan.FromMilliseconds(60));
+
+        var game = m_Game!;
+        Assert.True(game.WaitForExit(s_CloseLimit), "the game was still running after its Quit");
+        game.WaitForExit();
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains(File.ReadAllLines(Path.Combine(m_Temp, "game.log")), l => l.EndsWith("Quit from the board (Escape).", StringComparison.Ordinal));
+    }
+
+    // The quit question's green STAY button, where the board shows its handle slot.
+    private static bool QuitQuestionShowing(XClient x, nuint window)
+    {
+        var button = x.Capture(window, 96, 505, 26, 60); // left of its caption
+        return button.Length > 0 && button.Count(p => G(p) > 170 && R(p) < 140 && B(p) < 140) > button.Length / 2;
     }
 
     private void AssertClosesCleanly(XClient x, nuint window)
