@@ -32,7 +32,9 @@ internal static class FloorRun
         using var engine = new Platform.Scene.Engine();
         BlockTextures.Register(engine);
         var atlas = new PixelAtlas(Platform.Rendering.PixelTextures.For(engine));
-        var meshes = Ground(Math.Max(2, triangles) / 2, atlas, atlas.Find("grass", log));
+        // A window wider than the game's portrait one sees more of the ground: the floor covers it too.
+        float widen = MathF.Max(1f, width / (float)height / (DesktopHostOptions.DefaultWidth / (float)DesktopHostOptions.DefaultHeight));
+        var meshes = Ground(Math.Max(2, triangles) / 2, atlas, atlas.Find("grass", log), widen);
         var ranges = Ranges(meshes, Math.Max(calls, meshes.Count));
 
         var worldToCamera = WorldToCamera(s_Eye, s_Target);
@@ -105,7 +107,7 @@ internal static class FloorRun
     /// A ground of <paramref name="quads"/> separate quads (four corners each, as merged faces are) over
     /// the part of the plane y = 0 the camera sees up to the fog's end, rows evenly spaced in depth.
     /// </summary>
-    private static List<GpuMesh> Ground(int quads, PixelAtlas atlas, Platform.Rendering.PixelTexture tiles)
+    private static List<GpuMesh> Ground(int quads, PixelAtlas atlas, Platform.Rendering.PixelTexture tiles, float widen)
     {
         float near = s_Eye.Z + 4f, far = s_Eye.Z + FogEnd;
         int rows = Math.Max(1, (int)MathF.Round(MathF.Sqrt(quads * 2f)));
@@ -124,7 +126,7 @@ internal static class FloorRun
                 Vector3 Corner(int di, int dj)
                 {
                     float z = near + (far - near) * (j + dj) / rows;
-                    float half = 0.4f * (z - s_Eye.Z) + 2f; // a little wider than the view at that depth
+                    float half = (0.4f * (z - s_Eye.Z) + 2f) * widen; // a little wider than the view at that depth
                     return new Vector3(-half + 2f * half * (i + di) / columns, 0f, z);
                 }
                 int first = positions.Count;

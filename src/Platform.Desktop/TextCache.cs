@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Platform.Desktop;
 
 /// <summary>
-/// raylib's text calls through UTF-8 copies kept per string, so words drawn every frame (nine times each
-/// with an outline) are converted once. The cache starts again when it has grown past a few hundred
+/// raylib's text calls through UTF-8 copies kept per string, so words drawn every frame are converted
+/// once. The cache starts again when it has grown past a few hundred
 /// strings. Characters (the UI's labels) go through one kept buffer instead.
 /// </summary>
 internal static class TextCache
