@@ -30,9 +30,9 @@ public static class LevelValidator
         {
             var level = levels[slot];
             string name = $"Level slot {slot}";
-            if (level.Points.Length < 2)
+            if (LevelRules.Refusal(level) is { } refusal)
             {
-                problems.Add($"{name}: the track spline needs at least two points.");
+                problems.Add($"{name}: {refusal}.");
                 continue;
             }
             var spline = BuildSpline(engine, level);

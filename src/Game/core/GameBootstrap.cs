@@ -48,8 +48,9 @@ public static class GameBootstrap
         {
             engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
             engine.Assets.LoadFolder(dataFolder ?? DataFolder, Shipped);
-            int count = engine.Assets.FindLoaded<LevelConfig>().FirstOrDefault()?.PreparedLevels.Length ?? 0;
-            if (slot >= 0 && slot < count) return null;
+            var levels = engine.Assets.FindLoaded<LevelConfig>().FirstOrDefault()?.PreparedLevels ?? [];
+            int count = levels.Length;
+            if (slot >= 0 && slot < count) return levels[slot].Refused is { } refused ? $"level slot {slot} is refused: {refused}" : null;
             return count == 0 ? $"level slot {slot} is not stored: no levels are stored" : $"level slot {slot} is not stored: the levels are slots 0 to {count - 1}";
         }
         finally

@@ -20,6 +20,9 @@ public class Gate : TargetableObject
     public float DefaultAdditionValue = 1f;
     public float GateDefaultStartValue = -5f;
     public float GateTotalValue = -5f;
+
+    /// <summary>The largest value, step or start a gate takes (its panel shows three digits).</summary>
+    public const float MaxGateValue = 999f;
     public float DamageDiviser = 20f;
     public Vector3 m_LocalScale = new(1.4f, 1.4f, 1.4f);
     public Material? m_GreenBackground;
@@ -67,8 +70,9 @@ public class Gate : TargetableObject
             if (m_LevelElement == null) return eUpgradeAttribute.Damage;
             var text = Stored(UpgradeValueKey);
             if (text == null) return eUpgradeAttribute.Range;
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return (eUpgradeAttribute)value;
-            WarnOnce(Setting.UpgradeValue, UpgradeValueKey, text, "an attribute number", nameof(eUpgradeAttribute.Range));
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && Enum.IsDefined((eUpgradeAttribute)value))
+                return (eUpgradeAttribute)value;
+            WarnOnce(Setting.UpgradeValue, UpgradeValueKey, text, "an attribute number (0 to 2)", nameof(eUpgradeAttribute.Range));
             return eUpgradeAttribute.Range;
         }
         set
@@ -164,7 +168,7 @@ public class Gate : TargetableObject
         }
 
         float old = GateTotalValue;
-        GateTotalValue = old + 1f / DamageDiviser * AdditionValue;
+        GateTotalValue = Math.Clamp(old + 1f / DamageDiviser * AdditionValue, -MaxGateValue, MaxGateValue);
         if (old < 0f != GateTotalValue < 0f) UpdateColor();
         UpdateGate();
 
@@ -299,8 +303,8 @@ public class Gate : TargetableObject
     {
         var text = Stored(i_Key);
         if (text == null) return i_Default;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)) return value;
-        WarnOnce(i_Setting, i_Key, text, "a number", i_Default.ToString(CultureInfo.InvariantCulture));
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value is >= -MaxGateValue and <= MaxGateValue) return value;
+        WarnOnce(i_Setting, i_Key, text, $"a number from {-MaxGateValue} to {MaxGateValue}", i_Default.ToString(CultureInfo.InvariantCulture));
         return i_Default;
     }
 

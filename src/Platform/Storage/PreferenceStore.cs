@@ -161,6 +161,20 @@ public sealed class PreferenceStore : IDisposable
         return m_Values.ContainsKey(key);
     }
 
+    /// <summary>The text of a value stored as another type than its reader expects ("120" for a number stored as text); null when there is none.</summary>
+    public string? StoredAsOther(string key, bool expectFloat)
+    {
+        ThrowIfUnusable(key);
+        if (!m_Values.TryGetValue(key, out var e)) return null;
+        return (e.Kind, expectFloat) switch
+        {
+            (Kind.String, _) => e.Text,
+            (Kind.Int, true) => e.Bits.ToString(CultureInfo.InvariantCulture),
+            (Kind.Float, false) => BitConverter.Int32BitsToSingle(e.Bits).ToString(CultureInfo.InvariantCulture),
+            _ => null,
+        };
+    }
+
     private bool TryGet(string key, Kind kind, out Entry entry)
     {
         ThrowIfUnusable(key);
