@@ -69,11 +69,10 @@ public static class DailyLevelSearch
             || !int.TryParse(stored.AsSpan(stem.Length), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
             return false;
         if (value == NoSeed) return true;
-        // Only the day's own seeds can have been found: anything else is a damaged or edited store.
-        int first = DailyLevelGenerator.SeedOf(day, 0);
-        if (value < first || value >= first + MaxTries)
+        // Seeds are never negative: any other one is a damaged or edited store, not "no level today".
+        if (value < 0)
         {
-            refused = $"The kept level of the day \"{stored}\" names seed {value.ToString(CultureInfo.InvariantCulture)}, not one of {DayText(day)}'s; searching again.";
+            refused = $"The kept level of the day \"{stored}\" names seed {value.ToString(CultureInfo.InvariantCulture)}, which no search gives; searching again.";
             return false;
         }
         seed = value;

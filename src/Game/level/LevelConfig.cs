@@ -37,7 +37,7 @@ public sealed class LevelConfig : SingletonScriptableObject<LevelConfig>
             if (levels[slot].Points.Length >= 2 && LevelRules.Refusal(levels[slot]) is { } refusal)
             {
                 Log.Error($"Data asset '{AssetName}': level slot {slot} is refused: {refusal}.");
-                levels[slot] = new PreparedLevel { Refused = refusal };
+                levels[slot].Refused = refusal;
             }
         }
     }

@@ -29,8 +29,14 @@ public static class LevelRules
         if (!pieces.Exists(p => p != null && p.BlockItem == eBlockItem.EndBlock)) return "it has no end piece (EndBlock), so a run on it would never end";
         if (points[^1].Position.Z <= points[0].Position.Z) return "its track ends behind its start";
         double length = 0;
-        for (int i = 1; i < points.Length; i++) length += Vector3.Distance(points[i - 1].Position, points[i].Position);
-        if (!(length <= MaxTrackLength)) return Say($"its track is {length:0} units long, more than the {MaxTrackLength:0} a level may run");
+        for (int i = 1; i < points.Length; i++)
+        {
+            // In doubles: far-out points would overflow a float's square.
+            var (a, b) = (points[i - 1].Position, points[i].Position);
+            double dx = (double)b.X - a.X, dy = (double)b.Y - a.Y, dz = (double)b.Z - a.Z;
+            length += Math.Sqrt(dx * dx + dy * dy + dz * dz);
+        }
+        if (!(length <= MaxTrackLength)) return Say($"its track is {length:G6} units long, more than the {MaxTrackLength:0} a level may run");
         return null;
     }
 

@@ -5,7 +5,7 @@ public sealed class PreparedLevel
     public SplinePointDef[] Points = [];
     public List<TransformData> LevelBlocks = [];
 
-    /// <summary>Why the level data was refused when it was read (see <see cref="LevelRules"/>); its points and pieces are gone then.</summary>
+    /// <summary>Why the level data was refused when it was read (see <see cref="LevelRules"/>); a refused level is never built.</summary>
     [NonSerialized] public string? Refused;
 
     /// <summary>A runner needs two points to move along; a level without them is skipped.</summary>

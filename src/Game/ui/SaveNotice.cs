@@ -59,15 +59,23 @@ public sealed class SaveNotice : Behaviour
             problem = store.SaveProblem;
         }
 
+        bool notes = now < m_StartNotesUntil;
+        var moved = notes ? store.MovedAsideTo : null;
+        var replaced = notes ? GameObject.Engine.Assets.FellBack : [];
+        // Nothing new to say is the usual case, checked four times a second: it makes no text.
+        if (problem == m_Problem && moved == m_Moved && replaced.Count == m_Replaced) return;
+        m_Problem = problem;
+        m_Moved = moved;
+        m_Replaced = replaced.Count;
         var lines = new List<string>(3);
         if (problem != null) lines.Add(Unsaved(problem, store.Folder));
-        if (now < m_StartNotesUntil)
-        {
-            if (store.MovedAsideTo is { } moved) lines.Add(MovedAside(moved));
-            if (GameObject.Engine.Assets.FellBack is { Count: > 0 } replaced) lines.Add(DataReplaced(replaced));
-        }
+        if (moved != null) lines.Add(MovedAside(moved));
+        if (replaced.Count > 0) lines.Add(DataReplaced(replaced));
         Show(string.Join("\n", lines));
     }
+
+    private string? m_Problem, m_Moved;
+    private int m_Replaced;
 
     private void Show(string text)
     {

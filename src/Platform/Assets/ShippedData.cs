@@ -8,18 +8,29 @@ namespace Platform.Assets;
 /// </summary>
 public sealed class ShippedData
 {
-    private readonly Assembly m_Assembly;
-    private readonly string m_Prefix;
+    private readonly Func<string, string?> m_Open;
     private readonly Dictionary<string, string?> m_Texts = new(StringComparer.Ordinal);
 
     public ShippedData(Assembly assembly, string prefix)
     {
-        m_Assembly = assembly;
-        m_Prefix = prefix;
         Names = [.. assembly.GetManifestResourceNames()
             .Where(n => n.StartsWith(prefix, StringComparison.Ordinal) && n.EndsWith(".json", StringComparison.Ordinal))
             .Select(n => n[prefix.Length..])
             .Order(StringComparer.Ordinal)];
+        m_Open = name =>
+        {
+            using var stream = assembly.GetManifestResourceStream(prefix + name);
+            if (stream == null) return null;
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        };
+    }
+
+    /// <summary>Shipped files given as texts by file name (tools and tests).</summary>
+    public ShippedData(IReadOnlyDictionary<string, string> files)
+    {
+        Names = [.. files.Keys.Order(StringComparer.Ordinal)];
+        m_Open = name => files.TryGetValue(name, out var text) ? text : null;
     }
 
     /// <summary>The shipped files' paths relative to the data folder ("GameConfig.json").</summary>
@@ -28,14 +39,7 @@ public sealed class ShippedData
     /// <summary>The shipped text of <paramref name="fileName"/>, or null when none was shipped.</summary>
     public string? Read(string fileName)
     {
-        if (m_Texts.TryGetValue(fileName, out var text)) return text;
-        using var stream = m_Assembly.GetManifestResourceStream(m_Prefix + fileName);
-        if (stream != null)
-        {
-            using var reader = new StreamReader(stream);
-            text = reader.ReadToEnd();
-        }
-        m_Texts[fileName] = text;
+        if (!m_Texts.TryGetValue(fileName, out var text)) m_Texts[fileName] = text = m_Open(fileName);
         return text;
     }
 }

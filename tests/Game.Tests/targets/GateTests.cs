@@ -253,18 +253,22 @@ public sealed class GateTests : IDisposable
         foreach (var key in new[] { "UpgradeValue", "IsMoving", "AdditionValue", "GateStartValue" })
             Assert.Single(warnings, w => w.Contains($"\"{key}\""));
 
-        // Numbers are read with a point; an unknown attribute number raises nothing.
+        // Numbers are read with a point; an unknown attribute number is said and read as Range.
         var other = NewGate(1, settings: [("UpgradeValue", "7"), ("AdditionValue", "2.5"), ("GateStartValue", "-1.5")]);
         Assert.Equal((2.5f, -1.5f), (other.AdditionValue, other.GateTotalValue));
         other.GateBreached();
-        Assert.Empty(m_Raised);
+        Assert.Equal((eUpgradeAttribute.Range, -1.5f), Assert.Single(m_Raised));
+
+        // Values past what the panel shows are said and replaced by the defaults.
+        var huge = NewGate(3, settings: [("AdditionValue", "1e9"), ("GateStartValue", "-1000000000")]);
+        Assert.Equal((1f, -5f), (huge.AdditionValue, huge.GateTotalValue));
 
         // Without a level element: Damage, standing still, the gate's own defaults.
         var loose = NewGate(2);
         loose.m_LevelElement = null;
         loose.Initialize();
         Assert.Equal((eUpgradeAttribute.Damage, false, 1f, -5f), (loose.UpgradeValue, loose.IsMoving, loose.AdditionValue, loose.GateTotalValue));
-        Assert.Equal(4, m_Game.Log.Messages(LogLevel.Warning).Count(w => w.StartsWith("Gate ")));
+        Assert.Equal(7, m_Game.Log.Messages(LogLevel.Warning).Count(w => w.StartsWith("Gate ")));
     }
 
     /// <summary>Stands in for a thrown axe (hits what it touches) or the runner (passes gates).</summary>
