@@ -98,15 +98,16 @@ else
     GameBootstrap.Start(engine);
 }
 if (options.StartupTime) StartupClock.Attach(engine);
-return ExitAfterSaving(host, host.Run());
+// Held from here: the host lets go of its services when it closes.
+var store = PreferenceStore.For(engine);
+return ExitAfterSaving(host, store, host.Run());
 
 // Closing lands what is still in flight and saves it once more; a session whose progress never reached
 // the disk says so and ends with its own code.
-static int ExitAfterSaving(DesktopHost host, int code)
+static int ExitAfterSaving(DesktopHost host, PreferenceStore store, int code)
 {
-    var store = host.Engine.GetService<PreferenceStore>();
     host.Dispose();
-    if (store is not { LostChanges: true }) return code;
+    if (!store.LostChanges) return code;
     Console.Error.WriteLine($"Progress of this session could not be saved: {store.LostReason}. Folder: {store.Folder}");
     return code == DesktopHost.ExitOk ? DesktopArguments.ExitProgressNotSaved : code;
 }

@@ -51,7 +51,7 @@ public sealed class GameConfig : SingletonScriptableObject<GameConfig>
                 Log.Warning($"Data asset '{AssetName}': GameSettings.CostToUpgrade[{i}] is {prices[i]}, outside 0 to {MaxTuningValue:0}; left out.");
             }
         }
-        return kept.Count == prices.Length ? prices : [.. kept];
+        return [.. kept];
     }
 
     private void CheckParts(string list, UpgradeScriptable[] parts, UpgradeScriptable[]? shipped)

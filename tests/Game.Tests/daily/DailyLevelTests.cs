@@ -99,6 +99,9 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
         Assert.False(DailyLevelSearch.TryCached(kept.Replace("v" + DailyLevelGenerator.Version, "v0"), Day, 2, 1, out _));
         Assert.False(DailyLevelSearch.TryCached("", Day, 2, 1, out _));
         Assert.False(DailyLevelSearch.TryCached(kept[..^2] + "x", Day, 2, 1, out _));
+        // A negative seed no search gives is not "no level today" all day: it is refused, said, and searched again.
+        Assert.False(DailyLevelSearch.TryCached(kept[..^2] + "-2147483648", Day, 2, 1, out _, out var refused));
+        Assert.Contains("seed -2147483648, which no search gives; searching again", refused);
     }
 
     [Fact]
