@@ -156,11 +156,17 @@ public sealed class AssetRegistry
                     }
                     m_Engine.Log.Error($"Data asset '{name}'{source}: {what}; read as {byName}, the type its file is named after.");
                 }
-                var shipped = shippedJson == null ? null : ShippedAsset(create, shippedJson);
+                // Read only when some value needs it.
+                Func<DataAsset?>? shipped = null;
+                if (shippedJson != null)
+                {
+                    var copy = new Lazy<DataAsset?>(() => ShippedAsset(create, shippedJson), LazyThreadSafetyMode.None);
+                    shipped = () => copy.Value;
+                }
                 // What a cut took away is taken from the shipped copy.
                 var asset = cutShort && shippedJson != null ? ShippedAsset(create, shippedJson) ?? create() : create();
                 asset.AssetName = name;
-                asset.Shipped = shipped;
+                asset.ShippedSource = shipped;
                 var problems = new List<string>();
                 FieldJson.OverwriteEntries(asset, root, shipped, problems);
                 foreach (var problem in problems) m_Engine.Log.Warning($"Data asset '{name}'{source}: {problem}.");

@@ -77,10 +77,11 @@ public static class FieldJson
     /// when there is none), and an object is read field by field. Numbers that are not finite count as
     /// bad. Each loss is added to <paramref name="problems"/> with its path.
     /// </summary>
-    public static void OverwriteEntries(object target, JsonElement root, object? shipped, List<string> problems) =>
+    /// <remarks><paramref name="shipped"/> is asked for only when a value is bad: a sound file costs no second reading.</remarks>
+    public static void OverwriteEntries(object target, JsonElement root, Func<object?>? shipped, List<string> problems) =>
         OverwriteEntries(target, root, shipped, problems, "");
 
-    private static void OverwriteEntries(object target, JsonElement root, object? shipped, List<string> problems, string path)
+    private static void OverwriteEntries(object target, JsonElement root, Func<object?>? shippedSource, List<string> problems, string path)
     {
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("Expected a JSON object.");
         var info = Options.GetTypeInfo(target.GetType());
@@ -97,11 +98,12 @@ public static class FieldJson
                 continue;
             }
             object? current = field.Get?.Invoke(target);
+            object? shipped = shippedSource?.Invoke();
             object? shippedValue = shipped == null ? null : field.Get?.Invoke(shipped);
             // A map keeps its keys and values in two lists that must stay in step: it is taken whole.
             if (fieldInfo.Kind == JsonTypeInfoKind.Object && prop.Value.ValueKind == JsonValueKind.Object && current != null && current is not ISerializationCallbackReceiver)
             {
-                OverwriteEntries(current, prop.Value, shippedValue, problems, at);
+                OverwriteEntries(current, prop.Value, () => shippedValue, problems, at);
                 continue;
             }
             if (fieldInfo.Kind == JsonTypeInfoKind.Enumerable && prop.Value.ValueKind == JsonValueKind.Array && fieldInfo.ElementType is { } elementType
