@@ -154,9 +154,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Log.Info("No audio device; the game runs silently.");
             return null;
         }
-        var backend = new RaylibAudioBackend(Engine.Log);
-        AudioService.For(Engine).Backend = backend;
-        return backend;
+        return new RaylibAudioBackend(Engine.Log, AudioService.For(Engine).Mixer);
     }
 
     private int Loop(Renderer renderer)
