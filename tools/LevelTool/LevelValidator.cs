@@ -22,6 +22,8 @@ public static class LevelValidator
     public static List<string> Validate(Engine engine, LevelConfig config)
     {
         var problems = new List<string>();
+        // The game would run on its shipped copy of these; the files themselves are what is checked.
+        foreach (var file in engine.Assets.FellBack) problems.Add($"{file} could not be read (or is missing); the game would use the copy it shipped with.");
         var levels = config.PreparedLevels;
         if (levels.Length == 0) problems.Add("No prepared levels.");
         var templates = new TemplateFacts(engine);
