@@ -31,7 +31,9 @@ if (dataPath != null && folderLock == null)
     Console.Error.WriteLine(error);
     return 1;
 }
-if (folderLock?.Problem is { } lockProblem) Console.Error.WriteLine($"[warn] Running without a lock: {lockProblem}.");
+// Without the lock (a folder the game may not write) another copy may be saving here: the progress is
+// read and nothing is written to the store; the store says so once it opens.
+string? unlocked = folderLock?.Problem;
 
 // Recording, replaying and headless runs: fixed frame time, new progress in a throwaway folder.
 RecordedRun? run = null;
@@ -45,7 +47,7 @@ if (options.RecordPath != null || options.ReplayPath != null || options.Headless
     }
     if (options.Headless)
     {
-        using (run) return run.RunHeadless();
+        using (run) return run.RunHeadless(unlocked);
     }
 }
 using var recorded = run;
@@ -66,6 +68,7 @@ var hostOptions = run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
 hostOptions.HalfResolution = options.HalfRes;
 using var host = new DesktopHost(hostOptions);
 var engine = host.Engine;
+if (unlocked != null) engine.SetService(PreferenceStore.ReadOnly(engine.DataPath, engine.Log, unlocked));
 if (options.RenderDemo)
 {
     RenderDemo.Build(engine);

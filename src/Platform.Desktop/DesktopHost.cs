@@ -3,6 +3,7 @@ using Platform.Audio;
 using Platform.Input;
 using Platform.Scene;
 using Platform.Services;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -200,7 +201,7 @@ public sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             renderer.DrawFrame(Engine, width, height, m_Options.Title, Status());
-            m_Window?.Draw(renderer, width, height, SaveScreenshot);
+            m_Window?.Draw(renderer, width, height, SaveDataScreenshot);
             bool saved = !lastFrame || m_Options.ScreenshotPath == null || SaveScreenshot(m_Options.ScreenshotPath);
             long presenting = Stopwatch.GetTimestamp();
             Raylib.EndDrawing(); // raylib reads input once here
@@ -266,27 +267,63 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Saves what has been drawn so far this frame.</summary>
-    private bool SaveScreenshot(string path)
+    /// <summary>Saves what has been drawn so far this frame into the file the player named, and nothing else: its folder must exist.</summary>
+    private bool SaveScreenshot(string path) => SaveScreenshot(path, named: true);
+
+    /// <summary>F12's picture: a new file in the data folder's own "screenshots" folder (made when missing, never through a link).</summary>
+    private bool SaveDataScreenshot(string path) => SaveScreenshot(path, named: false);
+
+    private bool SaveScreenshot(string path, bool named)
     {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full)!;
+            if (!named) SafeFile.RequireFolder(folder);
+            else if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"the folder '{folder}' does not exist");
+            var png = EncodeScreen();
+            if (png == null)
+            {
+                Engine.Log.Error($"The screenshot '{path}' could not be written.");
+                return false;
+            }
+            if (named)
+            {
+                SafeFile.Overwrite(full, png);
+            }
+            else
+            {
+                using var file = SafeFile.CreateNew(full);
+                RandomAccess.Write(file, png, 0);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Log.Error($"The screenshot '{path}' cannot be written: {e.Message}");
             return false;
         }
+        Engine.Log.Info($"Screenshot saved to {path}");
+        return true;
+    }
 
+    // The frame so far as PNG bytes; raylib encodes, the game writes the file.
+    private static unsafe byte[]? EncodeScreen()
+    {
         Rlgl.DrawRenderBatchActive(); // or the last batched draws are missing from the image
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok) Engine.Log.Info($"Screenshot saved to {path}");
-        else Engine.Log.Error($"The screenshot '{path}' could not be written.");
-        return ok;
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null) return null;
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()

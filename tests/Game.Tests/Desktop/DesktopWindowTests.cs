@@ -34,6 +34,26 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [DisplayFact]
+    public void A_screenshot_is_written_to_the_file_named_and_nowhere_else()
+    {
+        // A folder that does not exist is not made: the player is told, and the game fails.
+        string missing = Path.Combine(m_Temp, "no", "such", "x.png");
+        var run = RunGame(["--frames", "30", "--screenshot", missing, "--data-dir", Path.Combine(m_Temp, "data")]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"The screenshot '{missing}' cannot be written: the folder '{Path.GetDirectoryName(missing)}' does not exist", run.StdErr);
+        Assert.False(Directory.Exists(Path.Combine(m_Temp, "no")));
+
+        // A link standing at the file named is not written through.
+        using var planted = new Platform.Tests.Storage.Planted();
+        string linked = Path.Combine(m_Temp, "linked.png");
+        planted.At(linked, "link");
+        run = RunGame(["--frames", "30", "--screenshot", linked, "--data-dir", Path.Combine(m_Temp, "data")]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("is a link, not a plain file", run.StdErr);
+        planted.AssertOutsideUntouched();
+    }
+
+    [DisplayFact]
     public void Render_demo_draws_the_lit_scene_through_its_camera()
     {
         string png = Path.Combine(m_Temp, "demo.png");

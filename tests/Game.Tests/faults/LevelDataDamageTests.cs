@@ -94,7 +94,7 @@ public sealed class LevelDataDamageTests : IDisposable
     [InlineData("no end piece", "it has no end piece (EndBlock), so a run on it would never end")]
     [InlineData("end behind the start", "its track ends behind its start")]
     [InlineData("end absurdly far", "its track is 1E+30 units long, more than the 10000 a level may run")]
-    [InlineData("absurdly many pieces", "it has 114000 pieces, more than the 2000 a level may hold")]
+    [InlineData("absurdly many pieces", "it has 20000 pieces, more than the 2000 a level may hold")]
     public void A_level_that_would_never_end_is_refused_with_its_reason(string damage, string reason) => Bounded.Run(s_Limit, () =>
     {
         var path = Path.Combine(m_Folder, FileName);
@@ -114,8 +114,8 @@ public sealed class LevelDataDamageTests : IDisposable
             case "absurdly many pieces":
                 var copy = pieces.ToJsonString();
                 var many = new JsonArray();
-                for (int i = 0; i < 114000 / pieces.Count + 1 && many.Count < 114000; i++)
-                    foreach (var p in JsonNode.Parse(copy)!.AsArray().ToList()) if (many.Count < 114000) many.Add(p!.DeepClone());
+                for (int i = 0; i < 20000 / pieces.Count + 1 && many.Count < 20000; i++)
+                    foreach (var p in JsonNode.Parse(copy)!.AsArray().ToList()) if (many.Count < 20000) many.Add(p!.DeepClone());
                 level["LevelBlocks"] = many;
                 break;
         }
