@@ -185,7 +185,9 @@ public sealed class PreferenceStoreFailureTests : IDisposable
             store.SetInt("CurrentLevel", 6);
             Assert.Equal(6, store.GetInt("CurrentLevel"));
         }
-        Assert.Single(Errors);
+        // Closing says that the session's change was not kept.
+        Assert.Equal(2, Errors.Count);
+        Assert.Equal($"Progress of this session could not be saved to {StorePath}: the data folder cannot be locked.", Errors[^1].Message);
         Assert.Equal(before, File.ReadAllBytes(StorePath));
         // Reading a WAL store leaves SQLite's empty reader files beside it, nothing more.
         Assert.Equal(["prefs.db", "prefs.db-shm", "prefs.db-wal"], Directory.GetFileSystemEntries(m_Folder.Path).Select(Path.GetFileName).Order());
