@@ -13,6 +13,12 @@ if (options.Help)
     DesktopArguments.WriteHelp();
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameInfo.TitleAndVersion);
+    return 0;
+}
+if (options.WriteIconsDir is { } iconDir) return WindowIcon.WritePngs(iconDir, Console.Error) ? 0 : 1;
 
 if (options.Level is int slot && GameBootstrap.LevelSlotProblem(slot) is { } slotProblem)
 {
@@ -66,8 +72,11 @@ var hostOptions = run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
     Height = options.Size?.Height ?? DesktopHostOptions.DefaultHeight,
 };
 hostOptions.HalfResolution = options.HalfRes;
+hostOptions.Verbose = options.Verbose;
 using var host = new DesktopHost(hostOptions);
 var engine = host.Engine;
+// The first line of every session's log says which build wrote it.
+engine.Log.Info($"{GameInfo.TitleAndVersion} ({System.Runtime.InteropServices.RuntimeInformation.OSDescription})");
 if (unlocked != null) engine.SetService(PreferenceStore.ReadOnly(engine.DataPath, engine.Log, unlocked));
 if (options.RenderDemo)
 {

@@ -40,7 +40,8 @@ public sealed class DesktopHost : IDisposable
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        Engine.Log.AddSink(new ConsoleLogSink());
+        // A player's terminal gets warnings and errors only; the file keeps every line.
+        Engine.Log.AddSink(new ConsoleLogSink { MinimumLevel = options.Verbose ? LogLevel.Information : LogLevel.Warning });
         m_FileLog = new FileLogSink(Path.Combine(options.DataPath, "game.log"));
         Engine.Log.AddSink(m_FileLog);
         Engine.Current = Engine;
@@ -85,9 +86,15 @@ public sealed class DesktopHost : IDisposable
     public static bool EnsureDisplay()
     {
         if (DisplayCheck.IsAvailable(out var problem)) return true;
-        Console.Error.WriteLine($"No display available: {problem}; run under xvfb-run (e.g. xvfb-run -a dotnet run --project src/Game.Desktop) or from a desktop session.");
+        Console.Error.WriteLine(NoDisplayMessage(problem));
         return false;
     }
+
+    /// <summary>What a player is told when the window cannot open: what is missing, in plain words.</summary>
+    public static string NoDisplayMessage(string problem) =>
+        $"The game window cannot open: no graphical display was found ({problem}). " +
+        "Start it from a desktop session (X11, or Wayland with XWayland), or on a machine without a screen " +
+        "under a virtual display: put xvfb-run -a in front of the command.";
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; returns the process exit code.</summary>
     public int Run()
@@ -169,7 +176,7 @@ public sealed class DesktopHost : IDisposable
         int width = m_Options.Width, height = m_Options.Height;
         while (true)
         {
-            bool closing = m_CloseRequested;
+            bool closing = m_CloseRequested || Engine.QuitRequested;
             bool lastFrame = closing || frames + 1 >= (m_Options.MaxFrames ?? int.MaxValue);
             if (closing && m_Options.ScreenshotPath == null) break;
 
@@ -237,7 +244,7 @@ public sealed class DesktopHost : IDisposable
         // Late (a slow frame, a stop in the debugger): the next frame starts now instead of rushing to catch up.
         due = due + period < now ? now : due + period;
         long polled = now;
-        while (!m_CloseRequested && now < due)
+        while (!m_CloseRequested && !Engine.QuitRequested && now < due)
         {
             // Sleeping is coarse (about a millisecond); the last stretch yields instead so the frame starts on time.
             if (due - now > millisecond * 3 / 2) Thread.Sleep(1);

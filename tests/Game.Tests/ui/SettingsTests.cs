@@ -60,6 +60,10 @@ public sealed class SettingsTests : IDisposable
     {
         var gm = BootReturning();
         OpenFrom(m_Game.Host, "HomeScreen");
+        // The card names the release a player would quote.
+        var version = Named(m_Game.Engine, "Version").GetComponent<Text>()!;
+        Assert.Equal($"Axe Runner {GameInfo.Version}", version.Value);
+        Assert.True(version.GameObject.ActiveInHierarchy);
 
         Click(m_Game.Host, "SettingsScreen", "CloseButton");
         Settle(m_Game.Host);

@@ -53,6 +53,10 @@ public static partial class GameSceneBuilder
             () => panel.ShowAccessPage(true));
         Button(card.Transform, "CloseButton", "OK", new Vector2(420, 170), new Vector2(0, -560), Green,
             () => UIManager.Instance.HideScreen(eScreen.Settings, false));
+        // Which release this is, just under the card: what a player quotes in a bug report.
+        var version = Label(card.Transform, "Version", GameInfo.TitleAndVersion, 40,
+            new Vector2(0, -card.RectTransform.SizeDelta.Y / 2f - 45f), 860);
+        version.Color = Cream;
         panel.m_MainPage = card.GameObject;
         panel.m_AccessPage = AccessPage(t, panel).GameObject;
         group.Screens = [.. group.Screens, screen];
