@@ -31,6 +31,8 @@ public class FinishArea : Behaviour
     public int m_StartingNumber = 100;
     public int m_IncreasingNumber = 25;
     public Chest? m_Chest;
+    /// <summary>Bursts shot up over the runner when the run ends here.</summary>
+    public ParticleSystem[] m_Confetti = [];
 
     protected override void Awake()
     {
@@ -69,6 +71,7 @@ public class FinishArea : Behaviour
         m_Chest.OpenChest();
     }
 
+    private static readonly Vector3 s_ConfettiOffset = new(0f, 0.5f, 1.5f);
     private readonly List<Collectible> m_Unpaid = new(9);
     private Tween m_Payout;
     private Action? m_PayStep;
@@ -78,6 +81,16 @@ public class FinishArea : Behaviour
 
     private void BeginPayout()
     {
+        if (Player.Existing is { } player)
+        {
+            var at = player.PlayerMovement.BodyPosition + s_ConfettiOffset;
+            foreach (var fx in m_Confetti)
+            {
+                if (fx == null) continue;
+                fx.Transform.Position = at;
+                fx.Play();
+            }
+        }
         m_Payout.Kill();
         m_Unpaid.Clear();
         foreach (var capsule in m_Capsules)

@@ -59,6 +59,7 @@ public sealed class FinishMomentTests : IDisposable
         Assert.Equal(2, area.UnpaidPieces);
         m_Game.Host.RunSeconds(FinishArea.PayoutStart - 0.05f);
         Assert.Equal(2, area.UnpaidPieces);
+        Assert.All(area.m_Confetti, c => Assert.True(c.ParticleCount > 0)); // shot up over the runner
         m_Game.Host.RunSeconds(0.1f);
         Assert.Equal(1, area.UnpaidPieces); // one burst, the next a beat later
         Assert.False(summary.GameObject.ActiveSelf);
