@@ -103,6 +103,7 @@ public class Chest : Behaviour
         }
         IsOpenChest = true;
         m_OpenedAt = Time.UnscaledTime;
+        MusicDirector.Existing?.PlayChestSting();
         PlayerPrefs.Batch(() =>
         {
             ChestLvl += 1;
@@ -114,6 +115,7 @@ public class Chest : Behaviour
     private void SwingLid()
     {
         GameContext.Current.ChestOpened();
+        SoundManager.Existing?.PlaySoundFX(eSounds.ChestOpen);
         if (m_LidTransform != null) m_LidTransform.TweenLocalRotate(OpenLidAngles, LidOpenDuration).SetEase(Ease.OutBack).SetUnscaled().OnComplete(rewardRecieved);
         else rewardRecieved();
         _RewardAnim?.SetTrigger(OpenTrigger);
@@ -141,6 +143,7 @@ public class Chest : Behaviour
     {
         if (!IsOpenChest || m_RewardGiven) return;
         m_RewardGiven = true;
+        SoundManager.Existing?.PlaySoundFX(eSounds.ChestCoins);
         _ExplodeParticle?.Play();
         _BossGameObject?.Defeat();
         m_Completion = Tween.DelayedCall(CompleteDelay, m_CompleteLevel ??= CompleteLevel, unscaled: true);
