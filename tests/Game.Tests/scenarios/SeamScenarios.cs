@@ -298,7 +298,7 @@ public sealed class SeamScenarios
         using var p = new Person(level: 4);
         p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
         p.Tap();
-        static bool GateText(string t) => t.EndsWith(" Damage") || t.EndsWith(" Range") || t.EndsWith(" FireRate");
+        static bool GateText(string t) => t.EndsWith(" Damage") || t.EndsWith(" Range") || t.EndsWith(" Fire rate");
         p.WaitUntil(() => p.FindAll(GateText).Count >= 2, 20, "two gate texts together");
         for (int frame = 0; frame < 30; frame++, p.WaitFrames(1))
         {

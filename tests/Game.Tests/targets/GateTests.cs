@@ -54,9 +54,12 @@ public sealed class GateTests : IDisposable
     public void Step_and_pass_texts_carry_their_sign()
     {
         Assert.Equal(["+1", "-0", "-1.5"], new[] { 1f, 0f, -1.5f }.Select(Gate.StepText));
+        // The hint says what a hit does, in the value's own units.
+        Assert.Equal(["+1 per hit", "+2 per hit", "-0.05 per hit", ""], new[] { 20f, 40f, -1f, 0f }.Select(s => Gate.HitText(s, 20f)));
+        Assert.Equal("Fire rate", Gate.AttributeName(eUpgradeAttribute.FireRate));
         Assert.Equal("+0 Damage", Gate.NotificationText(0f, eUpgradeAttribute.Damage));
         Assert.Equal("+13 Damage", Gate.NotificationText(13f, eUpgradeAttribute.Damage));
-        Assert.Equal("+3 FireRate", Gate.NotificationText(2.6f, eUpgradeAttribute.FireRate));
+        Assert.Equal("+3 Fire rate", Gate.NotificationText(2.6f, eUpgradeAttribute.FireRate));
         Assert.Equal("-7 Range", Gate.NotificationText(-7f, eUpgradeAttribute.Range));
     }
 
@@ -66,7 +69,7 @@ public sealed class GateTests : IDisposable
         var gate = NewGate(0, settings: [("UpgradeValue", "2"), ("GateStartValue", "-0.05"), ("AdditionValue", "1")]);
         Assert.Equal(-0.05f, gate.GateTotalValue);
         Assert.Equal("Damage", gate.m_ValueNameText!.Text);
-        Assert.Equal("+1", gate.m_GateAdditionValueText!.Text);
+        Assert.Equal("+0.05 per hit", gate.m_GateAdditionValueText!.Text);
         Assert.Equal(Color.White, gate.m_GateAdditionValueText.Color);
         Assert.Equal("0", gate.m_GateTotalValueText!.Text);
         Assert.Same(gate.m_RedBackground, gate.m_Background!.Material);
@@ -83,7 +86,7 @@ public sealed class GateTests : IDisposable
         Hit(gate);
         Assert.Equal(-0.1f, gate.GateTotalValue, 5);
         Assert.Same(gate.m_RedBackground, gate.m_Background.Material);
-        Assert.Equal("-2", gate.m_GateAdditionValueText.Text);
+        Assert.Equal("-0.1 per hit", gate.m_GateAdditionValueText.Text);
         Assert.NotEqual(Color.White, gate.m_GateAdditionValueText.Color);
 
         // Each hit leaves a crack effect, which goes back to its pool once played.
