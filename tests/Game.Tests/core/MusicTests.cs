@@ -118,6 +118,6 @@ public sealed class MusicTests
         Assert.True(expected.All(heard.Contains), $"heard {string.Join(", ", heard.Order())}; ended {GameManager.Instance.GameState}");
         Assert.True(peak < 1f && peak > 0.05f, $"peak {peak}");
         Assert.Equal(GameStates.Reward, GameManager.Instance.GameState);
-        Assert.Same(MusicDirector.Instance.Music!.Win, audio.Mixer.LastSting);
+        Assert.Same(MusicDirector.Instance.Music!.Chest, audio.Mixer.LastSting); // the chest's sting, not the win's after it
     }
 }
