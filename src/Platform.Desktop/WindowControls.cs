@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Input;
 using Platform.Scene;
 using Platform.Storage;

@@ -1,4 +1,4 @@
-namespace Platform.Desktop;
+namespace Platform.Hosting;
 
 /// <summary>A rectangle on the desktop, in screen pixels (monitors and windows alike).</summary>
 public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
@@ -11,10 +11,10 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
     }
 
     /// <summary>How far apart the two are (0 when they touch or overlap), for picking the nearest.</summary>
-    public long Gap(ScreenRect other)
+    public double Gap(ScreenRect other)
     {
-        long dx = Math.Max(0, Math.Max(other.X - (X + (long)Width), X - (other.X + (long)other.Width)));
-        long dy = Math.Max(0, Math.Max(other.Y - (Y + (long)Height), Y - (other.Y + (long)other.Height)));
+        double dx = Math.Max(0, Math.Max(other.X - (X + (long)Width), X - (other.X + (long)other.Width)));
+        double dy = Math.Max(0, Math.Max(other.Y - (Y + (long)Height), Y - (other.Y + (long)other.Height)));
         return dx * dx + dy * dy;
     }
 }
@@ -30,11 +30,13 @@ public static class WindowPlacement
     public static ScreenRect Fit(ScreenRect window, IReadOnlyList<ScreenRect> monitors)
     {
         ScreenRect? best = null;
-        long bestOverlap = 0, bestGap = long.MaxValue;
+        long bestOverlap = 0;
+        double bestGap = double.MaxValue;
         foreach (var m in monitors)
         {
             if (m.Width <= 0 || m.Height <= 0) continue;
-            long overlap = m.Overlap(window), gap = m.Gap(window);
+            long overlap = m.Overlap(window);
+            double gap = m.Gap(window);
             if (overlap > bestOverlap || bestOverlap == 0 && overlap == 0 && gap < bestGap)
             {
                 best = m;
