@@ -14,6 +14,9 @@ if (options.Help)
     return 0;
 }
 
+if (!options.RenderDemo && !Directory.Exists(GameBootstrap.DataFolder))
+    return Refuse($"The game's files are incomplete: the folder {GameBootstrap.DataFolder} is missing. Reinstalling the game should mend it.");
+
 if (options.Level is int slot && GameBootstrap.LevelSlotProblem(slot) is { } slotProblem)
 {
     Console.Error.WriteLine($"--level {slot}: {slotProblem}.");
@@ -26,11 +29,7 @@ bool recording = options.RecordPath != null || options.ReplayPath != null;
 string? dataPath = recording ? null
     : options.DataDir ?? (options.RenderDemo ? Path.Combine(Path.GetTempPath(), "render-demo") : options.Headless ? null : DataFolders.Default(GameInfo.DataFolderName));
 using var folderLock = dataPath == null ? null : DataFolderLock.TryAcquire(dataPath, out error);
-if (dataPath != null && folderLock == null)
-{
-    Console.Error.WriteLine(error);
-    return 1;
-}
+if (dataPath != null && folderLock == null) return Refuse(error);
 if (folderLock?.Problem is { } lockProblem) Console.Error.WriteLine($"[warn] Running without a lock: {lockProblem}.");
 
 // Recording, replaying and headless runs: fixed frame time, new progress in a throwaway folder.
@@ -52,6 +51,7 @@ using var recorded = run;
 
 // Before anything else: without a display there is nothing to run, and the window would crash.
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
+if (DesktopHost.NativeLibraryProblem() is { } missing) return Refuse(missing);
 
 // The demo keeps its log away from the player's data folder.
 var hostOptions = run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
@@ -99,3 +99,13 @@ else
 }
 if (options.StartupTime) StartupClock.Attach(engine);
 return host.Run();
+
+// A player started from a launcher has no terminal: what stops the game before its window opens is
+// shown in a window of its own as well (unless AXE_RUNNER_NO_DIALOG is set, for scripts).
+static int Refuse(string message)
+{
+    Console.Error.WriteLine(message);
+    if (Console.IsErrorRedirected && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(MessageWindow.NoDialogVariable)))
+        MessageWindow.Show(GameInfo.Title, message);
+    return 1;
+}

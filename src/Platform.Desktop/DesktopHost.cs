@@ -97,6 +97,21 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    /// <summary>Why the graphics library cannot be loaded (missing, or a system library it needs is), or null when it can.</summary>
+    public static string? NativeLibraryProblem()
+    {
+        try
+        {
+            _ = Raylib.IsWindowReady();
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            return "The game's graphics library (raylib) could not be loaded: it is missing from the game's folder, or a system library it needs "
+                + "(OpenGL, X11) is not installed. Reinstalling the game should mend it.";
+        }
+    }
+
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; returns the process exit code.</summary>
     public int Run()
     {

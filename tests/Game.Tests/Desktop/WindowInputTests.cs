@@ -290,11 +290,37 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         return condition();
     }
 
+    [WindowFact]
+    public void A_second_copy_started_without_a_terminal_says_why_in_a_window_and_exits_with_1()
+    {
+        using var first = DataFolderLock.TryAcquire(m_Temp, out var error); // the copy already running
+        Assert.NotNull(first);
+        using var x = Connect();
+        var window = Launch(x, dialogs: true, "--state", "menu");
+        var (_, _, width, height) = x.Geometry(window);
+        var pixels = x.Capture(window, 0, 0, width, 60);
+        Assert.True(pixels.Count(p => R(p) < 100 && B(p) < 120) > 50, "the message window shows no text");
+        Assert.False(m_Game!.WaitForExit(TimeSpan.FromMilliseconds(500)), "the game ended before the player read its message");
+
+        x.Click(window, width / 2, height - 40, TimeSpan.FromMilliseconds(30)); // OK
+        Assert.True(m_Game.WaitForExit(TimeSpan.FromSeconds(5)), "OK did not close the message");
+        m_Game.WaitForExit();
+        Assert.Equal(1, m_Game.ExitCode);
+        lock (m_Lines)
+        {
+            Assert.Contains(m_Lines, l => l.Contains(m_Temp, StringComparison.Ordinal)); // the refusal, on standard error as well
+            Assert.DoesNotContain(m_Lines, l => l.Contains("   at ", StringComparison.Ordinal) || l.Contains("Unhandled", StringComparison.Ordinal));
+        }
+    }
+
     /// <summary>Starts the desktop build on a fresh data folder and returns its window once it is shown.</summary>
-    private nuint Launch(XClient x, params string[] args)
+    private nuint Launch(XClient x, params string[] args) => Launch(x, dialogs: false, args);
+
+    private nuint Launch(XClient x, bool dialogs, params string[] args)
     {
         m_Game?.Dispose();
         var start = DesktopBuild.StartInfo(args);
+        if (dialogs) start.Environment.Remove("AXE_RUNNER_NO_DIALOG");
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(m_Temp);
         m_Game = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
