@@ -28,6 +28,8 @@ public static unsafe class MessageWindow
         return false;
     }
 
+    private const ulong Background = 0xFFF5DB, Ink = 0x1E2340, Button = 0x4CCC59;
+    private const string Ok = "OK";
     private const int LineChars = 64, Margin = 24, ButtonWidth = 96, ButtonHeight = 32;
     private const int KeyPress = 2, ButtonRelease = 5, Expose = 12, ClientMessage = 33;
     private const long KeyPressMask = 1, ButtonPressMask = 4, ButtonReleaseMask = 8, ExposureMask = 1 << 15, StructureNotifyMask = 1 << 17;
@@ -52,7 +54,6 @@ public static unsafe class MessageWindow
             int width = Math.Max(textWidth, ButtonWidth) + 2 * Margin;
             int height = Margin + lines.Count * lineHeight + Margin + ButtonHeight + Margin;
             int x = (XDisplayWidth(dpy, screen) - width) / 2, y = (XDisplayHeight(dpy, screen) - height) / 2;
-            const ulong Background = 0xFFF5DB, Ink = 0x1E2340, Button = 0x4CCC59;
 
             nuint window = XCreateSimpleWindow(dpy, root, Math.Max(0, x), Math.Max(0, y), (uint)width, (uint)height, 0, Ink, Background);
             _ = XStoreName(dpy, window, Ascii(title));
@@ -91,7 +92,6 @@ public static unsafe class MessageWindow
                     _ = XSetForeground(dpy, gc, Button);
                     _ = XFillRectangle(dpy, window, gc, buttonX, buttonY, ButtonWidth, ButtonHeight);
                     _ = XSetForeground(dpy, gc, Ink);
-                    const string Ok = "OK";
                     _ = XDrawString(dpy, window, gc, buttonX + (ButtonWidth - XTextWidth(font, Ok, Ok.Length)) / 2, buttonY + (ButtonHeight + ascent - descent) / 2, Ok, Ok.Length);
                 }
                 else if (type == KeyPress)
