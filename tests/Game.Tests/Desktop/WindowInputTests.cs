@@ -7,8 +7,9 @@ using Xunit.Sdk;
 namespace Game.Tests.Desktop;
 
 /// <summary>Runs only where the window can be driven with real X events; elsewhere it is reported as skipped, with why.</summary>
-// The discoverer is named again: inherited, xunit sometimes takes the plain fact's for the theory below.
-[XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]
+// The discoverer is named again: inherited, xunit sometimes takes the plain fact's for the theory below;
+// ours put the skip's reason in the test's name.
+[XunitTestCaseDiscoverer("Game.Tests.Desktop.SkipReasonFactDiscoverer", "Game.Tests")]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
@@ -18,7 +19,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <inheritdoc cref="WindowFactAttribute"/>
-[XunitTestCaseDiscoverer("Xunit.Sdk.TheoryDiscoverer", "xunit.execution.{Platform}")]
+[XunitTestCaseDiscoverer("Game.Tests.Desktop.SkipReasonTheoryDiscoverer", "Game.Tests")]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
@@ -42,8 +43,8 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     private static readonly TimeSpan s_CloseLimit = TimeSpan.FromSeconds(3);
 
     // Where things are in the 540×960 window.
-    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903),
-        s_SettingsButton = (45, 215), s_SoundToggle = (415, 348), s_SettingsOk = (270, 665);
+    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903), s_QuitAnswer = (365, 535),
+        s_SettingsButton = (45, 215), s_SoundToggle = (415, 248), s_SettingsOk = (270, 740);
 
     private readonly string m_Temp = Directory.CreateTempSubdirectory("window-input-").FullName;
     private Process? m_Game;
@@ -160,6 +161,32 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
+    public void Escape_on_the_board_asks_and_its_Quit_ends_the_game_with_code_0()
+    {
+        using var x = Connect();
+        var window = Launch(x, "--state", "menu");
+        Assert.True(WaitFor(() => FreePartOffered(x, window), s_Boot), "the board never showed");
+        Assert.False(QuitQuestionShowing(x, window));
+
+        x.Tap(Escape);
+        Assert.True(WaitFor(() => QuitQuestionShowing(x, window), TimeSpan.FromSeconds(5)), "Escape on the board did not ask");
+        x.Click(window, s_QuitAnswer.X, s_QuitAnswer.Y, TimeSpan.FromMilliseconds(60));
+
+        var game = m_Game!;
+        Assert.True(game.WaitForExit(s_CloseLimit), "the game was still running after its Quit");
+        game.WaitForExit();
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains(File.ReadAllLines(Path.Combine(m_Temp, "game.log")), l => l.EndsWith("Quit from the board (Escape).", StringComparison.Ordinal));
+    }
+
+    // The quit question's green STAY button, where the board shows its handle slot.
+    private static bool QuitQuestionShowing(XClient x, nuint window)
+    {
+        var button = x.Capture(window, 96, 505, 26, 60); // left of its caption
+        return button.Length > 0 && button.Count(p => G(p) > 170 && R(p) < 140 && B(p) < 140) > button.Length / 2;
+    }
+
+    [WindowFact]
     public void A_click_belongs_to_where_the_button_came_up_on_every_kind_of_button()
     {
         using var x = Connect();
@@ -248,14 +275,14 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     // part cells (darker, and the board's own cream is yellower).
     private static bool SettingsShowing(XClient x, nuint window)
     {
-        var band = x.Capture(window, 110, 603, 320, 12);
+        var band = x.Capture(window, 110, 674, 320, 12);
         return band.Length > 0 && band.Count(p => R(p) > 250 && G(p) > 240 && B(p) >= 226 && B(p) < 240) > band.Length / 2;
     }
 
     // The settings card's sound switch: green while on.
     private static bool SoundOn(XClient x, nuint window)
     {
-        var toggle = x.Capture(window, 365, 330, 50, 36);
+        var toggle = x.Capture(window, 365, 230, 50, 36);
         return toggle.Length > 0 && toggle.Count(p => G(p) > 170 && R(p) < 140 && B(p) < 140) > toggle.Length / 3;
     }
 
@@ -363,7 +390,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void F12_saves_a_screenshot_in_the_data_folder_and_a_silent_machine_says_so_once()
+    public void F12_saves_a_screenshot_in_the_data_folder_and_the_terminal_stays_quiet()
     {
         using var x = Connect();
         var window = Launch(x, "--state", "menu");
@@ -374,10 +401,14 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
 
         AssertClosesCleanly(x, window);
         Assert.Single(Directory.GetFiles(folder, "*.png"));
+        var log = File.ReadAllLines(Path.Combine(m_Temp, "game.log"));
+        Assert.Contains("[info] Axe Runner ", log[0], StringComparison.Ordinal); // the build that wrote it
+        Assert.Contains(log, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
         lock (m_Lines)
         {
-            Assert.Contains(m_Lines, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
-            // No device or a device: either way, none of the sound library's own probing lines.
+            // The log file has the game's lines; a player's terminal only warnings and errors, and
+            // none of the sound library's own probing lines, with a device or without.
+            Assert.DoesNotContain(m_Lines, l => l.StartsWith("[info]", StringComparison.Ordinal));
             Assert.DoesNotContain(m_Lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO: Failed", StringComparison.Ordinal));
         }
     }
