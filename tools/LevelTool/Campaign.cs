@@ -85,6 +85,9 @@ public sealed class Campaign
                         work.Add(() => weak[l, p] = PlayWeak(snapshot, l, p));
                     }
 
+                    // Past a level it could not win, the player is still on it.
+                    int playing = DataManager.GetGameData().CurrentLevel + 1;
+                    if (playing != level + 1) progress?.Invoke($"level {level + 1}: the player is still on level {playing}");
                     var (top, handle, bench) = Parts();
                     int coins = (int)ResourcesManager.AvailableAmount(ResourceType.Coins);
                     int price = Price();
