@@ -25,8 +25,8 @@ public static class LevelCatalogue
     [
         FirstRun(), BetterGate(), MovingGates(), CoveredGates(), WallAndBigGate(),
         MoneyBends(), BladesAndPikes(), SpeedPads(), Creepers(), Thieves(),
-        MiddleHazards(NarrowPaths(), 3), MiddleHazards(SplitPaths(), 3), MiddleHazards(Hills(), 3), MiddleHazards(LavaRun(), 4),
-        MiddleHazards(Gauntlet(), 3), MiddleHazards(GrandFinale(), 4),
+        MiddleHazards(NarrowPaths(), 5), MiddleHazards(SplitPaths(), 5), MiddleHazards(Hills(), 5), MiddleHazards(LavaRun(), 5),
+        MiddleHazards(Gauntlet(), 5), MiddleHazards(GrandFinale(), 5),
         .. Remixes(),
     ];
 
@@ -35,22 +35,35 @@ public static class LevelCatalogue
     // of hazards in the middle of the road).
     private static readonly (string Name, int Seed, float From, float To, float Extra, float Room, int Centre)[] s_Remixes =
     [
-        ("Second wind", 1701, 0.20f, 0.60f, 120, 24, 60), ("Quarry road", 1802, 0.25f, 0.65f, 140, 24, 60),
-        ("Creeper valley", 1903, 0.30f, 0.70f, 140, 23, 60), ("Sand and saws", 2004, 0.30f, 0.75f, 160, 23, 60),
-        ("Cold snap", 2105, 0.35f, 0.75f, 160, 23, 60), ("Thieves' market", 2206, 0.35f, 0.80f, 160, 22, 60),
-        ("The long bend", 2307, 0.40f, 0.80f, 180, 22, 60), ("Iron gates", 2408, 0.40f, 0.85f, 180, 22, 60),
-        ("Lava fields", 2509, 0.45f, 0.85f, 180, 22, 60), ("Night watch", 2610, 0.45f, 0.90f, 180, 21, 60),
-        ("Stone garden", 2711, 0.50f, 0.90f, 200, 21, 60), ("Split decision", 2812, 0.50f, 0.90f, 200, 21, 60),
-        ("Blade runner's mile", 2913, 0.55f, 0.95f, 200, 21, 60), ("Goo works", 3014, 0.55f, 0.95f, 200, 20, 60),
-        ("Hill and hazard", 3115, 0.60f, 0.95f, 200, 20, 60), ("Pike alley", 3216, 0.60f, 1.00f, 220, 20, 60),
-        ("Deep freeze", 3317, 0.65f, 1.00f, 220, 20, 60), ("Ember road", 3418, 0.65f, 1.00f, 220, 19, 60),
-        ("The crossing", 3519, 0.70f, 1.00f, 220, 19, 60), ("Wall street", 3620, 0.70f, 1.00f, 240, 19, 60),
-        ("Nether stair", 3721, 0.75f, 1.00f, 240, 19, 60), ("Last light", 3822, 0.75f, 1.00f, 240, 18, 60),
-        ("Iron will", 3923, 0.80f, 1.00f, 240, 18, 60), ("The summit", 4024, 0.85f, 1.00f, 260, 18, 60),
+        ("Second wind", 1701, 0.20f, 0.60f, 120, 36, 100), ("Quarry road", 1802, 0.25f, 0.65f, 140, 36, 100),
+        ("Creeper valley", 1903, 0.30f, 0.70f, 140, 35, 100), ("Sand and saws", 2004, 0.30f, 0.75f, 160, 35, 100),
+        ("Cold snap", 2105, 0.35f, 0.75f, 160, 35, 100), ("Thieves' market", 2206, 0.35f, 0.80f, 160, 34, 100),
+        ("The long bend", 2307, 0.40f, 0.80f, 180, 34, 100), ("Iron gates", 2408, 0.40f, 0.85f, 180, 34, 100),
+        ("Lava fields", 2509, 0.45f, 0.85f, 180, 34, 100), ("Night watch", 2610, 0.45f, 0.90f, 180, 33, 100),
+        ("Stone garden", 2711, 0.50f, 0.90f, 200, 33, 100), ("Split decision", 2832, 0.50f, 0.90f, 200, 33, 100),
+        ("Blade runner's mile", 2913, 0.55f, 0.90f, 200, 33, 100), ("Goo works", 3014, 0.55f, 0.90f, 200, 32, 100),
+        ("Hill and hazard", 3115, 0.60f, 0.90f, 200, 32, 100), ("Pike alley", 3216, 0.60f, 0.90f, 220, 32, 100),
+        ("Deep freeze", 3317, 0.60f, 0.90f, 220, 36, 100), ("Ember road", 3418, 0.60f, 0.90f, 220, 35, 100),
+        ("The crossing", 3519, 0.60f, 0.90f, 220, 35, 100), ("Wall street", 3620, 0.60f, 0.90f, 240, 35, 100),
+        ("Nether stair", 3721, 0.60f, 0.90f, 240, 35, 100), ("Last light", 3822, 0.60f, 0.90f, 240, 34, 100),
+        ("Iron will", 3923, 0.60f, 0.90f, 240, 34, 100), ("The summit", 4024, 0.60f, 0.90f, 260, 34, 100),
     ];
 
     private static IEnumerable<LevelPlan> Remixes() => s_Remixes.Select((r, i) =>
-        MiddleHazards(DailyLevelGenerator.Plan(r.Seed, r.Name, new DailyLevelGenerator.Recipe(r.From, r.To, r.Extra, r.Room, r.Centre)), 3 + i / 6));
+        LowWall(MiddleHazards(DailyLevelGenerator.Plan(r.Seed, r.Name, new DailyLevelGenerator.Recipe(r.From, r.To, r.Extra, r.Room, r.Centre)), i < 6 ? 5 : i < 14 ? 4 : 3)));
+
+    // A low wall across the middle where the level's first stretch leaves room: a runner who does not
+    // throw runs into it until it gives out.
+    private static LevelPlan LowWall(LevelPlan level)
+    {
+        for (float at = 60f; at < level.Length / 2f; at += 5f)
+        {
+            if (!level.IsFree(at, 12f)) continue;
+            Wall(level, at, ".dddd.");
+            break;
+        }
+        return level;
+    }
 
     // Hazards across the middle of the road that a runner who never steers cannot pass.
     private static readonly eBlockItem[] s_Middle =
@@ -205,6 +218,7 @@ public static class LevelCatalogue
         Put(level, eBlockItem.Pike1, straight + 140);
         Put(level, eBlockItem.Cutter8, straight + 160);
         MoneyLine(level, straight + 165, straight + 185, 0f);
+        MoneyZigzag(level, straight + 60, straight + 90, 2f);
         Put(level, eBlockItem.SpikePillar_Right, straight + 200);
         Put(level, eBlockItem.Cylinder4, straight + 210);
         return level;
@@ -220,6 +234,7 @@ public static class LevelCatalogue
         Put(level, eBlockItem.Cutter1, 100);
         Put(level, eBlockItem.Creeper, 125, -2.5f);
         GatePair(level, 150, (ThrowRange, -10), (FireRate, 15));
+        MoneyLine(level, 160, 175, 1.8f);
         Put(level, eBlockItem.Creeper, 180, 2.5f);
         Put(level, eBlockItem.Creeper, 200, -2.5f);
         Put(level, eBlockItem.Pike2, 225);
@@ -235,7 +250,9 @@ public static class LevelCatalogue
         var level = new LevelPlan("Thieves").Straight(330);
         GatePair(level, 30, (FireRate, 15), (Damage, -10));
         Put(level, eBlockItem.RewardedThief, 70, -1.5f, ThiefSettings(catchable: true, coins: 25));
+        MoneyLine(level, 80, 90, 2f);
         Put(level, eBlockItem.Pike1, 95);
+        MoneyLine(level, 100, 118, -1.8f);
         Put(level, eBlockItem.Thief, 125, 1.5f, ThiefSettings(catchable: true, coins: 10));
         Put(level, eBlockItem.Creeper, 150, -2.5f);
         GatePair(level, 170, (Damage, 15), (ThrowRange, -10));
