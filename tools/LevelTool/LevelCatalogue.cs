@@ -12,13 +12,16 @@ public static class LevelCatalogue
 {
     /// <summary>
     /// The weapon (top level, handle level) a player who buys with the coins of the earlier levels
-    /// can be expected to hold when starting each slot: about two level-1 parts a level early on,
-    /// merged as they come. The bot's tests play every level with it.
+    /// holds when starting each slot, as the campaign (the level tool's campaign command) measures it.
+    /// The bot's tests play single levels with it.
     /// </summary>
     public static readonly (int Top, int Handle)[] PartLevels =
     [
-        (0, 0), (1, 0), (1, 1), (2, 1), (2, 2), (2, 2), (3, 2), (3, 3),
-        (3, 3), (4, 3), (4, 3), (4, 4), (4, 4), (5, 4), (5, 5), (5, 5),
+        (0, 0), (2, 0), (2, 1), (2, 2), (3, 2), (4, 3), (5, 4), (5, 4),
+        (5, 4), (5, 4), (5, 4), (5, 5), (5, 5), (5, 5), (5, 5), (6, 5),
+        (6, 6), (6, 6), (6, 6), (6, 6), (6, 6), (6, 6), (6, 6), (7, 6),
+        (7, 6), (7, 6), (7, 6), (7, 6), (7, 7), (7, 7), (7, 7), (7, 7),
+        (7, 7), (7, 7), (8, 7), (8, 7), (8, 7), (8, 7), (8, 8), (8, 8),
     ];
 
     public static IReadOnlyList<LevelPlan> All() =>

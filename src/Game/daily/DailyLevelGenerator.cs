@@ -62,7 +62,10 @@ public static class DailyLevelGenerator
     public readonly record struct Recipe(float From = 0f, float To = 1f, float ExtraLength = 0f, float Room = 22f, int Centre = 0);
 
     /// <summary>The level plan of <paramref name="seed"/>.</summary>
-    public static LevelPlan Plan(int seed) => Plan(seed, "Level of the day " + seed.ToString(CultureInfo.InvariantCulture), new Recipe());
+    public static LevelPlan Plan(int seed) => Plan(seed, "Level of the day " + seed.ToString(CultureInfo.InvariantCulture), Daily);
+
+    // Named in full: a bare new Recipe() would be all zeros, not the defaults.
+    private static readonly Recipe Daily = new(From: 0f, To: 1f, ExtraLength: 0f, Room: 22f, Centre: 0);
 
     /// <summary>A level written from <paramref name="seed"/> the way <paramref name="recipe"/> says (the stored levels use it too).</summary>
     public static LevelPlan Plan(int seed, string name, Recipe recipe)

@@ -33,8 +33,12 @@ public sealed class GatePairTests
             {
                 for (int j = i + 1; j < gates.Count; j++)
                 {
+                    // Side by side in the gates' own frame: one behind the other is two choices in a row.
                     var apart = gates[i].Position - gates[j].Position;
-                    float gap = new Vector2(apart.X, apart.Z).Length() - gateWidth;
+                    var right = Vector3.Transform(Vector3.UnitX, gates[i].Rotation);
+                    var forward = Vector3.Transform(Vector3.UnitZ, gates[i].Rotation);
+                    if (MathF.Abs(Vector3.Dot(apart, forward)) > 1f) continue;
+                    float gap = MathF.Abs(Vector3.Dot(apart, right)) - gateWidth;
                     if (gap <= runnerWidth)
                         problems.Add($"{level}: gates at ({gates[i].Position.X:0.0}, {gates[i].Position.Z:0.0}) and ({gates[j].Position.X:0.0}, {gates[j].Position.Z:0.0}) leave {gap:0.00} between them, the runner is {runnerWidth:0.00} wide");
                 }
