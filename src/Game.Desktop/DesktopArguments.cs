@@ -34,7 +34,10 @@ internal sealed class DesktopArguments
     private static readonly Option<bool> s_RenderDemo = Flag("--render-demo", "show the renderer's demo scene instead of the game");
     private static readonly Option<bool> s_UiDemo = Flag("--ui-demo", "show a UI test screen instead of the game");
     private static readonly Option<bool> s_StartupTime = Flag("--startup-time", "print the milliseconds from process start to the first interactive frame on screen");
+    private static readonly Option<bool> s_Verbose = Flag("--verbose", "print every log line on the terminal too, not only warnings and errors (the log file always has them all)");
+    private static readonly Option<string?> s_WriteIcons = Text("--write-icons", "DIR", "write the game's icon as PNG files of 16 to 512 pixels into DIR and exit (for packaging)");
 
+    private static VersionOption s_VersionOption = null!;
     private static readonly RootCommand s_Root = BuildRoot();
 
     private static RootCommand BuildRoot()
@@ -47,8 +50,10 @@ internal sealed class DesktopArguments
             ", on macOS ~/Library/Application Support/" + GameInfo.DataFolderName + ".")
         {
             s_Frames, s_Screenshot, s_DataDir, s_Level, s_State, s_Seed, s_Autoplay, s_Record, s_Replay,
-            s_Headless, s_HalfRes, s_Size, s_RenderDemo, s_UiDemo, s_StartupTime,
+            s_Headless, s_HalfRes, s_Size, s_RenderDemo, s_UiDemo, s_StartupTime, s_Verbose, s_WriteIcons,
         };
+        s_VersionOption = root.Options.OfType<VersionOption>().Single();
+        s_VersionOption.Description = "print the game's version and exit";
         return root;
     }
 
@@ -56,6 +61,9 @@ internal sealed class DesktopArguments
     public string? ScreenshotPath { get; private init; }
     public string? DataDir { get; private init; }
     public bool Help { get; private init; }
+    public bool Version { get; private init; }
+    public bool Verbose { get; private init; }
+    public string? WriteIconsDir { get; private init; }
     public int? Level { get; private init; }
     public string? State { get; private init; }
     public int? Seed { get; private init; }
@@ -84,6 +92,9 @@ internal sealed class DesktopArguments
         var result = new DesktopArguments
         {
             Help = parsed.Action is System.CommandLine.Help.HelpAction,
+            Version = parsed.GetResult(s_VersionOption) != null,
+            Verbose = parsed.GetValue(s_Verbose),
+            WriteIconsDir = parsed.GetValue(s_WriteIcons),
             Frames = parsed.GetValue(s_Frames),
             ScreenshotPath = parsed.GetValue(s_Screenshot),
             DataDir = parsed.GetValue(s_DataDir),
@@ -104,8 +115,30 @@ internal sealed class DesktopArguments
         return error.Length == 0 ? result : null;
     }
 
-    /// <summary>Writes the options and where progress is kept to standard output.</summary>
-    public static void WriteHelp() => s_Root.Parse(["--help"]).Invoke();
+    /// <summary>Writes the options, where progress is kept, the keys and the exit codes to standard output.</summary>
+    public static void WriteHelp()
+    {
+        s_Root.Parse(["--help"]).Invoke();
+        Console.WriteLine(HelpFooter);
+    }
+
+    /// <summary>What --help says after the options.</summary>
+    internal const string HelpFooter =
+        """
+        Keys:
+          Left/Right or A/D         steer (the mouse: hold the left button and drag sideways)
+          Space                     hold to throw axes (the mouse: hold the left button)
+          Escape                    close a panel, pause or resume; on the board, asks before quitting
+          F11 or Alt+Enter          full screen on and off
+          F12                       save a screenshot into the data folder's screenshots/
+          Settings > Accessibility puts steering, fire and pause on keys of your own.
+
+        Exit codes:
+          0  the game ended normally (Quit, the window closed, --frames reached, a replay that matches)
+          1  an error: a wrong option, the data folder in use by another copy, a replay that differs,
+             a screenshot that could not be saved, an unexpected error (the log file says which)
+          2  no display to open the window on
+        """;
 
     // Options that cannot go together.
     private string? Conflicts()

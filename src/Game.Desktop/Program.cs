@@ -13,6 +13,12 @@ if (options.Help)
     DesktopArguments.WriteHelp();
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameInfo.TitleAndVersion);
+    return 0;
+}
+if (options.WriteIconsDir is { } iconDir) return WindowIcon.WritePngs(iconDir, Console.Error) ? 0 : 1;
 
 if (options.Level is int slot && GameBootstrap.LevelSlotProblem(slot) is { } slotProblem)
 {
@@ -31,7 +37,9 @@ if (dataPath != null && folderLock == null)
     Console.Error.WriteLine(error);
     return 1;
 }
-if (folderLock?.Problem is { } lockProblem) Console.Error.WriteLine($"[warn] Running without a lock: {lockProblem}.");
+// Without the lock (a folder the game may not write) another copy may be saving here: the progress is
+// read and nothing is written to the store; the store says so once it opens.
+string? unlocked = folderLock?.Problem;
 
 // Recording, replaying and headless runs: fixed frame time, new progress in a throwaway folder.
 RecordedRun? run = null;
@@ -45,7 +53,7 @@ if (options.RecordPath != null || options.ReplayPath != null || options.Headless
     }
     if (options.Headless)
     {
-        using (run) return run.RunHeadless();
+        using (run) return run.RunHeadless(unlocked);
     }
 }
 using var recorded = run;
@@ -64,8 +72,12 @@ var hostOptions = run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
     Height = options.Size?.Height ?? DesktopHostOptions.DefaultHeight,
 };
 hostOptions.HalfResolution = options.HalfRes;
+hostOptions.Verbose = options.Verbose;
 using var host = new DesktopHost(hostOptions);
 var engine = host.Engine;
+// The first line of every session's log says which build wrote it.
+engine.Log.Info($"{GameInfo.TitleAndVersion} ({System.Runtime.InteropServices.RuntimeInformation.OSDescription})");
+if (unlocked != null) engine.SetService(PreferenceStore.ReadOnly(engine.DataPath, engine.Log, unlocked));
 if (options.RenderDemo)
 {
     RenderDemo.Build(engine);

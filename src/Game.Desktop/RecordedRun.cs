@@ -56,7 +56,8 @@ internal sealed class RecordedRun : IDisposable
     }
 
     /// <summary>Headless: records with the bot (or idle), or plays back; returns the exit code.</summary>
-    public int RunHeadless()
+    /// <param name="readOnlyReason">Why the player's data folder must not be written (no lock on it); null when it may.</param>
+    public int RunHeadless(string? readOnlyReason = null)
     {
         if (Replay != null)
         {
@@ -75,6 +76,8 @@ internal sealed class RecordedRun : IDisposable
                 LogToConsole = true,
                 RethrowHookExceptions = false,
             });
+            if (readOnlyReason != null && m_Options.DataDir != null)
+                host.Engine.SetService(Platform.Storage.PreferenceStore.ReadOnly(host.Engine.DataPath, host.Engine.Log, readOnlyReason));
             GameBootstrap.Configure(host.Engine, developer: Setup.DeveloperOptions());
             var bot = m_Options.Autoplay ? new AutoplayBot() : null;
             if (bot != null) host.InputScript = (_, input) => bot.Drive(host.Engine, input);

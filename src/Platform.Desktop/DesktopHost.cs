@@ -3,6 +3,7 @@ using Platform.Audio;
 using Platform.Input;
 using Platform.Scene;
 using Platform.Services;
+using Platform.Storage;
 using Raylib_cs;
 
 namespace Platform.Desktop;
@@ -39,7 +40,8 @@ public sealed class DesktopHost : IDisposable
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        Engine.Log.AddSink(new ConsoleLogSink());
+        // A player's terminal gets warnings and errors only; the file keeps every line.
+        Engine.Log.AddSink(new ConsoleLogSink { MinimumLevel = options.Verbose ? LogLevel.Information : LogLevel.Warning });
         m_FileLog = new FileLogSink(Path.Combine(options.DataPath, "game.log"));
         Engine.Log.AddSink(m_FileLog);
         Engine.Current = Engine;
@@ -84,9 +86,15 @@ public sealed class DesktopHost : IDisposable
     public static bool EnsureDisplay()
     {
         if (DisplayCheck.IsAvailable(out var problem)) return true;
-        Console.Error.WriteLine($"No display available: {problem}; run under xvfb-run (e.g. xvfb-run -a dotnet run --project src/Game.Desktop) or from a desktop session.");
+        Console.Error.WriteLine(NoDisplayMessage(problem));
         return false;
     }
+
+    /// <summary>What a player is told when the window cannot open: what is missing, in plain words.</summary>
+    public static string NoDisplayMessage(string problem) =>
+        $"The game window cannot open: no graphical display was found ({problem}). " +
+        "Start it from a desktop session (X11, or Wayland with XWayland), or on a machine without a screen " +
+        "under a virtual display: put xvfb-run -a in front of the command.";
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached; returns the process exit code.</summary>
     public int Run()
@@ -154,9 +162,7 @@ public sealed class DesktopHost : IDisposable
             Engine.Log.Info("No audio device; the game runs silently.");
             return null;
         }
-        var backend = new RaylibAudioBackend(Engine.Log);
-        AudioService.For(Engine).Backend = backend;
-        return backend;
+        return new RaylibAudioBackend(Engine.Log, AudioService.For(Engine).Mixer);
     }
 
     private int Loop(Renderer renderer)
@@ -170,7 +176,7 @@ public sealed class DesktopHost : IDisposable
         int width = m_Options.Width, height = m_Options.Height;
         while (true)
         {
-            bool closing = m_CloseRequested;
+            bool closing = m_CloseRequested || Engine.QuitRequested;
             bool lastFrame = closing || frames + 1 >= (m_Options.MaxFrames ?? int.MaxValue);
             if (closing && m_Options.ScreenshotPath == null) break;
 
@@ -202,7 +208,7 @@ public sealed class DesktopHost : IDisposable
 
             Raylib.BeginDrawing();
             renderer.DrawFrame(Engine, width, height, m_Options.Title, Status());
-            m_Window?.Draw(renderer, width, height, SaveScreenshot);
+            m_Window?.Draw(renderer, width, height, SaveDataScreenshot);
             bool saved = !lastFrame || m_Options.ScreenshotPath == null || SaveScreenshot(m_Options.ScreenshotPath);
             long presenting = Stopwatch.GetTimestamp();
             Raylib.EndDrawing(); // raylib reads input once here
@@ -238,7 +244,7 @@ public sealed class DesktopHost : IDisposable
         // Late (a slow frame, a stop in the debugger): the next frame starts now instead of rushing to catch up.
         due = due + period < now ? now : due + period;
         long polled = now;
-        while (!m_CloseRequested && now < due)
+        while (!m_CloseRequested && !Engine.QuitRequested && now < due)
         {
             // Sleeping is coarse (about a millisecond); the last stretch yields instead so the frame starts on time.
             if (due - now > millisecond * 3 / 2) Thread.Sleep(1);
@@ -268,27 +274,63 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Saves what has been drawn so far this frame.</summary>
-    private bool SaveScreenshot(string path)
+    /// <summary>Saves what has been drawn so far this frame into the file the player named, and nothing else: its folder must exist.</summary>
+    private bool SaveScreenshot(string path) => SaveScreenshot(path, named: true);
+
+    /// <summary>F12's picture: a new file in the data folder's own "screenshots" folder (made when missing, never through a link).</summary>
+    private bool SaveDataScreenshot(string path) => SaveScreenshot(path, named: false);
+
+    private bool SaveScreenshot(string path, bool named)
     {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full)!;
+            if (!named) SafeFile.RequireFolder(folder);
+            else if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"the folder '{folder}' does not exist");
+            var png = EncodeScreen();
+            if (png == null)
+            {
+                Engine.Log.Error($"The screenshot '{path}' could not be written.");
+                return false;
+            }
+            if (named)
+            {
+                SafeFile.Overwrite(full, png);
+            }
+            else
+            {
+                using var file = SafeFile.CreateNew(full);
+                RandomAccess.Write(file, png, 0);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Log.Error($"The screenshot '{path}' cannot be written: {e.Message}");
             return false;
         }
+        Engine.Log.Info($"Screenshot saved to {path}");
+        return true;
+    }
 
+    // The frame so far as PNG bytes; raylib encodes, the game writes the file.
+    private static unsafe byte[]? EncodeScreen()
+    {
         Rlgl.DrawRenderBatchActive(); // or the last batched draws are missing from the image
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (ok) Engine.Log.Info($"Screenshot saved to {path}");
-        else Engine.Log.Error($"The screenshot '{path}' could not be written.");
-        return ok;
+        try
+        {
+            int size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data == null) return null;
+            try { return new ReadOnlySpan<byte>(data, size).ToArray(); }
+            finally { Raylib.MemFree(data); }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Dispose()

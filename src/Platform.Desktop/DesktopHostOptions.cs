@@ -51,6 +51,12 @@ public sealed class DesktopHostOptions
     /// </summary>
     public bool HalfResolution { get; set; }
 
+    /// <summary>
+    /// Print every log line on the terminal; otherwise only warnings and errors go there (the log file
+    /// in the data folder always has every line).
+    /// </summary>
+    public bool Verbose { get; set; }
+
     /// <summary>The UI font, relative to the application folder.</summary>
     public string FontFile { get; init; } = Path.Combine("Fonts", "DejaVuSans-Bold.ttf");
 }

@@ -176,13 +176,41 @@ public sealed class Renderer : IDisposable
     }
 
     /// <summary>A one-line message near the bottom of the window, made smaller until it fits across.</summary>
+    /// <summary>
+    /// A short notice near the bottom (lines split at '\n'), on a dark band so it reads over any
+    /// scene: as large as the UI's body text, never under <see cref="NoticeMinSize"/> pixels unless
+    /// its longest line would not fit the window's width.
+    /// </summary>
     public void DrawNotice(string text, int w, int h)
     {
-        float size = 44f * h / ReferenceHeight;
-        var extent = TextCache.Measure(m_Font, text, size, size / 24f);
-        if (extent.X > w * 0.96f) size *= w * 0.96f / extent.X;
-        DrawCentred(text, w * 0.5f, h * 0.92f, size, MathF.Max(1f, size / 14f));
+        if (!ReferenceEquals(text, m_NoticeText))
+        {
+            m_NoticeText = text;
+            m_NoticeLines = text.Split('\n');
+        }
+        var lines = m_NoticeLines;
+        float size = MathF.Max(52f * h / ReferenceHeight, NoticeMinSize);
+        float widest = 0f;
+        foreach (var line in lines) widest = MathF.Max(widest, TextCache.Measure(m_Font, line, size, size / 24f).X);
+        if (widest > w * 0.92f)
+        {
+            size *= w * 0.92f / widest;
+            widest = w * 0.92f;
+        }
+        float lineHeight = size * 1.3f, pad = size * 0.5f;
+        float top = h - h * 0.05f - lines.Length * lineHeight;
+        var band = new Rectangle(w * 0.5f - widest * 0.5f - pad, top - pad, widest + pad * 2f, lines.Length * lineHeight + pad * 1.5f);
+        Raylib.DrawRectangleRounded(band, 0.25f, 6, NoticeBand);
+        for (int i = 0; i < lines.Length; i++)
+            DrawCentred(lines[i], w * 0.5f, top + i * lineHeight, size, MathF.Max(1f, size / 14f));
     }
+
+    /// <summary>The smallest notice text, in pixels: readable in the smallest usual window (540×960).</summary>
+    public const float NoticeMinSize = 24f;
+
+    private static readonly Color NoticeBand = new(10, 14, 30, 190);
+    private string? m_NoticeText;
+    private string[] m_NoticeLines = [];
 
     private void DrawCentred(string text, float centreX, float top, float size, float outline)
     {

@@ -82,8 +82,8 @@ internal sealed class WindowControls
             m_ScreenshotAsked = false;
             var path = Path.Combine(m_Engine.DataPath, "screenshots",
                 "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
-            // The log has the whole path; the window says where to look in a line that fits.
-            m_Notice = saveScreenshot(path) ? "Screenshot saved: screenshots/" + Path.GetFileName(path) + " in the game's data folder"
+            // The log has the whole path; the window says where to look, a short line each.
+            m_Notice = saveScreenshot(path) ? "Screenshot saved\nscreenshots/" + Path.GetFileName(path) + "\nin the game's data folder"
                 : "The screenshot could not be saved";
             m_NoticeLeft = NoticeSeconds;
         }

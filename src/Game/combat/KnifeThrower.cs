@@ -44,6 +44,7 @@ public class KnifeThrower : Pistol
             var aim = muzzle + Vector3.UnitZ * _ShootDistance + offset;
             Shoot(damage, aim, muzzle + offset, _ProjectileBehaviour);
         }
+        SoundManager.Existing?.PlayVaried(eSounds.Throw, 0.08f);
         HapticManager.Haptic(HapticTypes.Selection);
     }
 }

@@ -9,7 +9,7 @@ using Platform.Tweening;
 [Serializable]
 public sealed class PlayerAttack
 {
-    /// <summary>The character animator's state that plays the throw (a look: the loop has already thrown).</summary>
+    /// <summary>The throwing arm's animator state that plays the throw (a look: the loop has already thrown).</summary>
     public const string ThrowState = "Action";
 
     private static readonly Vector3 SwingStart = new(20f, 0f, 0f);
@@ -17,6 +17,7 @@ public sealed class PlayerAttack
 
     [SerializeField] private Animator? _PlayerAnim;
     [SerializeField] private AnimationCallBack? _AnimCallBack;
+    private Animator? m_ThrowArm;
     [SerializeField] private Pistol[] _AllProjectileThrower = [];
     [SerializeField] private WeaponManager? _WeaponManager;
     [SerializeField] private AnimationCurve? _RotateEffect;
@@ -57,9 +58,10 @@ public sealed class PlayerAttack
     public IReadOnlyList<Pistol> Throwers => _AllProjectileThrower;
 
     /// <summary>Binds the parts a designer would set.</summary>
-    internal void Bind(Animator swing, AnimationCallBack callBack, Pistol[] throwers, Transform mainBody)
+    internal void Bind(Animator swing, Animator throwArm, AnimationCallBack callBack, Pistol[] throwers, Transform mainBody)
     {
         _PlayerAnim = swing;
+        m_ThrowArm = throwArm;
         _AnimCallBack = callBack;
         _AllProjectileThrower = throwers;
         _MainBody = mainBody;
@@ -142,8 +144,7 @@ public sealed class PlayerAttack
     // The arm's throw, sped up when needed so it is over before the next volley.
     private void PlayThrow(float interval)
     {
-        if (_AnimCallBack == null || _AnimCallBack.IsDestroyed) return;
-        if (_AnimCallBack.GetComponent<Animator>() is not { IsActiveAndEnabled: true } animator) return;
+        if (m_ThrowArm is not { IsDestroyed: false, IsActiveAndEnabled: true } animator) return;
         if (animator.GetState(ThrowState) is not { } state) return;
         float length = state.Clip?.Length ?? 0f;
         state.Speed = length > interval && interval > 0f ? length / interval : 1f;

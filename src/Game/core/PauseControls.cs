@@ -1,6 +1,6 @@
 /// <summary>
 /// Desktop pausing beside the level flow: Escape (or the pause key the player chose) closes an open
-/// panel first; otherwise the pause key pauses a running level and, when paused, starts the pause
+/// panel first; on the board Escape asks whether to quit; otherwise the pause key pauses a running level and, when paused, starts the pause
 /// screen's count back in (a second press during the count stays paused); losing the window's
 /// focus pauses it, and getting the focus back counts back in by itself. While the game is paused its
 /// scaled clock stands still (movement, tweens and routines in scaled time), whoever paused it.
@@ -36,6 +36,12 @@ public sealed class PauseControls : Behaviour
         if (!back && !pause || GameManager.Existing is not { } game) return;
         // A panel open over the game (settings, help) is what Escape (or the pause key) closes first.
         if (ScreenManager.Existing is { } screens && screens.CloseOpenNamedScreens()) return;
+        // On the board Escape is the way out of the game, asked first.
+        if (back && game.GameState == GameStates.Idle && !GameManager.isGamePause && UIManager.Existing != null)
+        {
+            UIManager.Instance.ShowScreen(eScreen.QuitConfirm, false);
+            return;
+        }
         if (!pause) return;
         if (!GameManager.isGamePause)
         {

@@ -14,8 +14,7 @@ public sealed class IOManager : MonoSingleton<IOManager>
 
     public void Save<T>(string saveName, T scriptable) where T : class
     {
-        if (!TryPath(saveName, out var path)) return;
-        CheckDirectory(saveName);
+        if (!TryPath(saveName, out var path) || !TryFolder()) return;
         // Written to a temporary file and moved over, so a crash mid-write keeps the old save whole.
         if (!NrbfStringFile.TryWrite(path, FieldJson.ToJson(scriptable), out var error))
             Log.Error($"Impossible d'enregistrer '{saveName}' : {error}");
@@ -23,8 +22,7 @@ public sealed class IOManager : MonoSingleton<IOManager>
 
     public void Load<T>(string saveName, T scriptable) where T : class
     {
-        if (!TryPath(saveName, out var path)) return;
-        CheckDirectory(saveName);
+        if (!TryPath(saveName, out var path) || !TryFolder()) return;
         if (!File.Exists(path))
         {
             Log.Warning(MissingSave);
@@ -54,9 +52,21 @@ public sealed class IOManager : MonoSingleton<IOManager>
 
     public bool IsSaveDirectory(string saveName) => Directory.Exists(Folder);
 
-    public void CheckDirectory(string saveName)
+    public void CheckDirectory(string saveName) => TryFolder();
+
+    // A link in the folder's place is not followed: what it points to is not the game's.
+    private static bool TryFolder()
     {
-        if (!IsSaveDirectory(saveName)) Directory.CreateDirectory(Folder);
+        try
+        {
+            SafeFile.RequireFolder(Folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Dossier de sauvegarde inutilisable : {e.Message}");
+            return false;
+        }
     }
 
     private static bool TryPath(string saveName, out string path)

@@ -15,6 +15,20 @@ public class StorageManager : Singleton<StorageManager>
         set => PlayerPrefs.SetInt("_HapticsOn", value ? 1 : 0);
     }
 
+    /// <summary>The music's volume in percent, 0 to 100.</summary>
+    public int MusicVolume
+    {
+        get => StoredValue.Int("MusicVolume", 100, 0, 100);
+        set => PlayerPrefs.SetInt("MusicVolume", Math.Clamp(value, 0, 100));
+    }
+
+    /// <summary>The sound effects' volume in percent, 0 to 100.</summary>
+    public int EffectsVolume
+    {
+        get => StoredValue.Int("EffectsVolume", 100, 0, 100);
+        set => PlayerPrefs.SetInt("EffectsVolume", Math.Clamp(value, 0, 100));
+    }
+
     /// <summary>The name of the current tutorial step: "Coins", then "DragItem", then "Finished".</summary>
     public string TutorialNumber
     {

@@ -22,7 +22,7 @@ public static class GhostRigBuilder
         var body = Voxels.Child(figure.Transform, PlayerRigBuilder.BodyName, Vector3.Zero);
         Material[] glass = [Glass("GhostSkin", Pale), Glass("GhostShirt", Shirt), Glass("GhostTrousers", Trousers)];
         PlayerRigBuilder.Figure(engine, body, glass[0], glass[1], glass[2]);
-        var animator = PlayerRigBuilder.RunAnimator(body, throws: false);
+        var animator = PlayerRigBuilder.RunAnimator(body);
 
         var name = Voxels.Child(figure.Transform, "Name", new Vector3(0f, 2.3f, 0f)).AddComponent<TextLabel3D>();
         name.Text = "GHOST";

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using Microsoft.Win32.SafeHandles;
+using Platform.Storage;
 
 /// <summary>
 /// The best run of each level slot, one file a slot in the data folder's "ghosts" folder, at most
@@ -9,7 +10,9 @@ using Microsoft.Win32.SafeHandles;
 /// ghost; one that is damaged, or was recorded on a build that built the level or moved the runner
 /// differently, is deleted with one log line and never shown. Keeping a run allocates nothing once its
 /// slot has been kept before: one buffer takes every file, and the folder is listed again only when a
-/// file would not fit in what the last listing left.
+/// file would not fit in what the last listing left. The bounds hold from the first use (ghosts left by
+/// another build are trimmed then); a link in the folder's place is never followed (no ghosts then), and
+/// a link, pipe or device where a ghost file belongs is removed unread.
 /// </summary>
 public sealed class GhostStore
 {
@@ -38,6 +41,9 @@ public sealed class GhostStore
     private Dictionary<string, long>? m_Kept;
     private long m_KeptBytes;
 
+    // Null until the folder is first used; false when it can never be (a link stands there).
+    private bool? m_FolderUsable;
+
     public GhostStore(string dataPath) => m_Folder = Path.GetFullPath(Path.Combine(dataPath, FolderName));
 
     public string Folder => m_Folder;
@@ -50,27 +56,36 @@ public sealed class GhostStore
     /// </summary>
     public GhostRun? Load(int slot, ulong fingerprint)
     {
+        if (!FolderUsable()) return null;
         string path = PathOf(slot);
         GhostRun? run;
         string problem;
         bool otherBuild = false;
+        SafeFileHandle? handle = null;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return null;
+            handle = SafeFile.OpenRead(path);
             // Never read more than the longest ghost takes, whatever was put there.
-            if (info.Length > LargestFile)
-            {
-                run = null;
-                problem = "larger than any ghost";
-            }
-            else
-            {
-                run = Parse(File.ReadAllBytes(path), out problem, out otherBuild);
-            }
+            run = Parse(SafeFile.ReadAllBytes(handle, path, LargestFile), out problem, out otherBuild);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (FileTooLargeException)
+        {
+            run = null;
+            problem = "larger than any ghost";
+        }
+        catch (NotAFileException e)
+        {
+            Log.Warning($"Ghost file '{path}' is {e.What}, not a plain file; removed it unread.");
+            SafeFile.RemoveEntry(path);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            handle?.Dispose();
             Log.Warning($"Ghost of level slot {slot} could not be read ({e.Message}); no ghost this run.");
             return null;
         }
@@ -86,14 +101,18 @@ public sealed class GhostStore
         }
         if (run == null)
         {
+            handle?.Dispose();
             Log.Warning(otherBuild
                 ? $"Ghost of level slot {slot} was recorded on a build that no longer matches this level; dropped."
                 : $"Ghost file '{path}' is damaged ({problem}); dropped.");
             Delete(path);
             return null;
         }
-        // Raced now: the last to go when the store is trimmed.
-        try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        // Raced now: the last to go when the store is trimmed (set on the file read, not on whatever the name holds by now).
+        using (handle)
+        {
+            try { File.SetLastWriteTimeUtc(handle!, DateTime.UtcNow); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         return run;
     }
 
@@ -105,14 +124,14 @@ public sealed class GhostStore
     {
         var files = FilesOf(slot);
         int length;
+        if (!FolderUsable()) return false;
         try
         {
-            if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
             m_Buffer ??= new byte[LargestFile];
             length = Serialize(slot, fingerprint, score, samples, m_Buffer);
             SafeFileHandle? prepared = null;
             if (m_PreparedSlot == slot) (prepared, m_Prepared, m_PreparedSlot) = (m_Prepared, null, -1);
-            using (var handle = prepared ?? File.OpenHandle(files.Temp, FileMode.Create, FileAccess.Write))
+            using (var handle = prepared ?? CreateTemp(files.Temp))
                 RandomAccess.Write(handle, m_Buffer.AsSpan(0, length), 0);
             File.Move(files.Temp, files.Path, overwrite: true);
         }
@@ -135,10 +154,10 @@ public sealed class GhostStore
     {
         Release();
         var files = FilesOf(slot);
+        if (!FolderUsable()) return;
         try
         {
-            if (!Directory.Exists(m_Folder)) Directory.CreateDirectory(m_Folder);
-            m_Prepared = File.OpenHandle(files.Temp, FileMode.Create, FileAccess.Write);
+            m_Prepared = CreateTemp(files.Temp);
             m_PreparedSlot = slot;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -154,6 +173,37 @@ public sealed class GhostStore
         m_Prepared.Dispose();
         Delete(FilesOf(m_PreparedSlot).Temp);
         (m_Prepared, m_PreparedSlot) = (null, -1);
+    }
+
+    // Made new: whatever stood under the name (a stale file, a planted link) is removed, never written through.
+    private static SafeFileHandle CreateTemp(string temp)
+    {
+        SafeFile.RemoveEntry(temp);
+        return SafeFile.CreateNew(temp);
+    }
+
+    /// <summary>Whether the folder is a real one of the store's own (made when missing); the first time, the store is trimmed to its bounds.</summary>
+    private bool FolderUsable()
+    {
+        if (m_FolderUsable is bool known) return known;
+        try
+        {
+            SafeFile.RequireFolder(m_Folder);
+        }
+        catch (NotAFileException e)
+        {
+            Log.Warning($"Ghost folder '{m_Folder}' is {e.What}, not a folder of the game's own; no ghosts are kept or shown.");
+            m_FolderUsable = false;
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Ghost folder '{m_Folder}' cannot be made: {e.Message}");
+            return false; // tried again at the next use
+        }
+        m_FolderUsable = true;
+        Trim(keep: null);
+        return true;
     }
 
     private SlotFiles FilesOf(int slot)
@@ -179,7 +229,7 @@ public sealed class GhostStore
     }
 
     // The file just kept stays; of the rest, the most recently raced stay while they fit.
-    private void Trim(string keep)
+    private void Trim(string? keep)
     {
         FileInfo[] files;
         try

@@ -139,23 +139,25 @@ public sealed class Replay
         return sb.ToString();
     }
 
-    /// <summary>Writes the replay (through a temporary file, so a full disk cannot leave half a replay); false with the reason on failure.</summary>
+    /// <summary>The largest replay file read: an hour of play takes a few megabytes.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// Writes the replay (through a temporary file created new beside it, so a full disk cannot leave half
+    /// a replay and nothing planted under its name is written through); its folder must exist. False with
+    /// the reason on failure.
+    /// </summary>
     public bool TrySave(string path, out string error)
     {
         error = "";
-        string temp = path + ".tmp";
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllText(temp, ToJson());
-            File.Move(temp, path, overwrite: true);
+            Platform.Storage.SafeFile.Replace(path, Encoding.UTF8.GetBytes(ToJson()));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = $"The replay '{path}' could not be written: {e.Message}";
-            try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }
@@ -180,7 +182,8 @@ public sealed class Replay
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // A plain file only (a pipe would hang, a device never ends), and never more than the cap.
+            text = Platform.Storage.SafeFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

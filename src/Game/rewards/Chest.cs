@@ -62,6 +62,8 @@ public class Chest : Behaviour
             return;
         }
         IsOpenChest = true;
+        SoundManager.Existing?.PlaySoundFX(eSounds.ChestOpen);
+        MusicDirector.Existing?.PlayChestSting();
         PlayerPrefs.Batch(() =>
         {
             ChestLvl += 1;
@@ -92,6 +94,7 @@ public class Chest : Behaviour
     {
         if (!IsOpenChest || m_RewardGiven) return;
         m_RewardGiven = true;
+        SoundManager.Existing?.PlaySoundFX(eSounds.ChestCoins);
         _ExplodeParticle?.Play();
         m_Completion = Tween.DelayedCall(CompleteDelay, m_CompleteLevel ??= CompleteLevel, unscaled: true);
     }

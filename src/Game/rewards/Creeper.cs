@@ -110,6 +110,7 @@ public class Creeper : Behaviour
             m_HideVolume = Tween.DelayedCall(DamageVolumeSeconds, m_HideVolumeCall ??= HideVolume, unscaled: true);
         }
         _Reward?.Destroyed();
+        SoundManager.Existing?.PlaySoundFX(eSounds.EnemyDown);
         HapticManager.Haptic(HapticTypes.RigidImpact);
     }
 

@@ -49,6 +49,7 @@ public class RewardHealth : Behaviour, IDamageReceiver
         }
         else
         {
+            SoundManager.Existing?.PlaySoundFX(eSounds.HitEnemy);
             OnTakeDamage(i_HitPos);
         }
         if (_HealthSlider != null) _HealthSlider.Value = _CurrentHealth;
@@ -76,6 +77,7 @@ public class RewardHealth : Behaviour, IDamageReceiver
     {
         if (m_IsDead) return;
         m_IsDead = true;
+        SoundManager.Existing?.PlaySoundFX(eSounds.EnemyDown);
         OnDestroyed(i_Pos, i_Killed);
     }
 

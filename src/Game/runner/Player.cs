@@ -199,6 +199,7 @@ public class Player : Singleton<Player>
         if (_HealthBar != null && !_HealthBar.IsDestroyed) _HealthBar.UpdateHealthBar(_CurrentHealth, PlayerHealth);
         _CanGetDamage = false;
         _SafePeriod = _MaxSafePeriod;
+        SoundManager.Existing?.PlaySoundFX(eSounds.Damage);
         HudManager.Existing?.SetVignette();
 
         if (_CurrentHealth <= 0f)

@@ -163,6 +163,7 @@ public class BigGate : TargetableObject
                 crack.Transform.Position = i_Hitpos + new Vector3(0.25f, 0.25f, 0.25f);
         }
         UpdateFillValue();
+        SoundManager.Existing?.PlaySoundFX(eSounds.HitGate);
         HapticManager.Haptic(HapticTypes.LightImpact);
     }
 

@@ -57,6 +57,7 @@ public class BlockHealth : Health
 
     protected override void damageEffect()
     {
+        SoundManager.Existing?.PlaySoundFX(eSounds.HitBlock);
         if (_Body != null)
         {
             _Body.KillTweens();
@@ -81,6 +82,7 @@ public class BlockHealth : Health
 
     protected override void destroyed()
     {
+        SoundManager.Existing?.PlaySoundFX(eSounds.BlockBreak);
         LaunchSoul();
         SpawnParticle(_BreakableBlock?.BlockData?.ExplodeParticle);
         CameraManager.Instance?.Shake(s_DestroyImpulse);

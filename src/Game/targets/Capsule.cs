@@ -87,6 +87,7 @@ public class Capsule : TargetableObject
 
     private void Shatter(Vector3 i_Hitpos)
     {
+        SoundManager.Existing?.PlaySoundFX(eSounds.CapsuleBreak);
         // A scene without cameras (a test bench) just shows no shake.
         var cameras = CameraManager.Existing;
         cameras?.Shake(ShatterShakeDuration, ShatterShakeAmplitude, ShatterShakeFrequency);
@@ -115,6 +116,7 @@ public class Capsule : TargetableObject
 
     private void Crack(float i_Damage, Vector3 i_Hitpos)
     {
+        SoundManager.Existing?.PlaySoundFX(eSounds.HitCapsule);
         Transform.CompleteTweens();
         Transform.TweenPunchScale(s_HitPunch, HitPunchDuration, 1, 1f);
         _CrackEffect?.TakeDamage(i_Damage);

@@ -159,6 +159,7 @@ public class Gate : TargetableObject
         {
             m_GatecurrentObstacleHP -= 1f;
             if (m_GatecurrentObstacleHP <= 0f) m_GateObstacle?.Break();
+            SoundManager.Existing?.PlaySoundFX(m_GatecurrentObstacleHP <= 0f ? eSounds.BlockBreak : eSounds.HitBlock);
             HapticManager.Haptic(HapticTypes.LightImpact);
             return;
         }
@@ -174,6 +175,7 @@ public class Gate : TargetableObject
         Transform.KillTweens();
         Transform.LocalScale = m_LocalScale;
         Transform.TweenPunchScale(new Vector3(0f, 0.2f, 0f), 0.2f, 1, 1f);
+        SoundManager.Existing?.PlaySoundFX(eSounds.HitGate);
         HapticManager.Haptic(HapticTypes.LightImpact);
     }
 

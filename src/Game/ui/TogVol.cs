@@ -35,8 +35,15 @@ public class TogVol : Behaviour
         if (m_ButtonSprite != null) m_ButtonSprite.Sprite = StorageManager.Instance.SoundOn ? m_OnSprite : m_OffSprite;
     }
 
-    /// <summary>Full volume when sound is on, silence when it is off.</summary>
-    public static void ApplyStoredVolume() => AudioListener.Volume = StorageManager.Instance.SoundOn ? 1f : 0f;
+    /// <summary>Full volume when sound is on, silence when it is off; the music and effects at their stored shares.</summary>
+    public static void ApplyStoredVolume()
+    {
+        var store = StorageManager.Instance;
+        AudioListener.Volume = store.SoundOn ? 1f : 0f;
+        var audio = AudioService.For(Engine.Require);
+        audio.MusicVolume = store.MusicVolume / 100f;
+        audio.EffectsVolume = store.EffectsVolume / 100f;
+    }
 
     /// <summary>
     /// Puts the global volume in line with the stored flag as the scene wakes: the switch itself sits on a

@@ -4,4 +4,5 @@ public enum eScreen
     None = 0,
     ExampleScreen = 1,
     Settings = 2,
+    QuitConfirm = 3,
 }

@@ -74,6 +74,7 @@ public abstract class ButtonBase : Behaviour, IPointerDownHandler, IPointerClick
     {
         if (!IsActiveAndEnabled || !m_PressedGreyed) return;
         m_PressedGreyed = false;
+        SoundManager.Existing?.PlaySoundFX(eSounds.Refused);
         Shake();
         OnRefusedClick();
     }

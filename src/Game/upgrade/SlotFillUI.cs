@@ -59,6 +59,7 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
             t.SetParent(board.Transform, true);
             t.SetAsLastSibling();
         }
+        SoundManager.Existing?.PlaySoundFX(eSounds.PickUp);
         HapticManager.Haptic(HapticTypes.Selection);
     }
 
@@ -96,6 +97,7 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         // Nothing took it, or it went elsewhere than the slot it was let go over: that slot said no.
         bool refused = slot == null || (aimed != null && aimed != slot);
         if (refused && aimed != null && aimed != m_SlotUI) aimed.ShowRefusal();
+        if (refused) SoundManager.Existing?.PlaySoundFX(eSounds.Refused);
         var t = m_Transform;
         t.Position = from;
         var glide = t.TweenLocalMove(Vector3.Zero, GlideTime).SetEase(Ease.OutQuad);
@@ -145,12 +147,14 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
             State = i_Target.IsSpawnSlot ? eSlotFillState.Unplaced : eSlotFillState.Placed;
             m_Transform.LocalPosition = Vector3.Zero;
             i_Target.OnItemPlaced(this);
+            SoundManager.Existing?.PlaySoundFX(eSounds.Place);
             return;
         }
         // Same level: this part is used up and the one in the target goes up a level.
         m_SlotUI = null;
         PoolManager.Instance.BackToPool(GameObject, ePoolItem.SlotFillUI);
         i_Target.UpgradeCurrentSlot();
+        SoundManager.Existing?.PlaySoundFX(eSounds.Merge);
     }
 
     /// <summary>Snaps the part into a slot without telling anyone.</summary>

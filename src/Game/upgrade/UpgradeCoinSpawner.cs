@@ -124,6 +124,7 @@ public class UpgradeCoinSpawner : ButtonBase
             ButtonLevel += 1;
         }
         CurrentClicked = clicked;
+        SoundManager.Existing?.PlaySoundFX(eSounds.Buy);
         if (IsFree) Tutorial.TutorialComplete(eTutorial.Coins);
         _TutorialHand?.SetActive(false);
         checkIsActive();

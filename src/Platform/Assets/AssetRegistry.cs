@@ -182,12 +182,16 @@ public sealed class AssetRegistry
         return asset;
     }
 
+    /// <summary>The largest data file read (the level records, the largest, take a few hundred kilobytes).</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private DataAsset? ReadFile(string file)
     {
         string json;
         try
         {
-            json = File.ReadAllText(file);
+            // A plain file of bounded size: a pipe among the data files would hang the start.
+            json = Storage.SafeFile.ReadAllText(file, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

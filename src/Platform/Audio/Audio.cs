@@ -17,45 +17,69 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float Length => Samples.Length / (float)SampleRate;
 
-    /// <summary>The backend's own handle for this clip, made on first play.</summary>
-    public object? BackendHandle { get; set; }
-
     public override string ToString() => $"AudioClip '{Name}'";
 }
 
-/// <summary>What a backend must do: play a clip once, over whatever plays already.</summary>
-public interface IAudioBackend
-{
-    /// <summary>Plays at <paramref name="volume"/> (0..1, already multiplied by the global volume).</summary>
-    void PlayOneShot(AudioClip clip, float volume);
-}
-
-/// <summary>The game's audio: one-shot clips and a global volume. Without a backend it is silent.</summary>
+/// <summary>
+/// The game's audio: one-shot effects, music and the volumes, all through one <see cref="AudioMixer"/>
+/// that the desktop's audio device pulls from (without a device nothing pulls and all is silent).
+/// </summary>
 public sealed class AudioService
 {
     private const int MaxRecorded = 4096;
     // Room for the whole record up front: growing it while the game plays would allocate now and then.
     private readonly List<(AudioClip Clip, float Volume)> m_Played = new(MaxRecorded);
+    private readonly Dictionary<AudioClip, int> m_StartedOnFrame = new(64);
+    private readonly Engine? m_Engine;
     private float m_GlobalVolume = 1f;
 
-    public IAudioBackend? Backend { get; set; }
+    public AudioService(Engine? engine = null) => m_Engine = engine;
+
+    public AudioMixer Mixer { get; } = new();
 
     /// <summary>0 mutes everything; 1 is full volume.</summary>
     public float GlobalVolume
     {
         get => m_GlobalVolume;
-        set => m_GlobalVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            m_GlobalVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            Mixer.MasterVolume = m_GlobalVolume;
+        }
     }
 
-    /// <summary>The clips asked for so far, with their volumes before the global volume (for tests).</summary>
+    /// <summary>The music's share of the mix, 0…1.</summary>
+    public float MusicVolume
+    {
+        get => Mixer.MusicVolume;
+        set => Mixer.MusicVolume = value;
+    }
+
+    /// <summary>The effects' share of the mix, 0…1.</summary>
+    public float EffectsVolume
+    {
+        get => Mixer.EffectsVolume;
+        set => Mixer.EffectsVolume = value;
+    }
+
+    /// <summary>The clips started so far, with their volumes before the global volume (for tests).</summary>
     public IReadOnlyList<(AudioClip Clip, float Volume)> Played => m_Played;
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    /// <summary>
+    /// Starts <paramref name="clip"/> once over whatever plays. A clip already started this frame is not
+    /// started again: two hits in one step would only sound as one louder, clipped click.
+    /// </summary>
+    public void PlayOneShot(AudioClip clip, float volume, float pitch = 1f)
     {
-        volume = Math.Clamp(volume, 0f, 1f);
+        if (m_Engine != null)
+        {
+            int frame = m_Engine.Time.FrameCount;
+            if (m_StartedOnFrame.TryGetValue(clip, out int last) && last == frame) return;
+            m_StartedOnFrame[clip] = frame;
+        }
+        volume = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
         if (m_Played.Count < MaxRecorded) m_Played.Add((clip, volume));
-        float v = volume * m_GlobalVolume;
-        if (v > 0f) Backend?.PlayOneShot(clip, v);
+        if (volume > 0f && m_GlobalVolume > 0f) Mixer.Play(clip, volume, pitch);
     }
 
     public static AudioService For(Engine engine)
@@ -63,7 +87,7 @@ public sealed class AudioService
         var s = engine.GetService<AudioService>();
         if (s == null)
         {
-            s = new AudioService();
+            s = new AudioService(engine);
             engine.SetService(s);
         }
         return s;
@@ -75,10 +99,10 @@ public sealed class AudioSource : Behaviour
 {
     public float Volume { get; set; } = 1f;
 
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pitch = 1f)
     {
         if (clip == null) return;
-        AudioService.For(GameObject.Engine).PlayOneShot(clip, Volume * volumeScale);
+        AudioService.For(GameObject.Engine).PlayOneShot(clip, Volume * volumeScale, pitch);
     }
 }
 

@@ -39,17 +39,24 @@ public static class SoundSynth
         var samples = new float[Math.Max(1, (int)MathF.Ceiling(length * SampleRate))];
 
         uint seed = 0x9E3779B9u ^ (uint)name.Length;
-        foreach (var v in voices) Render(v, samples, ref seed);
+        foreach (var v in voices) Render(v, samples, (int)(v.Delay * SampleRate), false, ref seed);
 
         Normalize(samples, 0.9f);
         return new AudioClip(name, samples, SampleRate);
     }
 
-    private static void Render(in Voice v, float[] into, ref uint seed)
+    /// <summary>
+    /// Adds one voice into <paramref name="into"/> from sample <paramref name="start"/> (its own delay is
+    /// ignored). With <paramref name="wrap"/> what runs past the end comes in again at the start, so a
+    /// buffer filled this way loops without a seam.
+    /// </summary>
+    public static void Render(in Voice v, float[] into, int start, bool wrap, ref uint seed)
     {
-        int start = (int)(v.Delay * SampleRate);
-        int count = Math.Min(into.Length - start, (int)(v.Duration * SampleRate));
+        if (into.Length == 0) return;
+        int count = (int)(v.Duration * SampleRate);
+        if (!wrap) count = Math.Min(into.Length - start, count);
         if (count <= 0) return;
+        if (wrap) start = ((start % into.Length) + into.Length) % into.Length;
 
         double phase = 0;
         float low = 0f;
@@ -74,7 +81,9 @@ public static class SoundSynth
             float env = (v.Attack > 0f && t < v.Attack ? t / v.Attack : 1f) * MathF.Exp(-v.DecayRate * t);
             // Short fade at the very end so nothing clicks when the buffer stops.
             float tail = MathF.Min(1f, (count - i) / (0.004f * SampleRate));
-            into[start + i] += low * env * tail * v.Volume;
+            int at = start + i;
+            if (wrap) at %= into.Length;
+            into[at] += low * env * tail * v.Volume;
         }
     }
 
@@ -95,7 +104,8 @@ public static class SoundSynth
         return seed / (float)uint.MaxValue * 2f - 1f;
     }
 
-    private static void Normalize(float[] samples, float peak)
+    /// <summary>Scales the samples down so their peak is at most <paramref name="peak"/>.</summary>
+    public static void Normalize(float[] samples, float peak)
     {
         float max = 0f;
         foreach (var s in samples) max = MathF.Max(max, MathF.Abs(s));

@@ -133,6 +133,12 @@ public sealed class Engine : IDisposable
     /// <summary>Raised once when the game shuts down, before its objects are destroyed.</summary>
     public event Action? Quitting;
 
+    /// <summary>True once the game has asked its host to end it (<see cref="RequestQuit"/>).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame, as closing the window does (a Quit button).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     public IReadOnlyList<GameObject> Roots => m_Roots;
 
     /// <summary>An exception thrown by a life-cycle hook is logged; hosts may ask for it to be re-thrown (tests).</summary>

@@ -101,43 +101,88 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>
 /// Appends lines to a file; opened lazily, so a read-only folder costs one failed attempt. A file that
 /// cannot be written (a full disk) is said once on standard error and the sink goes quiet: logging
-/// never takes the game down, not even when the file is closed.
+/// never takes the game down, not even when the file is closed. The file is never opened through a link
+/// or as a pipe or device, and past <see cref="MaxBytes"/> it is renamed to "&lt;name&gt;.1" (replacing the
+/// last one) and a new file begun, so the log takes at most twice that.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    public const long DefaultMaxBytes = 2L * 1024 * 1024;
+
+    /// <summary>What the file is renamed to when it is full.</summary>
+    public const string OldSuffix = ".1";
+
     private readonly string m_Path;
     private readonly TextWriter m_Errors;
+    private readonly Func<Stream>? m_Open;
     private StreamWriter? m_Writer;
+    private long m_Length;
     private bool m_Failed;
 
     public FileLogSink(string path) : this(path, Console.Error) { }
 
     /// <param name="errors">Where the one line about a failed file goes.</param>
-    public FileLogSink(string path, TextWriter errors)
+    public FileLogSink(string path, TextWriter errors, long maxBytes = DefaultMaxBytes)
     {
         m_Path = path;
         m_Errors = errors;
+        MaxBytes = maxBytes;
     }
+
+    /// <summary>Writes into what <paramref name="open"/> gives instead of the file (tests: a disk that fills).</summary>
+    internal FileLogSink(string path, TextWriter errors, Func<Stream> open) : this(path, errors) => m_Open = open;
+
+    public long MaxBytes { get; }
 
     public void Write(in LogEntry entry)
     {
         if (m_Failed) return;
         try
         {
-            if (m_Writer == null)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
-                m_Writer = new StreamWriter(new FileStream(m_Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
+            if (m_Writer == null) Open();
             // Composed on the stack: a line made as a string first would be garbage at every event.
-            Span<char> line = stackalloc char[ConsoleLogSink.LineRoom];
-            if (ConsoleLogSink.TryCompose(line, entry, withTime: true, out int n)) m_Writer.WriteLine(line[..n]);
-            else m_Writer.WriteLine($"{entry.TimeUtc:O} [{ConsoleLogSink.Prefix(entry.Level)}] {entry.Message}");
+            Span<char> room = stackalloc char[ConsoleLogSink.LineRoom];
+            ReadOnlySpan<char> line = ConsoleLogSink.TryCompose(room, entry, withTime: true, out int n)
+                ? room[..n]
+                : $"{entry.TimeUtc:O} [{ConsoleLogSink.Prefix(entry.Level)}] {entry.Message}";
+            long bytes = System.Text.Encoding.UTF8.GetByteCount(line) + m_Writer!.NewLine.Length;
+            if (m_Length > 0 && m_Length + bytes > MaxBytes && m_Open == null)
+            {
+                Rotate();
+            }
+            m_Writer!.WriteLine(line);
+            m_Length += bytes;
         }
         catch (Exception e)
         {
             Fail(e);
         }
+    }
+
+    private void Open()
+    {
+        Stream stream;
+        if (m_Open != null)
+        {
+            stream = m_Open();
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(m_Path)!);
+            stream = new FileStream(Storage.SafeFile.OpenOrCreate(m_Path), FileAccess.Write);
+            stream.Seek(0, SeekOrigin.End);
+        }
+        m_Length = stream.CanSeek ? stream.Length : 0;
+        m_Writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    // The full file becomes the old one; the rename replaces a link standing there, never its target.
+    private void Rotate()
+    {
+        m_Writer!.Dispose();
+        m_Writer = null;
+        File.Move(m_Path, m_Path + OldSuffix, overwrite: true);
+        Open();
     }
 
     public void Dispose()

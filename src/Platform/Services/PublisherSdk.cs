@@ -11,11 +11,14 @@ public enum LevelType { Regular, Bonus }
 /// <summary>
 /// The publisher SDK as the game sees it: initialise, a ready callback raised once on the next frame,
 /// and three level notifications. Each notification is appended as one JSON line to "sdk-events.jsonl"
-/// in the data folder and logged as an information line.
+/// in the data folder and logged as an information line. Past <see cref="MaxEventsBytes"/> the file is
+/// renamed to "sdk-events.jsonl.1" (replacing the last one) and a new one begun.
 /// </summary>
 public sealed class PublisherSdk : IDisposable
 {
     public const string EventsFileName = "sdk-events.jsonl";
+    public const string OldSuffix = ".1";
+    public const long MaxEventsBytes = 1024 * 1024;
 
     private readonly Engine m_Engine;
     private readonly List<Action> m_ReadyListeners = [];
@@ -25,6 +28,7 @@ public sealed class PublisherSdk : IDisposable
     private Utf8JsonWriter? m_Json;
     private string? m_EventsPath;
     private SafeFileHandle? m_File;
+    private bool m_Refused;
     // Information lines made ahead: a level's end line is made when it starts, not in its last frame.
     private const int MaxInfoLines = 64;
     private readonly Dictionary<string, string> m_InfoLines = new(MaxInfoLines, StringComparer.Ordinal);
@@ -85,9 +89,16 @@ public sealed class PublisherSdk : IDisposable
         var levelType = EnumName.Of(type);
         var line = EventLine(name, levelType, level, custom);
         m_Engine.Log.Info(InfoLine(name, levelType, level));
+        if (m_Refused) return;
         try
         {
             Append(line);
+        }
+        catch (Storage.NotAFileException e)
+        {
+            // Planted, not a passing fault: said once, and nothing is written for the session.
+            m_Refused = true;
+            m_Engine.Log.Error($"[SDK] Events are not recorded: {e.Message}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -121,28 +132,42 @@ public sealed class PublisherSdk : IDisposable
     private void Append(ReadOnlySpan<byte> line)
     {
         m_EventsPath ??= EventsPath;
-        if (m_File == null)
-        {
-            try
-            {
-                m_File = File.OpenHandle(m_EventsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            }
-            catch (DirectoryNotFoundException)
-            {
-                Directory.CreateDirectory(m_Engine.DataPath);
-                m_File = File.OpenHandle(m_EventsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            }
-        }
+        OpenEvents();
         try
         {
-            RandomAccess.Write(m_File, line, RandomAccess.GetLength(m_File));
+            long length = RandomAccess.GetLength(m_File!);
+            if (length > 0 && length + line.Length > MaxEventsBytes)
+            {
+                // Full: it becomes the old file (the rename replaces a link there, never its target).
+                m_File!.Dispose();
+                m_File = null;
+                File.Move(m_EventsPath, m_EventsPath + OldSuffix, overwrite: true);
+                OpenEvents();
+                length = 0;
+            }
+            RandomAccess.Write(m_File!, line, length);
         }
         catch
         {
             // Opened again for the next line (a disk that was full may have room by then).
-            m_File.Dispose();
+            m_File?.Dispose();
             m_File = null;
             throw;
+        }
+    }
+
+    // Never through a link, never a pipe: a planted name makes the line fail (logged), not land elsewhere.
+    private void OpenEvents()
+    {
+        if (m_File != null) return;
+        try
+        {
+            m_File = Storage.SafeFile.OpenOrCreate(m_EventsPath!);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(m_Engine.DataPath);
+            m_File = Storage.SafeFile.OpenOrCreate(m_EventsPath!);
         }
     }
 
@@ -171,9 +196,7 @@ public sealed class PublisherSdk : IDisposable
     public IReadOnlyList<JsonElement> ReadEvents()
     {
         if (!File.Exists(EventsPath)) return [];
-        // Shared for writing: the SDK keeps its own handle open.
-        using var reader = new StreamReader(new FileStream(EventsPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        return reader.ReadToEnd().Split('\n').Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        return Storage.SafeFile.ReadAllText(EventsPath, MaxEventsBytes).Split('\n').Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
     }
 
     /// <summary>Lets go of the kept line writer and file (the engine disposes its services).</summary>

@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Platform.Storage;
 
 /// <summary>
@@ -8,39 +10,46 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = ".lock";
 
-    private readonly FileStream? m_File;
+    private readonly SafeFileHandle? m_File;
 
-    private DataFolderLock(FileStream? file, string? problem)
+    private DataFolderLock(SafeFileHandle? file, string? problem)
     {
         m_File = file;
         Problem = problem;
     }
 
-    /// <summary>Why no lock is held (a folder that cannot be written, where no other copy can save either); null when it is.</summary>
+    /// <summary>
+    /// Why no lock is held (a folder that cannot be written); null when it is. Without the lock the game
+    /// must not write the folder: another copy may be playing in it.
+    /// </summary>
     public string? Problem { get; }
 
     /// <summary>
     /// The lock on <paramref name="folder"/> (made if missing), or null with <paramref name="error"/> when
-    /// another running copy holds it.
+    /// another running copy holds it or something that is not a plain file stands where the lock belongs.
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder, out string error)
     {
         error = "";
-        var path = Path.Combine(Path.GetFullPath(folder), FileName);
+        var root = Path.GetFullPath(folder);
+        var path = Path.Combine(root, FileName);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            // FileShare.None is an exclusive lock on every system (flock on Unix); opening does not change the file.
-            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), null);
+            Directory.CreateDirectory(root);
+            var handle = SafeFile.OpenLocked(path);
+            if (handle != null) return new DataFolderLock(handle, null);
+            error = $"The data folder {root} is in use by another running copy of the game; close that one first.";
+            return null;
         }
-        catch (IOException) when (File.Exists(path))
+        catch (NotAFileException e)
         {
-            error = $"The data folder {Path.GetDirectoryName(path)} is in use by another running copy of the game; close that one first.";
+            // Put there by hand: whether another copy plays in the folder cannot be known, so nothing may write it.
+            error = $"The data folder {root} cannot be locked: {e.Message}. Remove it and start the game again.";
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new DataFolderLock(null, $"the data folder {Path.GetDirectoryName(path)} cannot be locked ({e.Message.TrimEnd('.', ' ')})");
+            return new DataFolderLock(null, $"the data folder {root} cannot be locked ({e.Message.TrimEnd('.', ' ')})");
         }
     }
 

@@ -51,38 +51,37 @@ public static class NrbfStringFile
         stream.Write(buffer, 0, p);
     }
 
+    /// <summary>The largest file read: a saved object's JSON takes kilobytes.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     /// <summary>
     /// Replaces the file at <paramref name="path"/> with <paramref name="text"/>: written to a temporary file
     /// first and moved over, so a crash or full disk mid-write leaves the old file whole.
     /// </summary>
     public static bool TryWrite(string path, string text, out string error)
     {
-        var temp = path + ".tmp";
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                Write(file, text);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            var stream = new MemoryStream();
+            Write(stream, text);
+            SafeFile.Replace(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
             error = "";
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or EncoderFallbackException)
         {
             error = $"could not write {path}: {ex.Message}";
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
 
+    /// <summary>Reads the file at <paramref name="path"/>: a plain file of at most <see cref="MaxFileBytes"/>, never a link or a pipe.</summary>
     public static bool TryRead(string path, out string text, out string error)
     {
+        byte[] bytes;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return TryRead(file, out text, out error);
+            bytes = SafeFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -90,6 +89,8 @@ public static class NrbfStringFile
             error = $"could not open {path}: {ex.Message}";
             return false;
         }
+        using var file = new MemoryStream(bytes, writable: false);
+        return TryRead(file, out text, out error);
     }
 
     /// <summary>Reads a stream whose top record is a string; false with a reason for anything else, never throws for bad content.</summary>

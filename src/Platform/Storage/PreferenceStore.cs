@@ -52,17 +52,37 @@ public sealed class PreferenceStore : IDisposable
     private int m_BatchDepth;
     private readonly Dictionary<string, Entry?> m_BatchUndo = new(StringComparer.Ordinal);
 
+    /// <summary>A store file larger than this is not one the game wrote (its values take a few kilobytes).</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>Stored values and keys longer than this, and entries past <see cref="MaxEntries"/>, are not read.</summary>
+    public const int MaxTextLength = 64 * 1024;
+
+    public const int MaxEntries = 10_000;
+
     public PreferenceStore(string folder, Logger log, string fileName = DefaultFileName)
         : this(folder, log, fileName, forceReadOnly: false) { }
 
     /// <param name="forceReadOnly">Open as a store whose file cannot be written (tests running as root, where permissions do not bite).</param>
-    internal PreferenceStore(string folder, Logger log, string fileName, bool forceReadOnly)
+    internal PreferenceStore(string folder, Logger log, string fileName, bool forceReadOnly, string? readOnlyReason = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         m_Log = log;
         FilePath = Path.GetFullPath(Path.Combine(folder, fileName));
+        m_UnsavedReason = readOnlyReason;
         Open(forceReadOnly);
+    }
+
+    /// <summary>
+    /// A store that reads <paramref name="folder"/>'s file and never writes it: for a folder the game holds
+    /// no lock on, where another copy may be saving. Said at once, with <paramref name="reason"/>.
+    /// </summary>
+    public static PreferenceStore ReadOnly(string folder, Logger log, string reason)
+    {
+        var store = new PreferenceStore(folder, log, DefaultFileName, forceReadOnly: true, reason);
+        store.ReportUnsaved();
+        return store;
     }
 
     public string FilePath { get; }
@@ -304,8 +324,9 @@ public sealed class PreferenceStore : IDisposable
     {
         if (forceReadOnly)
         {
-            m_UnsavedReason = "the store was opened read-only";
-            LoadReadOnly();
+            m_UnsavedReason ??= "the store was opened read-only";
+            if (Unopenable(tidy: false) is { } why) m_Log.Error($"Preference store {FilePath} cannot be read ({why}); using default values.");
+            else LoadReadOnly();
             return;
         }
         try
@@ -323,6 +344,12 @@ public sealed class PreferenceStore : IDisposable
             // Nothing can be saved for the whole session: say so now, not at the first save.
             m_UnsavedReason = "a folder stands where the store file belongs";
             ReportUnsaved();
+            return;
+        }
+        // SQLite follows links and waits on pipes: such a file (or one far too large) is set aside like a damaged one.
+        if (Unopenable(tidy: true) is { } strange)
+        {
+            RecoverFromDamage(strange);
             return;
         }
         try
@@ -345,6 +372,28 @@ public sealed class PreferenceStore : IDisposable
             m_UnsavedReason = Describe(ex);
         }
         LoadReadOnly();
+    }
+
+    /// <summary>Why the store's file (or a companion SQLite would open) must not be opened; null when it may.</summary>
+    /// <param name="tidy">Whether an odd companion may be removed (a writable store); otherwise it stops the reading.</param>
+    private string? Unopenable(bool tidy)
+    {
+        foreach (var suffix in (string[])["", "-wal", "-shm", "-journal"])
+        {
+            var path = FilePath + suffix;
+            // The store's own place holding a folder is said on its own (nothing can be saved).
+            if (suffix.Length == 0 && Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) continue;
+            if (SafeFile.NotPlain(path) is { } what)
+            {
+                if (suffix.Length == 0 || !tidy) return $"{Path.GetFileName(path)} is {what}, not a plain file";
+                // Not a log of ours: the name goes (a link's target is never touched), the store stays.
+                m_Log.Warning($"Preference store {FilePath}: {Path.GetFileName(path)} is {what}, not a plain file; removed it.");
+                SafeFile.RemoveEntry(path);
+            }
+            if (suffix.Length == 0 && new FileInfo(path) is { Exists: true, Length: > MaxFileBytes })
+                return $"it is larger than {SafeFile.Size(MaxFileBytes)}, the most a preference store is read at";
+        }
+        return null;
     }
 
     private void RecoverFromDamage(string reason)
@@ -511,12 +560,24 @@ public sealed class PreferenceStore : IDisposable
 
     private void Load(SqliteConnection conn)
     {
-        int skipped = 0;
+        int skipped = 0, tooLong = 0, rows = 0;
         using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT key, type, value FROM prefs;";
+        // Over-long text is measured in the file and never read into memory.
+        cmd.CommandText = $"SELECT key, type, CASE WHEN length(value) > {MaxTextLength} THEN NULL ELSE value END, " +
+                          $"length(key) > {MaxTextLength} OR length(value) > {MaxTextLength} FROM prefs LIMIT {MaxEntries + 1};";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
+            if (++rows > MaxEntries)
+            {
+                m_Log.Warning($"Preference store {FilePath}: holds more than {MaxEntries} entries; the rest were not read.");
+                break;
+            }
+            if (!reader.IsDBNull(3) && reader.GetInt64(3) != 0)
+            {
+                tooLong++;
+                continue;
+            }
             if (reader.IsDBNull(0) || reader.IsDBNull(1))
             {
                 skipped++;
@@ -536,6 +597,7 @@ public sealed class PreferenceStore : IDisposable
             else m_Values[key] = entry.Value;
         }
         if (skipped > 0) m_Log.Warning($"Preference store {FilePath}: ignored {skipped} unreadable entries.");
+        if (tooLong > 0) m_Log.Warning($"Preference store {FilePath}: ignored {tooLong} entries longer than {MaxTextLength} characters.");
     }
 
     /// <summary>Renames the file (and its WAL companions) to "&lt;name&gt;.damaged-&lt;UTC time&gt;"; returns the new path.</summary>
@@ -543,19 +605,22 @@ public sealed class PreferenceStore : IDisposable
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.damaged-{stamp}";
-        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        for (int n = 1; Exists(target) || Exists(target + "-wal"); n++)
             target = $"{FilePath}.damaged-{stamp}-{n}";
         File.Move(FilePath, target);
         // A stale log left beside a fresh file would be replayed into it: move it too (or, failing that, delete it).
         foreach (var suffix in (string[])["-wal", "-shm"])
         {
             var companion = FilePath + suffix;
-            if (!File.Exists(companion)) continue;
+            if (!Exists(companion)) continue;
             try { File.Move(companion, target + suffix); }
             catch (IOException) { File.Delete(companion); }
         }
         return target;
     }
+
+    // Anything at all under the name, a dangling link included.
+    private static bool Exists(string path) => (int)new FileInfo(path).Attributes != -1;
 
     private static bool IsDamage(Exception ex) =>
         ex is InvalidDataException ||

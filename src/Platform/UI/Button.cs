@@ -8,6 +8,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
+        UiSystem.For(GameObject.Engine).RaiseButtonClicked(this);
         OnClick.Invoke();
     }
 }

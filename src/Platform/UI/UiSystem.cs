@@ -39,6 +39,11 @@ public sealed class UiSystem
         return s;
     }
 
+    /// <summary>Any button the pointer clicks while it takes clicks, before the button's own listeners (a click sound).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>The enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => m_Canvases;
 

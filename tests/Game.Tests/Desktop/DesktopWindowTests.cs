@@ -34,6 +34,26 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
     }
 
     [DisplayFact]
+    public void A_screenshot_is_written_to_the_file_named_and_nowhere_else()
+    {
+        // A folder that does not exist is not made: the player is told, and the game fails.
+        string missing = Path.Combine(m_Temp, "no", "such", "x.png");
+        var run = RunGame(["--frames", "30", "--screenshot", missing, "--data-dir", Path.Combine(m_Temp, "data")]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"The screenshot '{missing}' cannot be written: the folder '{Path.GetDirectoryName(missing)}' does not exist", run.StdErr);
+        Assert.False(Directory.Exists(Path.Combine(m_Temp, "no")));
+
+        // A link standing at the file named is not written through.
+        using var planted = new Platform.Tests.Storage.Planted();
+        string linked = Path.Combine(m_Temp, "linked.png");
+        planted.At(linked, "link");
+        run = RunGame(["--frames", "30", "--screenshot", linked, "--data-dir", Path.Combine(m_Temp, "data")]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("is a link, not a plain file", run.StdErr);
+        planted.AssertOutsideUntouched();
+    }
+
+    [DisplayFact]
     public void Render_demo_draws_the_lit_scene_through_its_camera()
     {
         string png = Path.Combine(m_Temp, "demo.png");
@@ -148,8 +168,9 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(2, run.ExitCode);
         var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.StartsWith("No display available:", lines[0]);
+        Assert.StartsWith("The game window cannot open: no graphical display was found (neither DISPLAY nor WAYLAND_DISPLAY is set)", lines[0]);
         Assert.Contains("xvfb-run", lines[0]);
+        Assert.DoesNotContain("dotnet", lines[0]); // a player's build has no SDK to run
     }
 
     [Theory]
@@ -179,6 +200,19 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("~/.local/share/AxeRunner", run.StdOut);
         Assert.Contains("%APPDATA%", run.StdOut);
         Assert.Contains("Application Support", run.StdOut);
+        foreach (var words in new[] { "--version", "--verbose", "F11", "F12", "Escape", "steer", "throw axes", "Exit codes:", "2  no display" })
+            Assert.Contains(words, run.StdOut);
+    }
+
+    [Fact]
+    public void Version_prints_the_build_s_version_and_exits_without_a_window()
+    {
+        var run = RunGame(["--version"], noDisplay: true);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"Axe Runner {GameInfo.Version}", run.StdOut.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameInfo.Version);
+        Assert.Equal("", run.StdErr.Trim());
     }
 
     private (int ExitCode, string StdOut, string StdErr) RunGame(string[] args, bool noDisplay = false)
@@ -235,7 +269,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
 }
 
 /// <summary>A window test: reported as skipped, with why, where there is no display to open it on.</summary>
-[XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]
+[XunitTestCaseDiscoverer("Game.Tests.Desktop.SkipReasonFactDiscoverer", "Game.Tests")]
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()

@@ -7,8 +7,9 @@ using Xunit.Sdk;
 namespace Game.Tests.Desktop;
 
 /// <summary>Runs only where the window can be driven with real X events; elsewhere it is reported as skipped, with why.</summary>
-// The discoverer is named again: inherited, xunit sometimes takes the plain fact's for the theory below.
-[XunitTestCaseDiscoverer("Xunit.Sdk.FactDiscoverer", "xunit.execution.{Platform}")]
+// The discoverer is named again: inherited, xunit sometimes takes the plain fact's for the theory below;
+// ours put the skip's reason in the test's name.
+[XunitTestCaseDiscoverer("Game.Tests.Desktop.SkipReasonFactDiscoverer", "Game.Tests")]
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
@@ -18,7 +19,7 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <inheritdoc cref="WindowFactAttribute"/>
-[XunitTestCaseDiscoverer("Xunit.Sdk.TheoryDiscoverer", "xunit.execution.{Platform}")]
+[XunitTestCaseDiscoverer("Game.Tests.Desktop.SkipReasonTheoryDiscoverer", "Game.Tests")]
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
@@ -42,7 +43,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     private static readonly TimeSpan s_CloseLimit = TimeSpan.FromSeconds(3);
 
     // Where things are in the 540×960 window.
-    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903);
+    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903), s_QuitAnswer = (365, 535);
 
     private readonly string m_Temp = Directory.CreateTempSubdirectory("window-input-").FullName;
     private Process? m_Game;
@@ -158,6 +159,32 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    [WindowFact]
+    public void Escape_on_the_board_asks_and_its_Quit_ends_the_game_with_code_0()
+    {
+        using var x = Connect();
+        var window = Launch(x, "--state", "menu");
+        Assert.True(WaitFor(() => FreePartOffered(x, window), s_Boot), "the board never showed");
+        Assert.False(QuitQuestionShowing(x, window));
+
+        x.Tap(Escape);
+        Assert.True(WaitFor(() => QuitQuestionShowing(x, window), TimeSpan.FromSeconds(5)), "Escape on the board did not ask");
+        x.Click(window, s_QuitAnswer.X, s_QuitAnswer.Y, TimeSpan.FromMilliseconds(60));
+
+        var game = m_Game!;
+        Assert.True(game.WaitForExit(s_CloseLimit), "the game was still running after its Quit");
+        game.WaitForExit();
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains(File.ReadAllLines(Path.Combine(m_Temp, "game.log")), l => l.EndsWith("Quit from the board (Escape).", StringComparison.Ordinal));
+    }
+
+    // The quit question's green STAY button, where the board shows its handle slot.
+    private static bool QuitQuestionShowing(XClient x, nuint window)
+    {
+        var button = x.Capture(window, 96, 505, 26, 60); // left of its caption
+        return button.Length > 0 && button.Count(p => G(p) > 170 && R(p) < 140 && B(p) < 140) > button.Length / 2;
+    }
+
     private void AssertClosesCleanly(XClient x, nuint window)
     {
         var game = m_Game!;
@@ -254,7 +281,7 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     }
 
     [WindowFact]
-    public void F12_saves_a_screenshot_in_the_data_folder_and_a_silent_machine_says_so_once()
+    public void F12_saves_a_screenshot_in_the_data_folder_and_the_terminal_stays_quiet()
     {
         using var x = Connect();
         var window = Launch(x, "--state", "menu");
@@ -265,10 +292,14 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
 
         AssertClosesCleanly(x, window);
         Assert.Single(Directory.GetFiles(folder, "*.png"));
+        var log = File.ReadAllLines(Path.Combine(m_Temp, "game.log"));
+        Assert.Contains("[info] Axe Runner ", log[0], StringComparison.Ordinal); // the build that wrote it
+        Assert.Contains(log, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
         lock (m_Lines)
         {
-            Assert.Contains(m_Lines, l => l.Contains("Screenshot saved to", StringComparison.Ordinal));
-            // No device or a device: either way, none of the sound library's own probing lines.
+            // The log file has the game's lines; a player's terminal only warnings and errors, and
+            // none of the sound library's own probing lines, with a device or without.
+            Assert.DoesNotContain(m_Lines, l => l.StartsWith("[info]", StringComparison.Ordinal));
             Assert.DoesNotContain(m_Lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO: Failed", StringComparison.Ordinal));
         }
     }

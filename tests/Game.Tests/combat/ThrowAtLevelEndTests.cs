@@ -16,7 +16,8 @@ public sealed class ThrowAtLevelEndTests
 
         // The arm is still in its throw when the level ends.
         var callBack = Player.Instance.GetComponentInChildren<AnimationCallBack>()!;
-        Assert.Equal(PlayerAttack.ThrowState, callBack.GetComponent<Platform.Animation.Animator>()!.CurrentStateName);
+        var arm = Player.Instance.GetComponentsInChildren<Platform.Animation.Animator>().Single(a => a.GetState(PlayerAttack.ThrowState) != null);
+        Assert.Equal(PlayerAttack.ThrowState, arm.CurrentStateName);
         GameManager.Instance.LevelCompleted();
         var inFlight = GameObject.FindObjectsOfType<AxeAmmo>().Where(a => a.IsArmed).ToHashSet();
 

@@ -1,5 +1,6 @@
 using Game.Tests.Desktop;
 using Platform.Storage;
+using Platform.Tests.Storage;
 using Xunit.Abstractions;
 
 namespace Game.Tests.faults;
@@ -47,31 +48,48 @@ public sealed class DataFolderTests(ITestOutputHelper output) : IDisposable
         Assert.True(reopened.GetFloat("ResourceAmountCoins") >= 120f);
     }
 
-    [Fact]
-    public void A_log_file_on_a_full_disk_is_said_once_and_the_game_exits_0()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link")]
+    [InlineData("dangling link")]
+    [InlineData("pipe")]
+    public void Anything_but_a_plain_file_where_the_lock_belongs_refuses_the_folder_touching_nothing(string kind)
     {
-        if (!File.Exists("/dev/full"))
-        {
-            output.WriteLine("Skipped: no /dev/full to stand for a full disk.");
-            return;
-        }
-        // The sink alone: writes and the close that flushes what the failed writes left.
-        var errors = new StringWriter();
-        var sink = new FileLogSink("/dev/full", errors);
-        for (int i = 0; i < 3; i++) sink.Write(new LogEntry(LogLevel.Information, $"line {i}", DateTime.UtcNow));
-        sink.Dispose();
-        Assert.Equal("[error] The log file /dev/full cannot be written (No space left on device : '/dev/full'); logging to it is off.", errors.ToString().Trim());
+        using var planted = new Planted();
+        using (var store = new PreferenceStore(m_Folder, new Logger())) store.SetFloat("ResourceAmountCoins", 120f);
+        var lockPath = Path.Combine(m_Folder, DataFolderLock.FileName);
+        planted.At(lockPath, kind);
+        var before = Contents();
 
-        // The game in its window, its log file on the full device.
+        var run = GameProcess.Run("--headless", "--frames", "30", "--data-dir", m_Folder);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal($"The data folder {m_Folder} cannot be locked: '{lockPath}' is {(kind.EndsWith("link", StringComparison.Ordinal) ? "a link" : "a " + kind)}, not a plain file. Remove it and start the game again.",
+            run.StdErr.Trim());
+        Assert.Equal(before, Contents());
+        planted.AssertOutsideUntouched();
+    }
+
+    [Fact]
+    public void Files_planted_in_the_data_folder_are_never_written_through_and_the_game_plays_on()
+    {
         if (!DesktopWindowTests.DisplayUsable(out var why))
         {
-            output.WriteLine($"Window part skipped: {why}.");
+            output.WriteLine($"Skipped: {why}.");
             return;
         }
-        File.CreateSymbolicLink(Path.Combine(m_Folder, "game.log"), "/dev/full");
-        var run = GameProcess.Run("--frames", "90", "--level", "0", "--autoplay", "--data-dir", m_Folder);
+        using var planted = new Planted();
+        planted.At(Path.Combine(m_Folder, "game.log"), "link");
+        File.CreateSymbolicLink(Path.Combine(m_Folder, PublisherSdk.EventsFileName), planted.Victim);
+        var ghosts = Directory.CreateDirectory(Path.Combine(m_Folder, GhostStore.FolderName)).FullName;
+        File.CreateSymbolicLink(Path.Combine(ghosts, "level-0.ghost.tmp"), planted.Victim);
+        Planted.Fifo(Path.Combine(ghosts, "level-0.ghost"));
+
+        var run = GameProcess.Run("--frames", "240", "--level", "0", "--autoplay", "--data-dir", m_Folder);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
         Assert.Single(run.StdErr.Split('\n'), l => l.Contains("The log file", StringComparison.Ordinal));
+        Assert.Contains("level-0.ghost' is a pipe, not a plain file; removed it unread.", run.StdOut, StringComparison.Ordinal);
+        Assert.Single(run.StdErr.Split('\n'), l => l.Contains("[SDK] Events are not recorded", StringComparison.Ordinal));
+        planted.AssertOutsideUntouched();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Platform.Hosting;
+using Platform.Tests.Storage;
 
 namespace Game.Tests.ghost;
 
@@ -126,6 +127,84 @@ public sealed class GhostStoreTests : IDisposable
         long bytes = new DirectoryInfo(m_Store.Folder).GetFiles().Sum(f => f.Length);
         Assert.True(bytes <= GhostStore.MaxBytes, $"{bytes} bytes kept");
         Assert.True(File.Exists(m_Store.PathOf(15)));
+    }
+
+    [Fact]
+    public void A_store_left_over_its_number_of_files_is_trimmed_at_its_first_use()
+    {
+        // What an older build (or a copied folder) left: more ghosts than the store keeps.
+        var now = DateTime.UtcNow;
+        for (int slot = 0; slot < GhostStore.MaxFiles + 17; slot++)
+        {
+            new GhostStore(m_Host.Engine.DataPath).Save(Run(slot, 1, seconds: 1f));
+            File.Copy(m_Store.PathOf(slot), m_Store.PathOf(slot) + ".copy");
+        }
+        foreach (var copy in Directory.GetFiles(m_Store.Folder, "*.copy")) File.Move(copy, copy[..^5], overwrite: true);
+        for (int slot = 0; slot < GhostStore.MaxFiles + 17; slot++) File.SetLastWriteTimeUtc(m_Store.PathOf(slot), now.AddMinutes(slot - 100));
+        Assert.Equal(GhostStore.MaxFiles + 17, Directory.GetFiles(m_Store.Folder).Length);
+
+        Assert.Null(m_Store.Load(99, 1)); // the level started has no ghost: the store is trimmed all the same
+        Assert.Equal(GhostStore.MaxFiles, Directory.GetFiles(m_Store.Folder).Length);
+        Assert.True(File.Exists(m_Store.PathOf(GhostStore.MaxFiles + 16)));
+        Assert.False(File.Exists(m_Store.PathOf(0)));
+    }
+
+    [Theory]
+    [InlineData("level-0.ghost", "link")]
+    [InlineData("level-0.ghost", "dangling link")]
+    [InlineData("level-0.ghost", "pipe")]
+    [InlineData("level-0.ghost.tmp", "link")]
+    [InlineData("level-0.ghost.tmp", "dangling link")]
+    [InlineData("level-0.ghost.tmp", "pipe")]
+    public void What_is_planted_where_a_ghost_file_belongs_is_never_read_or_written_through(string name, string kind)
+    {
+        using var planted = new Planted();
+        planted.At(Path.Combine(Directory.CreateDirectory(m_Store.Folder).FullName, name), kind);
+
+        // A level is built (its ghost read, its temporary file opened), run, and kept.
+        // On a thread of its own (a pipe must not hang the test), logging to this game.
+        Assert.Null(Planted.Within(() =>
+        {
+            Engine.Current = m_Host.Engine;
+            var ghost = m_Store.Load(0, 7);
+            m_Store.Prepare(0);
+            return ghost;
+        }));
+        Assert.True(m_Store.Save(Run(slot: 0, fingerprint: 7, seconds: 2f)));
+
+        Assert.NotNull(m_Store.Load(0, 7));
+        Assert.False(Path.Exists(m_Store.PathOf(0) + ".tmp"));
+        if (name.EndsWith(".ghost", StringComparison.Ordinal))
+            Assert.Equal($"Ghost file '{m_Store.PathOf(0)}' is {(kind == "pipe" ? "a pipe" : "a link")}, not a plain file; removed it unread.", Assert.Single(Warnings));
+        else
+            Assert.Empty(Warnings);
+        planted.AssertOutsideUntouched();
+    }
+
+    [Fact]
+    public void A_link_in_the_ghost_folders_place_is_not_followed_and_nothing_in_its_target_is_touched()
+    {
+        var outside = Directory.CreateTempSubdirectory("not-ghosts-").FullName;
+        try
+        {
+            // Files the store would take for its own damaged ghost and stale temporary file.
+            File.WriteAllText(Path.Combine(outside, "level-0.ghost"), "someone's file");
+            File.WriteAllText(Path.Combine(outside, "level-1.ghost.tmp"), "someone's other file");
+            Directory.CreateSymbolicLink(m_Store.Folder, outside);
+
+            Assert.Null(m_Store.Load(0, 7));
+            m_Store.Prepare(0);
+            Assert.False(m_Store.Save(Run(slot: 0, fingerprint: 7, seconds: 2f)));
+            m_Store.Release();
+
+            Assert.Equal(["level-0.ghost", "level-1.ghost.tmp"], Directory.GetFiles(outside).Select(Path.GetFileName).Order());
+            Assert.Equal("someone's file", File.ReadAllText(Path.Combine(outside, "level-0.ghost")));
+            Assert.Equal($"Ghost folder '{m_Store.Folder}' is a link, not a folder of the game's own; no ghosts are kept or shown.", Assert.Single(Warnings));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
     }
 
     [Fact]

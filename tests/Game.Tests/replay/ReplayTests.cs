@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Platform.Tests.Storage;
 
 namespace Game.Tests.replay;
 
@@ -160,6 +161,49 @@ public sealed class ReplayTests : IDisposable
         var differs = RunExe("--headless", "--replay", file);
         Assert.Equal(1, differs.ExitCode);
         Assert.Contains("differs from its recording from frame 120 of 300", differs.Output);
+    }
+
+    [Theory]
+    [InlineData("device")]
+    [InlineData("pipe")]
+    [InlineData("too large")]
+    public void A_replay_that_is_no_plain_file_or_too_large_is_refused_at_once_naming_why(string kind)
+    {
+        string path = kind == "device" ? "/dev/zero" : Path.Combine(m_Temp, "hostile.json");
+        if (kind == "device" && !File.Exists(path)) return;
+        if (kind == "pipe") Planted.Fifo(path);
+        if (kind == "too large")
+        {
+            using var f = File.Create(path);
+            f.SetLength(Replay.MaxFileBytes + 1); // sparse: nothing is written
+        }
+        string said = kind == "too large" ? "is larger than 32 MB" : $"is a {kind}, not a plain file";
+
+        Assert.False(Planted.Within(() => Replay.TryLoad(path, out _, out var error) || !error.Contains(said, StringComparison.Ordinal)));
+        if (kind == "device")
+        {
+            var run = RunExe("--headless", "--replay", path);
+            Assert.Equal(1, run.ExitCode);
+            Assert.Equal($"The replay '{path}' could not be read: '{path}' {said}", run.Output.Trim());
+        }
+    }
+
+    [Fact]
+    public void A_recording_is_written_only_where_it_was_asked_and_into_a_folder_that_exists()
+    {
+        var replay = ReplayRunner.Record(new ReplaySetup { Seed = 3, Level = 0 }, 30);
+        string missing = Path.Combine(m_Temp, "no", "such", "run.json");
+        Assert.False(replay.TrySave(missing, out var error));
+        Assert.Contains("Could not find a part of the path", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(m_Temp, "no")));
+
+        // A link planted at its temporary name is replaced, not written through.
+        using var planted = new Planted();
+        string path = Path.Combine(m_Temp, "run.json");
+        planted.At(path + ".tmp", "link");
+        Assert.True(replay.TrySave(path, out error), error);
+        Assert.True(Replay.TryLoad(path, out _, out error), error);
+        planted.AssertOutsideUntouched();
     }
 
     private static (int ExitCode, string Output) RunExe(params string[] args)

@@ -227,6 +227,72 @@ public sealed class ScreenTests : IDisposable
         Assert.Equal(expected.TargetColor, reward._TargetImage!.Color);
     }
 
+    private void PressEscape()
+    {
+        int frame = m_Game.Host.FramesRun;
+        m_Game.Host.InputScript = (f, input) => input.SetKey(KeyCode.Escape, f == frame);
+        m_Game.Host.Step();
+        m_Game.Host.Step();
+        m_Game.Host.InputScript = null;
+        Settle();
+    }
+
+    [Fact]
+    public void Escape_on_the_board_asks_before_quitting_and_Escape_or_stay_keeps_the_game()
+    {
+        BootReturning();
+        var question = Screen<ScreenBase>("QuitScreen");
+
+        PressEscape();
+        Assert.True(question.GameObject.ActiveSelf);
+        Assert.Equal(GameStates.Idle, GameManager.Instance.GameState);
+        PressEscape(); // a second Escape is "stay"
+        Assert.False(question.GameObject.ActiveSelf);
+
+        PressEscape();
+        Click("QuitScreen", "StayButton");
+        Settle();
+        Assert.False(question.GameObject.ActiveSelf);
+        Assert.False(m_Game.Engine.QuitRequested);
+
+        PressEscape();
+        Click("QuitScreen", "QuitButton");
+        Assert.True(m_Game.Engine.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("HomeScreen")]
+    [InlineData("PauseScreen")]
+    public void The_board_and_the_pause_card_quit_at_once(string screen)
+    {
+        var game = BootReturning();
+        if (screen == "PauseScreen")
+        {
+            game.StartLevel();
+            m_Game.Host.RunSeconds(0.2f);
+            game.PauseTheGame();
+            Settle();
+        }
+        AssertShowing(screen);
+        Assert.False(m_Game.Engine.QuitRequested);
+
+        Click(screen, "QuitButton");
+
+        Assert.True(m_Game.Engine.QuitRequested);
+        Assert.False(Screen<ScreenBase>("QuitScreen").GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_in_a_level_still_pauses_instead_of_asking()
+    {
+        var game = BootReturning();
+        game.StartLevel();
+        m_Game.Host.RunSeconds(0.2f);
+        PressEscape();
+        Assert.Equal(GameStates.Paused, game.GameState);
+        Assert.False(Screen<ScreenBase>("QuitScreen").GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_help_screen_opens_from_the_menu_and_closes_with_its_root()
     {

@@ -60,6 +60,10 @@ public sealed class SettingsTests : IDisposable
     {
         var gm = BootReturning();
         OpenFrom(m_Game.Host, "HomeScreen");
+        // The card names the release a player would quote.
+        var version = Named(m_Game.Engine, "Version").GetComponent<Text>()!;
+        Assert.Equal($"Axe Runner {GameInfo.Version}", version.Value);
+        Assert.True(version.GameObject.ActiveInHierarchy);
 
         Click(m_Game.Host, "SettingsScreen", "CloseButton");
         Settle(m_Game.Host);
@@ -94,10 +98,11 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((0, 0), (PlayerPrefs.GetInt("_SoundOn", -1), PlayerPrefs.GetInt("_HapticsOn", -1)));
         Assert.Equal(0f, AudioListener.Volume);
 
-        int played = audio.Played.Count, buzzed = haptics.PlayCount;
+        int Coins() => audio.Played.Count(p => p.Clip.Name == "Money");
+        int played = Coins(), buzzed = haptics.PlayCount;
         SoundManager.Instance.PlaySoundFX(eSounds.Money);
         HapticManager.Haptic(HapticTypes.Success);
-        Assert.Equal((played, buzzed), (audio.Played.Count, haptics.PlayCount));
+        Assert.Equal((played, buzzed), (Coins(), haptics.PlayCount));
 
         // A second press restores the flag, the picture and full volume at once.
         Click(m_Game.Host, "SettingsScreen", "SoundToggle");
@@ -106,7 +111,55 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1f, AudioListener.Volume);
         SoundManager.Instance.PlaySoundFX(eSounds.Money);
         HapticManager.Haptic(HapticTypes.Success);
-        Assert.Equal((played + 1, buzzed + 1), (audio.Played.Count, haptics.PlayCount));
+        Assert.Equal((played + 1, buzzed + 1), (Coins(), haptics.PlayCount));
+    }
+
+    /// <summary>Presses the slider at <paramref name="share"/> of its bar's width and lets go.</summary>
+    private static void PressSlider(HeadlessHost host, string slider, float share)
+    {
+        var bar = Named(host.Engine, slider).Transform.Find("Bar")!.GetComponent<RectTransform>()!.ScreenRect;
+        var at = new Vector2(bar.X + bar.Width * share, bar.Center.Y);
+        host.SetPointer(at, true);
+        host.Step();
+        host.SetPointer(at, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void Volume_sliders_start_full_set_the_mix_at_once_and_are_kept()
+    {
+        BootReturning();
+        var audio = AudioService.For(m_Game.Engine);
+        OpenFrom(m_Game.Host, "HomeScreen");
+        var sliders = m_Game.Engine.FindObjectsOfType<VolumeSlider>(includeInactive: true);
+        Assert.Equal(2, sliders.Count());
+        Assert.All(sliders, s => Assert.Equal(100f, s.m_Slider!.Value));
+        Assert.Equal((1f, 1f), (audio.MusicVolume, audio.EffectsVolume));
+
+        PressSlider(m_Game.Host, "MusicSlider", 0.5f);
+        PressSlider(m_Game.Host, "EffectsSlider", 0f);
+        Assert.InRange(PlayerPrefs.GetInt("MusicVolume", -1), 48, 52);
+        Assert.Equal(0, PlayerPrefs.GetInt("EffectsVolume", -1));
+        Assert.InRange(audio.MusicVolume, 0.48f, 0.52f);
+        Assert.Equal(0f, audio.EffectsVolume);
+        Assert.Equal("0 %", Named(m_Game.Engine, "EffectsRow").Transform.Find("Value")!.GetComponent<Text>()!.Value);
+
+        // The next game applies what was kept before any panel opens.
+        using var again = new HeadlessHost(new HeadlessHostOptions { DataPath = m_Game.Engine.DataPath });
+        try
+        {
+            GameBootstrap.Configure(again.Engine);
+            GameBootstrap.Start(again.Engine);
+            Assert.True(again.RunUntil(() => GameManager.Existing != null, 10));
+            Settle(again);
+            var next = AudioService.For(again.Engine);
+            Assert.InRange(next.MusicVolume, 0.48f, 0.52f);
+            Assert.Equal(0f, next.EffectsVolume);
+        }
+        finally
+        {
+            Engine.Current = m_Game.Engine;
+        }
     }
 
     [Fact]

@@ -100,4 +100,20 @@ public sealed class AssetRegistryTests : IDisposable
         Assert.Equal("One", found.Single().AssetName);
         Assert.Single(m_Host.LogCapture.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_data_file_that_is_a_pipe_or_too_large_is_refused_and_the_rest_still_load()
+    {
+        var dir = Path.Combine(m_Host.Engine.DataPath, "data");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "One.json"), """{"$type": "SampleAsset", "Count": 1}""");
+        Storage.Planted.Fifo(Path.Combine(dir, "Pipe.json"));
+        using (var huge = File.Create(Path.Combine(dir, "Huge.json"))) huge.SetLength(AssetRegistry.MaxFileBytes + 1);
+
+        Assert.Equal(1, Storage.Planted.Within(() => m_Host.Engine.Assets.LoadFolder(dir)));
+        var errors = m_Host.LogCapture.Messages(LogLevel.Error).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Huge.json' is larger than 16 MB", errors[0], StringComparison.Ordinal);
+        Assert.Contains("Pipe.json' is a pipe, not a plain file", errors[1], StringComparison.Ordinal);
+    }
 }

@@ -95,4 +95,27 @@ public sealed class NrbfStringFileTests : IDisposable
         Assert.Equal("old", text);
         Assert.False(File.Exists(path + ".tmp"));
     }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link")]
+    [InlineData("too large")]
+    public void A_save_file_that_is_not_one_is_refused_unread(string kind)
+    {
+        using var planted = new Planted();
+        var path = m_Folder.File("save");
+        if (kind == "too large")
+        {
+            using var f = File.Create(path);
+            f.SetLength(NrbfStringFile.MaxFileBytes + 1);
+        }
+        else
+        {
+            planted.At(path, kind);
+        }
+        string error = "";
+        Assert.False(Planted.Within(() => NrbfStringFile.TryRead(path, out _, out error)));
+        Assert.Contains(kind == "too large" ? "larger than 16 MB" : "not a plain file", error, StringComparison.Ordinal);
+        planted.AssertOutsideUntouched();
+    }
 }

@@ -100,6 +100,98 @@ public sealed class PreferenceStoreFailureTests : IDisposable
         Assert.Single(Errors);
     }
 
+    [Theory]
+    [InlineData("link")]
+    [InlineData("dangling link")]
+    [InlineData("pipe")]
+    [InlineData("too large")]
+    public void A_store_file_that_is_not_one_is_set_aside_unopened_and_the_store_starts_empty(string kind)
+    {
+        using var planted = new Planted();
+        if (kind == "too large")
+        {
+            using var f = File.Create(StorePath);
+            f.SetLength(PreferenceStore.MaxFileBytes + 1); // sparse: costs nothing
+        }
+        else
+        {
+            planted.At(StorePath, kind);
+        }
+
+        using (var store = Planted.Within(() => new PreferenceStore(m_Folder.Path, m_Log)))
+        {
+            var error = Assert.Single(Errors);
+            Assert.Contains(kind == "too large" ? "larger than 64 MB" : "not a plain file", error.Message);
+            store.SetInt("CurrentLevel", 3);
+        }
+        planted.AssertOutsideUntouched();
+        Assert.Single(Directory.GetFileSystemEntries(m_Folder.Path, "prefs.db.damaged-*"));
+        using var reopened = new PreferenceStore(m_Folder.Path, m_Log);
+        Assert.Equal(3, reopened.GetInt("CurrentLevel"));
+    }
+
+    [Theory]
+    [InlineData("-wal", "link")]
+    [InlineData("-shm", "pipe")]
+    [InlineData("-journal", "dangling link")]
+    public void A_companion_that_is_not_a_plain_file_is_removed_and_the_store_keeps_its_values(string suffix, string kind)
+    {
+        using (var seed = new PreferenceStore(m_Folder.Path, m_Log)) seed.SetInt("CurrentLevel", 5);
+        using var planted = new Planted();
+        planted.At(StorePath + suffix, kind);
+
+        using (var store = Planted.Within(() => new PreferenceStore(m_Folder.Path, m_Log)))
+        {
+            Assert.Equal(5, store.GetInt("CurrentLevel"));
+            store.SetInt("CurrentLevel", 6);
+        }
+        Assert.Contains(m_Capture.Messages(LogLevel.Warning), m => m.Contains($"prefs.db{suffix} is a", StringComparison.Ordinal));
+        Assert.Empty(Errors);
+        planted.AssertOutsideUntouched();
+        using var reopened = new PreferenceStore(m_Folder.Path, m_Log);
+        Assert.Equal(6, reopened.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void Values_past_the_limits_are_not_read_and_the_warning_names_the_limit()
+    {
+        using (var seed = new PreferenceStore(m_Folder.Path, m_Log))
+        {
+            seed.SetInt("CurrentLevel", 5);
+            seed.SetString("TutorialNumber", new string('x', PreferenceStore.MaxTextLength + 1));
+            seed.SetString(new string('k', PreferenceStore.MaxTextLength + 1), "short");
+            seed.SetString("Window.Place", new string('y', PreferenceStore.MaxTextLength)); // at the limit: kept
+        }
+        m_Capture.Clear();
+        using var store = new PreferenceStore(m_Folder.Path, m_Log);
+        Assert.Equal(5, store.GetInt("CurrentLevel"));
+        Assert.False(store.HasKey("TutorialNumber"));
+        Assert.Equal(PreferenceStore.MaxTextLength, store.GetString("Window.Place").Length);
+        Assert.Equal($"Preference store {StorePath}: ignored 2 entries longer than {PreferenceStore.MaxTextLength} characters.",
+            Assert.Single(m_Capture.Messages(LogLevel.Warning)));
+    }
+
+    [Fact]
+    public void A_store_opened_without_the_folders_lock_says_so_at_once_and_writes_nothing()
+    {
+        using (var seed = new PreferenceStore(m_Folder.Path, m_Log)) seed.SetInt("CurrentLevel", 5);
+        var before = File.ReadAllBytes(StorePath);
+        m_Capture.Clear();
+        using (var store = PreferenceStore.ReadOnly(m_Folder.Path, m_Log, "the data folder cannot be locked"))
+        {
+            Assert.Equal($"Preferences cannot be saved to {StorePath}: the data folder cannot be locked. Progress is kept only until the game closes.",
+                Assert.Single(Errors).Message);
+            Assert.Equal(5, store.GetInt("CurrentLevel"));
+            store.SetInt("CurrentLevel", 6);
+            Assert.Equal(6, store.GetInt("CurrentLevel"));
+        }
+        Assert.Single(Errors);
+        Assert.Equal(before, File.ReadAllBytes(StorePath));
+        // Reading a WAL store leaves SQLite's empty reader files beside it, nothing more.
+        Assert.Equal(["prefs.db", "prefs.db-shm", "prefs.db-wal"], Directory.GetFileSystemEntries(m_Folder.Path).Select(Path.GetFileName).Order());
+        Assert.Equal(0, new FileInfo(StorePath + "-wal").Length);
+    }
+
     [Fact]
     public void A_read_only_store_reads_its_values_keeps_new_ones_for_the_session_and_logs_one_error()
     {

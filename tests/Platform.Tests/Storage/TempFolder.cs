@@ -17,7 +17,11 @@ internal sealed class TempFolder : IDisposable
             {
                 System.IO.File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
                 foreach (var f in Directory.GetFiles(Path))
-                    System.IO.File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                {
+                    // Links and pipes some tests plant: their mode is not in the way.
+                    try { System.IO.File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
+                    catch (IOException) { }
+                }
             }
             Directory.Delete(Path, true);
         }

@@ -12,7 +12,7 @@ public static partial class GameSceneBuilder
     private static Sprite? s_Gear, s_SoundOn, s_SoundOff, s_VibrationOn, s_VibrationOff;
     private static Sprite[]? s_AccessOn, s_AccessOff;
 
-    // The settings pop-up (sound and vibration switches) beside the other named screens, and the
+    // The settings pop-up (sound and vibration switches, music and effects volumes) beside the other named screens, and the
     // global volume set from the stored flag as the scene wakes. The gear buttons of the home and
     // pause screens open it.
     private static void AddSettings(Engine engine)
@@ -33,24 +33,30 @@ public static partial class GameSceneBuilder
         var t = screen.Transform;
         Backdrop(t);
         var panel = screen.GameObject.AddComponent<AccessPanel>();
-        var card = Panel(t, "Card", new Vector2(920, 1100), new Vector2(0, 40), Cream);
-        var title = Label(card.Transform, "Title", "SETTINGS", 110, new Vector2(0, 430), 860);
+        var card = Panel(t, "Card", new Vector2(920, 1460), new Vector2(0, 40), Cream);
+        var title = Label(card.Transform, "Title", "SETTINGS", 110, new Vector2(0, 610), 860);
         title.ColorGradientPreset = Gold;
         title.OutlineWidth = 9;
 
-        var sound = SwitchRow(card.Transform, "Sound", "SOUND", 220,
+        var sound = SwitchRow(card.Transform, "Sound", "SOUND", 420,
             s_SoundOn ??= SwitchPicture("SoundOn", true, SpeakerGlyph), s_SoundOff ??= SwitchPicture("SoundOff", false, SpeakerGlyph));
         var togVol = sound.Image.GameObject.AddComponent<TogVol>();
         (togVol.m_ButtonSprite, togVol.m_Button, togVol.m_OnSprite, togVol.m_OffSprite) = sound;
-        var vibration = SwitchRow(card.Transform, "Vibration", "VIBRATION", 10,
+        VolumeRow(card.Transform, "Music", "MUSIC", 230, eVolume.Music);
+        VolumeRow(card.Transform, "Effects", "EFFECTS", 60, eVolume.Effects);
+        var vibration = SwitchRow(card.Transform, "Vibration", "VIBRATION", -130,
             s_VibrationOn ??= SwitchPicture("VibrationOn", true, PhoneGlyph), s_VibrationOff ??= SwitchPicture("VibrationOff", false, PhoneGlyph));
         var togVib = vibration.Image.GameObject.AddComponent<TogVib>();
         (togVib.m_ButtonSprite, togVib.m_Button, togVib.m_OnSprite, togVib.m_OffSprite) = vibration;
 
-        Button(card.Transform, "AccessButton", "ACCESSIBILITY", new Vector2(700, 150), new Vector2(0, -200), Blue,
+        Button(card.Transform, "AccessButton", "ACCESSIBILITY", new Vector2(700, 150), new Vector2(0, -340), Blue,
             () => panel.ShowAccessPage(true));
-        Button(card.Transform, "CloseButton", "OK", new Vector2(420, 170), new Vector2(0, -410), Green,
+        Button(card.Transform, "CloseButton", "OK", new Vector2(420, 170), new Vector2(0, -560), Green,
             () => UIManager.Instance.HideScreen(eScreen.Settings, false));
+        // Which release this is, just under the card: what a player quotes in a bug report.
+        var version = Label(card.Transform, "Version", GameInfo.TitleAndVersion, 40,
+            new Vector2(0, -card.RectTransform.SizeDelta.Y / 2f - 45f), 860);
+        version.Color = Cream;
         panel.m_MainPage = card.GameObject;
         panel.m_AccessPage = AccessPage(t, panel).GameObject;
         group.Screens = [.. group.Screens, screen];
@@ -137,6 +143,39 @@ public static partial class GameSceneBuilder
         button.PressedScale = 0.93f;
         image.Sprite = on;
         return (image, button, on, off);
+    }
+
+    // A volume row: its name, a slider from 0 to 100 % (pressed or dragged anywhere along it) and the value.
+    private static VolumeSlider VolumeRow(Transform card, string name, string caption, float y, eVolume volume)
+    {
+        var row = Panel(card, name + "Row", new Vector2(860, 160), new Vector2(0, y), new Color(0.93f, 0.89f, 0.8f));
+        row.RaycastTarget = false;
+        var label = Label(row.Transform, "Label", caption, 64, new Vector2(-275, 0), 270);
+        label.Color = Ink;
+        label.OutlineWidth = 0;
+        // The hit area is taller than the bar, so a thumb need not land on the bar itself.
+        var hit = Area(row.Transform, name + "Slider", new Vector2(390, 130), new Vector2(40, 0)).GameObject.AddComponent<Image>();
+        hit.Color = new Color(1f, 1f, 1f, 0f);
+        var bar = Panel(hit.Transform, "Bar", new Vector2(340, 36), Vector2.Zero, SwitchOff);
+        bar.RaycastTarget = false;
+        var fill = Panel(bar.Transform, "Fill", Vector2.Zero, Vector2.Zero, Green);
+        fill.RectTransform.Stretch();
+        fill.RaycastTarget = false;
+        var knob = Panel(bar.Transform, "Knob", new Vector2(72, 72), Vector2.Zero, Color.White);
+        knob.Sprite = new Sprite(Sprite.Circle);
+        knob.RaycastTarget = false;
+        var rim = Panel(knob.Transform, "Rim", new Vector2(52, 52), Vector2.Zero, Ink);
+        rim.Sprite = new Sprite(Sprite.Circle);
+        rim.RaycastTarget = false;
+        var slider = hit.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = knob.RectTransform;
+        var value = Label(row.Transform, "Value", "100 %", 52, new Vector2(345, 0), 150);
+        value.Color = Ink;
+        value.OutlineWidth = 0;
+        var control = hit.GameObject.AddComponent<VolumeSlider>();
+        (control.m_Volume, control.m_Slider, control.m_ValueText) = (volume, slider, value);
+        return control;
     }
 
     // ---- pictures (pixel art, rows from the top) ----

@@ -4,6 +4,8 @@ using static UIBuilder;
 
 public static partial class GameSceneBuilder
 {
+    private static readonly Color QuitRed = new(0.86f, 0.26f, 0.22f);
+
     // The screens a player meets, one per game state, plus the named pop-ups, laid out for portrait
     // 1080×1920. The HUD gets its own canvas between the screens and the pop-ups.
     private static void AddScreens(Engine engine, GameObject managers)
@@ -30,8 +32,9 @@ public static partial class GameSceneBuilder
 
         var popups = Canvas(engine, "PopupCanvas", 20);
         var help = HelpScreen(popups);
+        var quit = QuitScreen(popups);
         popups.GameObject.SetActive(false);
-        screens.canvasScreenGroups.Add(new CanvasScreenGroup { Canvas = popups.GameObject, Screens = [help] });
+        screens.canvasScreenGroups.Add(new CanvasScreenGroup { Canvas = popups.GameObject, Screens = [help, quit] });
 
         static HomeScreen HomeScreen(Canvas canvas)
         {
@@ -47,6 +50,8 @@ public static partial class GameSceneBuilder
             Button(t, "HelpButton", "?", new Vector2(120, 120), new Vector2(-90, -430), Orange,
                 () => UIManager.Instance.ShowScreen(eScreen.ExampleScreen, false), new Vector2(1f, 1f));
             SettingsButton(t, new Vector2(90, -430), new Vector2(0f, 1f));
+            Button(t, "QuitButton", "QUIT", new Vector2(170, 90), new Vector2(105, -570), QuitRed,
+                () => QuitGame.Quit("the board"), new Vector2(0f, 1f));
             return screen;
         }
 
@@ -139,7 +144,7 @@ public static partial class GameSceneBuilder
             screen.m_Screen = GameStates.Paused;
             var t = screen.Transform;
             Backdrop(t);
-            var card = Panel(t, "Card", new Vector2(820, 900), new Vector2(0, 60), Cream);
+            var card = Panel(t, "Card", new Vector2(820, 1000), new Vector2(0, 20), Cream);
             var title = Label(card.Transform, "Title", "PAUSED", 120, new Vector2(0, 300), 760);
             title.ColorGradientPreset = Gold;
             title.OutlineWidth = 9;
@@ -159,6 +164,30 @@ public static partial class GameSceneBuilder
             Button(card.Transform, "BoardButton", "BACK TO BOARD", new Vector2(460, 110), new Vector2(0, -275), Green,
                 () => GameManager.Instance.ReloadGame());
             SettingsButton(card.Transform, new Vector2(330, 370));
+            Button(card.Transform, "QuitButton", "QUIT", new Vector2(360, 100), new Vector2(0, -410), QuitRed,
+                () => QuitGame.Quit("the pause card"));
+            return screen;
+        }
+
+        // Escape on the board asks first: a key pressed by habit should not end the game.
+        static ScreenBase QuitScreen(Canvas canvas)
+        {
+            var screen = Screen<ScreenBase>(canvas, "QuitScreen", bouncing: true);
+            screen.m_Screen = eScreen.QuitConfirm;
+            screen.OnValidate();
+            var t = screen.Transform;
+            Backdrop(t);
+            var card = Panel(t, "Card", new Vector2(860, 620), new Vector2(0, 40), Cream);
+            var title = Label(card.Transform, "Title", "QUIT THE GAME?", 96, new Vector2(0, 190), 800);
+            title.ColorGradientPreset = Gold;
+            title.OutlineWidth = 8;
+            var line = Label(card.Transform, "Line", "Your progress is saved.", 56, new Vector2(0, 50), 780);
+            line.Color = Ink;
+            line.OutlineWidth = 0;
+            Button(card.Transform, "StayButton", "STAY", new Vector2(340, 160), new Vector2(-190, -150), Green,
+                () => UIManager.Instance.HideScreen(eScreen.QuitConfirm, false));
+            Button(card.Transform, "QuitButton", "QUIT", new Vector2(340, 160), new Vector2(190, -150), QuitRed,
+                () => QuitGame.Quit("the board (Escape)"));
             return screen;
         }
 

@@ -36,6 +36,7 @@ public static partial class GameSceneBuilder
         sound.MusicSource = soundObject.AddComponent<AudioSource>();
         sound.SoundEffects = GameSounds.Build();
         sound.OnValidate();
+        soundObject.AddComponent<MusicDirector>();
 
         AddEconomyAndWeapon(engine, managers);
 

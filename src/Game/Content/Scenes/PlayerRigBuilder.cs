@@ -21,6 +21,7 @@ public static class PlayerRigBuilder
 
     public const string IdleState = "Idle";
     public const string RunState = "Run";
+    public const string ArmRestState = "ArmRest";
 
     public static readonly Vector3 MuzzlePosition = new(0f, 1.1f, 0.8f);
 
@@ -100,7 +101,8 @@ public static class PlayerRigBuilder
         heldAxe.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1.6f); // big enough to read from the run camera
         WeaponSkinTemplates.Build(engine, heldAxe.Transform, false);
 
-        var animator = RunAnimator(body, throws: true);
+        var animator = RunAnimator(body);
+        var throwArm = ThrowAnimator(armRight.GameObject);
         var callBack = body.AddComponent<AnimationCallBack>();
 
         // Tagged as the runner, so its axes pass through the runner.
@@ -110,7 +112,7 @@ public static class PlayerRigBuilder
         thrower.ShootPos = Node(engine, MuzzleName, throwerObject.Transform, MuzzlePosition).Transform;
 
         player.PlayerMovement.Bind(follower, holder.Transform);
-        player.PlayerAttack.Bind(swing, callBack, [thrower], heldAxe.Transform);
+        player.PlayerAttack.Bind(swing, throwArm, callBack, [thrower], heldAxe.Transform);
         player.Bind(animator, null);
         return root;
     }
@@ -130,15 +132,24 @@ public static class PlayerRigBuilder
         return armRight;
     }
 
-    /// <summary>The figure's animator: idle and run on <see cref="Player.RunningParameter"/>, and the throw when it throws.</summary>
-    internal static Animator RunAnimator(GameObject body, bool throws)
+    /// <summary>The figure's animator: idle and run on <see cref="Player.RunningParameter"/>.</summary>
+    internal static Animator RunAnimator(GameObject body)
     {
         var animator = body.AddComponent<Animator>();
         animator.AddState(IdleState, s_Idle);
         animator.AddState(RunState, s_Run);
-        if (throws) animator.AddState(PlayerAttack.ThrowState, s_Throw).NextState = RunState;
         animator.AddTransition(IdleState, RunState, new AnimatorCondition(Player.RunningParameter, AnimatorConditionMode.If)).CanTransitionToSelf = false;
         animator.AddTransition(RunState, IdleState, new AnimatorCondition(Player.RunningParameter, AnimatorConditionMode.IfNot)).CanTransitionToSelf = false;
+        return animator;
+    }
+
+    // The throwing arm has an animator of its own, so a throw never stops the legs mid-stride or starts
+    // the run over (which swallowed every right footstep while firing).
+    private static Animator ThrowAnimator(GameObject arm)
+    {
+        var animator = arm.AddComponent<Animator>();
+        animator.AddState(ArmRestState); // no clip: holds the pose the last throw ended on
+        animator.AddState(PlayerAttack.ThrowState, s_Throw).NextState = ArmRestState;
         return animator;
     }
 
@@ -174,7 +185,7 @@ public static class PlayerRigBuilder
     private static AnimationClip IdleClip()
     {
         var clip = new AnimationClip(IdleState, 1f, loop: true);
-        foreach (var limb in new[] { "LegLeft", "LegRight", "ArmLeft", "ArmRight" })
+        foreach (var limb in new[] { "LegLeft", "LegRight", "ArmLeft" })
             clip.AddTrack(limb, TransformProperty.LocalRotation, (0f, Vector3.Zero), (1f, Vector3.Zero));
         return clip;
     }
@@ -189,7 +200,6 @@ public static class PlayerRigBuilder
         clip.AddTrack("LegLeft", TransformProperty.LocalRotation, true, (0f, forward), (length / 2, back), (length, forward));
         clip.AddTrack("LegRight", TransformProperty.LocalRotation, true, (0f, back), (length / 2, forward), (length, back));
         clip.AddTrack("ArmLeft", TransformProperty.LocalRotation, true, (0f, back), (length / 2, forward), (length, back));
-        clip.AddTrack("ArmRight", TransformProperty.LocalRotation, (0f, Vector3.Zero), (length, Vector3.Zero));
         clip.AddEvent(length / 4, nameof(CharacterEventEmitter.LeftStep));
         clip.AddEvent(length * 3 / 4, nameof(CharacterEventEmitter.RightStep));
         return clip;
@@ -200,7 +210,7 @@ public static class PlayerRigBuilder
     private static AnimationClip ThrowClip()
     {
         var clip = new AnimationClip(PlayerAttack.ThrowState, 0.25f);
-        clip.AddTrack("ArmRight", TransformProperty.LocalRotation,
+        clip.AddTrack("", TransformProperty.LocalRotation,
             (0f, new Vector3(200f, 0f, 0f)), (0.08f, new Vector3(270f, 0f, 0f)), (0.25f, new Vector3(360f, 0f, 0f)));
         return clip;
     }

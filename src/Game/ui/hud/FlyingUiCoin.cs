@@ -90,6 +90,7 @@ public class FlyingUiCoin : Behaviour
     private void Land()
     {
         ResourcesManager.AddResources(m_Type, m_Value);
+        SoundManager.Existing?.PlayVaried(eSounds.CoinLand, 0.06f);
         HapticManager.Haptic(HapticTypes.LightImpact);
         var callback = m_OnComplete;
         m_OnComplete = null;

@@ -20,6 +20,7 @@ public class Heart : Behaviour
 
     public void ExplodeHeart()
     {
+        SoundManager.Existing?.PlaySoundFX(eSounds.HeartLost);
         Transform.LocalScale = new Vector3(RestScale);
         Transform.KillTweens();
         var burst = Transform.TweenScale(BurstScale, BurstTime);
