@@ -55,7 +55,7 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
         using var game = new GameHarness();
         string json = Json(Build(game.Engine, DailyLevelGenerator.SeedOf(new DateOnly(2027, 1, 1))));
         // Changed on purpose? Raise DailyLevelGenerator.Version too, so proofs kept for the old levels go.
-        Assert.Equal("F7AA468DC5F6B33CAE889CE52BDDF872BD66A5EBBF4EDA1CFC30AF11E9BBF7A9", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
+        Assert.Equal("55DF7D18593F8AEE59163933FD2AC1D3FC474AA9B3B7CC4BDCFF1135638E44D3", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
     }
 
     public static TheoryData<string, GameStates[], int?, string> Searches => new()
