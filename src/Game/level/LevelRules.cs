@@ -3,7 +3,7 @@ using System.Globalization;
 /// <summary>
 /// What a stored level must be for the game to build it and for a run on it to end: the one rule set of
 /// the game's loading and the level tool's check. The caps leave wide room over the longest level shipped
-/// (about 620 units and 115 pieces).
+/// (about 680 units and 127 pieces).
 /// </summary>
 public static class LevelRules
 {
