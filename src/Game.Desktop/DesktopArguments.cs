@@ -47,7 +47,8 @@ internal sealed class DesktopArguments
             $"{GameInfo.Title}: a runner-shooter. Without options it opens the game window.\n" +
             "Progress and logs are kept in the user's data folder: on Linux $XDG_DATA_HOME/" + GameInfo.DataFolderName +
             " (else ~/.local/share/" + GameInfo.DataFolderName + "), on Windows %APPDATA%\\" + GameInfo.DataFolderName +
-            ", on macOS ~/Library/Application Support/" + GameInfo.DataFolderName + ".")
+            ", on macOS ~/Library/Application Support/" + GameInfo.DataFolderName + ".\n" +
+            $"Exit code {ExitProgressNotSaved}: the session's progress could not be saved (the reason and folder are printed).")
         {
             s_Frames, s_Screenshot, s_DataDir, s_Level, s_State, s_Seed, s_Autoplay, s_Record, s_Replay,
             s_Headless, s_HalfRes, s_Size, s_RenderDemo, s_UiDemo, s_StartupTime, s_Verbose, s_WriteIcons,
@@ -76,6 +77,9 @@ internal sealed class DesktopArguments
     public bool StartupTime { get; private init; }
     public bool HalfRes { get; private init; }
     public (int Width, int Height)? Size { get; private init; }
+
+    /// <summary>The game closed, but what the player did in it never reached the disk.</summary>
+    public const int ExitProgressNotSaved = 3;
 
     /// <summary>What to print after an error.</summary>
     public const string HelpHint = "Run with --help to see the options.";

@@ -20,6 +20,9 @@ if (options.Version)
 }
 if (options.WriteIconsDir is { } iconDir) return WindowIcon.WritePngs(iconDir, Console.Error) ? 0 : 1;
 
+if (!options.RenderDemo && !Directory.Exists(GameBootstrap.DataFolder))
+    return Refuse($"The game's files are incomplete: the folder {GameBootstrap.DataFolder} is missing. Reinstalling the game should mend it.");
+
 if (options.Level is int slot && GameBootstrap.LevelSlotProblem(slot) is { } slotProblem)
 {
     Console.Error.WriteLine($"--level {slot}: {slotProblem}.");
@@ -32,11 +35,7 @@ bool recording = options.RecordPath != null || options.ReplayPath != null;
 string? dataPath = recording ? null
     : options.DataDir ?? (options.RenderDemo ? Path.Combine(Path.GetTempPath(), "render-demo") : options.Headless ? null : DataFolders.Default(GameInfo.DataFolderName));
 using var folderLock = dataPath == null ? null : DataFolderLock.TryAcquire(dataPath, out error);
-if (dataPath != null && folderLock == null)
-{
-    Console.Error.WriteLine(error);
-    return 1;
-}
+if (dataPath != null && folderLock == null) return Refuse(error);
 // Without the lock (a folder the game may not write) another copy may be saving here: the progress is
 // read and nothing is written to the store; the store says so once it opens.
 string? unlocked = folderLock?.Problem;
@@ -60,6 +59,7 @@ using var recorded = run;
 
 // Before anything else: without a display there is nothing to run, and the window would crash.
 if (!DesktopHost.EnsureDisplay()) return DesktopHost.ExitNoDisplay;
+if (DesktopHost.NativeLibraryProblem() is { } missing) return Refuse(missing);
 
 // The demo keeps its log away from the player's data folder.
 var hostOptions = run?.HostOptions(GameInfo.Title) ?? new DesktopHostOptions
@@ -110,4 +110,26 @@ else
     GameBootstrap.Start(engine);
 }
 if (options.StartupTime) StartupClock.Attach(engine);
-return host.Run();
+// Held from here: the host lets go of its services when it closes.
+var store = PreferenceStore.For(engine);
+return ExitAfterSaving(host, store, host.Run());
+
+// Closing lands what is still in flight and saves it once more; a session whose progress never reached
+// the disk says so and ends with its own code.
+static int ExitAfterSaving(DesktopHost host, PreferenceStore store, int code)
+{
+    host.Dispose();
+    if (!store.LostChanges) return code;
+    Console.Error.WriteLine($"Progress of this session could not be saved: {store.LostReason}. Folder: {store.Folder}");
+    return code == DesktopHost.ExitOk ? DesktopArguments.ExitProgressNotSaved : code;
+}
+
+// A player started from a launcher has no terminal: what stops the game before its window opens is
+// shown in a window of its own as well (unless AXE_RUNNER_NO_DIALOG is set, for scripts).
+static int Refuse(string message)
+{
+    Console.Error.WriteLine(message);
+    if (Console.IsErrorRedirected && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(MessageWindow.NoDialogVariable)))
+        MessageWindow.Show(GameInfo.Title, message);
+    return 1;
+}

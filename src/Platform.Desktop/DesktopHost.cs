@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Platform.Audio;
 using Platform.Input;
 using Platform.Scene;
@@ -27,7 +28,9 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput m_Input = new();
     private WindowControls? m_Window;
     private bool m_SeenFocus;
-    private bool m_CloseRequested;
+    // Set from the signal handlers' thread too.
+    private volatile bool m_CloseRequested;
+    private PosixSignal? m_Signal;
     private bool m_Ran;
 
     public DesktopHost(DesktopHostOptions options)
@@ -56,6 +59,12 @@ public sealed class DesktopHost : IDisposable
     }
 
     public Engine Engine { get; }
+
+    /// <summary>How long the sound device may take to close before the game ends without it.</summary>
+    public static readonly TimeSpan AudioCloseLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>Ends the run at the next frame as the window's close button does (any thread).</summary>
+    public void RequestClose() => m_CloseRequested = true;
 
     /// <summary>Drawn over the 3D view each frame, in order (the UI); add them before <see cref="Run"/>.</summary>
     public List<IScreenOverlay> Overlays { get; } = [];
@@ -93,6 +102,21 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    /// <summary>Why the graphics library cannot be loaded (missing, or a system library it needs is), or null when it can.</summary>
+    public static string? NativeLibraryProblem()
+    {
+        try
+        {
+            _ = Raylib.IsWindowReady();
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            return "The game's graphics library (raylib) could not be loaded: it is missing from the game's folder, or a system library it needs "
+                + "(OpenGL, X11) is not installed. Reinstalling the game should mend it.";
+        }
+    }
+
     /// <summary>What a player is told when the window cannot open: what is missing, in plain words.</summary>
     public static string NoDisplayMessage(string problem) =>
         $"The game window cannot open: no graphical display was found ({problem}). " +
@@ -106,8 +130,11 @@ public sealed class DesktopHost : IDisposable
         m_Ran = true;
         if (!EnsureDisplay()) return ExitNoDisplay;
 
+        using var signals = new CloseOnSignals(this);
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without AlwaysRun raylib's input read blocks while the window is minimised, and a close from
+        // the task bar then waits for the window to come back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -147,12 +174,12 @@ public sealed class DesktopHost : IDisposable
             m_Window.Save();
             Engine.Dispose(); // shutdown: quit handlers run and objects are destroyed
             Engine.Current = previous == Engine ? null : previous;
-            audio?.Dispose();
-            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             renderer.Dispose();
             m_Renderer = null;
             m_Input.Dispose();
+            // The window goes first: a sound device slow to close must not leave it on screen.
             Raylib.CloseWindow();
+            CloseAudio(audio);
         }
         return exitCode;
     }
@@ -169,6 +196,45 @@ public sealed class DesktopHost : IDisposable
         return new RaylibAudioBackend(Engine.Log, AudioService.For(Engine).Mixer);
     }
 
+    // The sound library's close waits on its own thread with no time limit, and a stuck device (a
+    // sound server gone away) has held it for minutes: it gets a bounded wait on a thread of its own.
+    private void CloseAudio(RaylibAudioBackend? audio)
+    {
+        if (audio == null && !Raylib.IsAudioDeviceReady()) return;
+        var closing = new Thread(() =>
+        {
+            audio?.Dispose();
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        })
+        { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (!closing.Join(AudioCloseLimit))
+            Engine.Log.Warning($"The sound device did not close within {AudioCloseLimit.TotalSeconds:0} s; the game ends without waiting for it.");
+    }
+
+    /// <summary>SIGTERM and SIGINT close the game as its window's close does; a second one is not waited on.</summary>
+    private sealed class CloseOnSignals : IDisposable
+    {
+        private readonly PosixSignalRegistration[] m_Registrations;
+
+        public CloseOnSignals(DesktopHost host)
+        {
+            void Handle(PosixSignalContext context)
+            {
+                if (host.m_CloseRequested) return; // asked again: the default, ending the process at once
+                context.Cancel = true;
+                host.m_Signal = context.Signal;
+                host.RequestClose();
+            }
+            m_Registrations = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle), PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle)];
+        }
+
+        public void Dispose()
+        {
+            foreach (var r in m_Registrations) r.Dispose();
+        }
+    }
+
     private int Loop(Renderer renderer)
     {
         // raylib's own frame wait reads input once a frame, which loses a click shorter than a frame:
@@ -183,6 +249,7 @@ public sealed class DesktopHost : IDisposable
         {
             bool closing = m_CloseRequested || Engine.QuitRequested;
             bool lastFrame = closing || frames + 1 >= (m_Options.MaxFrames ?? int.MaxValue);
+            if (closing && m_Signal is { } signal) Engine.Log.Info($"{signal} received: closing the game.");
             if (closing && m_Options.ScreenshotPath == null) break;
 
             // A minimised window reports 0×0: keep the last real size.
@@ -209,6 +276,15 @@ public sealed class DesktopHost : IDisposable
                 m_Window?.Update(Engine.Input, frameTime); // before the tick: presses last until its end
                 Engine.Tick(frameTime);
                 frames++;
+            }
+
+            // Minimised: nothing to show, so no frame is drawn; input (a close) is still read while waiting.
+            if (!lastFrame && Raylib.IsWindowMinimized())
+            {
+                Raylib.PollInputEvents();
+                ReadInput();
+                WaitForNextFrame(ref due);
+                continue;
             }
 
             Raylib.BeginDrawing();

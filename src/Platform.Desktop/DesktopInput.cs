@@ -50,6 +50,13 @@ public sealed class DesktopInput : IDisposable
     private long m_PressesSeen;
     private bool m_MissedClick;
 
+    // A click belongs to where the button came up, not to where the pointer is when the next frame
+    // reads it (a quick hand moves on at once): the last position sampled while held; for a click
+    // raylib never saw held, where the pointer is unless the X server says it moved on after the
+    // release, and then where it was before the poll that brought the click.
+    private Vector2 m_HeldAt, m_SampledAt, m_ReleasedAt;
+    private bool m_Released;
+
     private sealed class Button
     {
         public bool Down, Pressed, Released;
@@ -79,9 +86,21 @@ public sealed class DesktopInput : IDisposable
         // raylib's queue keeps keys pressed in the poll even when they were released within it.
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) m_Queued.Add(key);
         bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (mouse && !m_Mouse.Down) m_PressesSeen++;
+        var position = Raylib.GetMousePosition();
+        bool wasDown = m_Mouse.Down;
+        if (mouse && !wasDown) m_PressesSeen++;
         m_Mouse.See(mouse, false);
-        CountMissedClicks(mouse);
+        bool missed = CountMissedClicks(mouse);
+        if (wasDown && !mouse) Release(m_HeldAt);
+        else if (missed && !mouse && m_ButtonEvents is { } events)
+        {
+            // Caught up first (a round trip, so only here): the pointer's raw moves since the release
+            // have reached this connection. A pointer warped by a program makes none.
+            events.CatchUp();
+            Release(events.MovedAfterRelease ? m_SampledAt : position);
+        }
+        if (mouse) m_HeldAt = position;
+        m_SampledAt = position;
         for (int i = 0; i < s_Keys.Length; i++)
         {
             var raylib = s_Keys[i].Raylib;
@@ -89,20 +108,28 @@ public sealed class DesktopInput : IDisposable
         }
     }
 
+    private void Release(Vector2 at)
+    {
+        m_ReleasedAt = at;
+        m_Released = true;
+    }
+
     // The X server's own count of presses, read just after raylib's: when both agree on the button's
-    // state, presses raylib did not see came and went inside one of its polls.
-    private void CountMissedClicks(bool mouse)
+    // state, presses raylib did not see came and went inside one of its polls. True when this read found one.
+    private bool CountMissedClicks(bool mouse)
     {
         if (!m_ButtonEventsTried)
         {
             m_ButtonEventsTried = true;
             m_ButtonEvents = X11ButtonEvents.TryOpen();
         }
-        if (m_ButtonEvents is not { } events) return;
+        if (m_ButtonEvents is not { } events) return false;
         events.Read();
-        if (events.Down != mouse) return; // one of them is a little ahead: settle at a later sample
-        if (events.Presses > m_PressesSeen) m_MissedClick = true;
+        if (events.Down != mouse) return false; // one of them is a little ahead: settle at a later sample
+        bool missed = events.Presses > m_PressesSeen;
+        if (missed) m_MissedClick = true;
         m_PressesSeen = events.Presses;
+        return missed;
     }
 
     /// <summary>
@@ -136,6 +163,8 @@ public sealed class DesktopInput : IDisposable
 
         var mouse = Raylib.GetMousePosition();
         bool mouseHeld = m_Mouse.Down;
+        if (m_Released && !mouseHeld) mouse = m_ReleasedAt;
+        m_Released = false;
         // A click raylib missed counts only when it was on this window (X tells any window's presses).
         bool mouseTapped = m_Mouse.TakeTap();
         if (m_MissedClick && Raylib.IsCursorOnScreen()) mouseTapped = true;

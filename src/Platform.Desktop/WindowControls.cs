@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Input;
 using Platform.Scene;
 using Platform.Storage;
@@ -27,34 +28,36 @@ internal sealed class WindowControls
 
     private PreferenceStore Store => PreferenceStore.For(m_Engine);
 
-    /// <summary>Puts the window back where the player left it, if it still fits on a monitor.</summary>
+    /// <summary>Puts the window back where the player left it, moved wholly onto a monitor if it no longer fits there.</summary>
     public void Restore()
     {
         var store = Store;
         int width = store.GetInt(WidthKey, 0), height = store.GetInt(HeightKey, 0);
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (width >= 180 && height >= 320)
+        bool sized = width >= DesktopHostOptions.MinWidth && height >= DesktopHostOptions.MinHeight;
+        bool placed = store.HasKey(XKey) && store.HasKey(YKey);
+        if (!sized)
         {
-            if (mw > 0 && mh > 0)
-            {
-                width = Math.Min(width, mw);
-                height = Math.Min(height, mh);
-            }
-            Raylib.SetWindowSize(width, height);
+            width = Raylib.GetScreenWidth();
+            height = Raylib.GetScreenHeight();
         }
-        if (store.HasKey(XKey) && store.HasKey(YKey))
-        {
-            int x = store.GetInt(XKey), y = store.GetInt(YKey);
-            // A monitor unplugged since must not leave the window out of reach.
-            if (mw > 0 && mh > 0)
-            {
-                x = Math.Clamp(x, 0, Math.Max(0, mw - Math.Min(width > 0 ? width : 200, mw)));
-                y = Math.Clamp(y, 0, Math.Max(0, mh - 100));
-            }
-            Raylib.SetWindowPosition(x, y);
-        }
+        Vector2 at = Raylib.GetWindowPosition();
+        var stored = new ScreenRect(placed ? store.GetInt(XKey) : (int)at.X, placed ? store.GetInt(YKey) : (int)at.Y, width, height);
+        // A monitor unplugged since, or a place from a larger desktop, must not leave the window out of reach.
+        var fit = WindowPlacement.Fit(stored, Monitors());
+        if (sized || fit.Width != width || fit.Height != height) Raylib.SetWindowSize(fit.Width, fit.Height);
+        if (placed || fit.X != stored.X || fit.Y != stored.Y) Raylib.SetWindowPosition(fit.X, fit.Y);
         if (store.GetInt(FullScreenKey, 0) == 1 && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static List<ScreenRect> Monitors()
+    {
+        var monitors = new List<ScreenRect>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            Vector2 origin = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return monitors;
     }
 
     /// <summary>After the game's frame: the window keys.</summary>

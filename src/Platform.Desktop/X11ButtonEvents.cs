@@ -6,11 +6,12 @@ namespace Platform.Desktop;
 /// The left mouse button as the X server reports it, on a connection of our own (XInput2 raw events,
 /// which never take events away from the window's own connection). raylib keeps only the button's
 /// state as of its last event read, so a press and release that both arrive between two reads are
-/// lost there; counted here, they are not. Linux (X11, XWayland) only.
+/// lost there; counted here, they are not. Raw events carry no window position, but their order tells
+/// whether the pointer moved after the last release. Linux (X11, XWayland) only.
 /// </summary>
 internal sealed unsafe class X11ButtonEvents : IDisposable
 {
-    private const int GenericEvent = 35, XI_RawButtonPress = 15, XI_RawButtonRelease = 16, XIAllMasterDevices = 1;
+    private const int GenericEvent = 35, XI_RawButtonPress = 15, XI_RawButtonRelease = 16, XI_RawMotion = 17, XIAllMasterDevices = 1;
     private const int LeftButton = 1;
 
     private nint m_Display;
@@ -30,6 +31,9 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     public bool Down => m_Held > 0;
 
     private int m_Held;
+
+    /// <summary>Whether the pointer moved after the last release read (always true before the first one).</summary>
+    public bool MovedAfterRelease { get; private set; } = true;
 
     /// <summary>Connects and asks for the raw button events; null where that is not possible (no X, no XInput 2.1).</summary>
     public static X11ButtonEvents? TryOpen()
@@ -51,7 +55,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             byte* bits = stackalloc byte[3];
             bits[0] = 0;
             bits[1] = 1 << (XI_RawButtonPress & 7);
-            bits[2] = 1 << (XI_RawButtonRelease & 7);
+            bits[2] = 1 << (XI_RawButtonRelease & 7) | 1 << (XI_RawMotion & 7);
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 3, Mask = bits };
             // A refused selection only means no raw events arrive; the window's button state is still read each frame.
             _ = XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
@@ -74,7 +78,11 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             var cookie = (XGenericEventCookie*)m_Event;
             if (cookie->Type != GenericEvent || cookie->Extension != m_Opcode || XGetEventData(m_Display, cookie) == 0) continue;
             var raw = (XIRawEvent*)cookie->Data;
-            if (raw->Detail == LeftButton)
+            if (cookie->EvType == XI_RawMotion)
+            {
+                MovedAfterRelease = true;
+            }
+            else if (raw->Detail == LeftButton)
             {
                 if (cookie->EvType == XI_RawButtonPress)
                 {
@@ -84,10 +92,22 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
                 else if (cookie->EvType == XI_RawButtonRelease && m_Held > 0)
                 {
                     m_Held--;
+                    MovedAfterRelease = false;
                 }
             }
             XFreeEventData(m_Display, cookie);
         }
+    }
+
+    /// <summary>
+    /// Reads after a round trip to the server: every raw event made before then is in, at least all
+    /// that the window's own connection has been given (the server does not keep the two in step).
+    /// </summary>
+    public void CatchUp()
+    {
+        if (m_Display == 0) return;
+        _ = XSync(m_Display, 0);
+        Read();
     }
 
     public void Dispose()
@@ -142,6 +162,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(nint display);
     [DllImport(X11)] private static extern int XFlush(nint display);
     [DllImport(X11)] private static extern int XPending(nint display);
+    [DllImport(X11)] private static extern int XSync(nint display, int discard);
     [DllImport(X11)] private static extern int XNextEvent(nint display, long* ev);
     [DllImport(X11)] private static extern int XGetEventData(nint display, XGenericEventCookie* cookie);
     [DllImport(X11)] private static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);

@@ -79,7 +79,20 @@ public sealed class DataContractGenerator : IIncrementalGenerator
             methods.Append("            };\n        }\n\n");
         }
 
+        // Enums, lists and arrays a type reaches only through a generic base or a generic field type
+        // (a map keyed by an enum) are registered up front: otherwise reading them would depend on some
+        // other file having been read first.
+        var eager = new SortedSet<string>(System.StringComparer.Ordinal);
+        foreach (var type in dataTypes)
+        {
+            if (type.TypeParameters.Length > 0) continue;
+            foreach (var field in OwnFields(type, known)) AddExtras(field.Type, eager);
+            for (var t = type.BaseType; t != null && !InSystem(t); t = t.BaseType)
+                if (t.IsGenericType)
+                    foreach (var argument in t.TypeArguments) AddExtras(argument, eager);
+        }
         var body = new StringBuilder();
+        foreach (var e in eager) body.Append("            ").Append(e).Append('\n');
         foreach (var type in dataTypes)
         {
             if (type.IsAbstract || type.TypeParameters.Length > 0) continue;
@@ -226,6 +239,10 @@ public sealed class DataContractGenerator : IIncrementalGenerator
             case INamedTypeSymbol { IsGenericType: true } g when g.OriginalDefinition.ToDisplayString() == "System.Collections.Generic.List<T>":
                 extras.Add($"{Contracts}.AddList<{Name(g.TypeArguments[0])}>();");
                 AddExtras(g.TypeArguments[0], extras);
+                break;
+            case INamedTypeSymbol { IsGenericType: true } g when !InSystem(g):
+                // A data type of our own made of others (a map keyed by an enum): what its arguments need.
+                foreach (var argument in g.TypeArguments) AddExtras(argument, extras);
                 break;
         }
     }

@@ -12,21 +12,84 @@ public static class LevelCatalogue
 {
     /// <summary>
     /// The weapon (top level, handle level) a player who buys with the coins of the earlier levels
-    /// can be expected to hold when starting each slot: about two level-1 parts a level early on,
-    /// merged as they come. The bot's tests play every level with it.
+    /// holds when starting each slot, as the campaign (the level tool's campaign command) measures it.
+    /// The bot's tests play single levels with it.
     /// </summary>
     public static readonly (int Top, int Handle)[] PartLevels =
     [
-        (0, 0), (1, 0), (1, 1), (2, 1), (2, 2), (2, 2), (3, 2), (3, 3),
-        (3, 3), (4, 3), (4, 3), (4, 4), (4, 4), (5, 4), (5, 5), (5, 5),
+        (0, 0), (2, 0), (2, 1), (2, 2), (3, 2), (4, 3), (5, 4), (5, 4),
+        (5, 4), (5, 4), (5, 4), (5, 5), (5, 5), (5, 5), (5, 5), (6, 5),
+        (6, 6), (6, 6), (6, 6), (6, 6), (6, 6), (6, 6), (6, 6), (7, 6),
+        (7, 6), (7, 6), (7, 6), (7, 6), (7, 7), (7, 7), (7, 7), (7, 7),
+        (7, 7), (7, 7), (8, 7), (8, 7), (8, 7), (8, 7), (8, 8), (8, 8),
     ];
 
     public static IReadOnlyList<LevelPlan> All() =>
     [
         FirstRun(), BetterGate(), MovingGates(), CoveredGates(), WallAndBigGate(),
         MoneyBends(), BladesAndPikes(), SpeedPads(), Creepers(), Thieves(),
-        NarrowPaths(), SplitPaths(), Hills(), LavaRun(), Gauntlet(), GrandFinale(),
+        MiddleHazards(NarrowPaths(), 5), MiddleHazards(SplitPaths(), 5), MiddleHazards(Hills(), 5), MiddleHazards(LavaRun(), 5),
+        MiddleHazards(Gauntlet(), 5), MiddleHazards(GrandFinale(), 5),
+        .. Remixes(),
     ];
+
+    // Levels 17 to 40: everything met so far, mixed by the level composer, each harder than the last:
+    // (name, seed, difficulty at the start and at the finish, extra length, room between things, share
+    // of hazards in the middle of the road).
+    private static readonly (string Name, int Seed, float From, float To, float Extra, float Room, int Centre)[] s_Remixes =
+    [
+        ("Second wind", 1701, 0.20f, 0.60f, 120, 36, 100), ("Quarry road", 1802, 0.25f, 0.65f, 140, 36, 100),
+        ("Creeper valley", 1903, 0.30f, 0.70f, 140, 35, 100), ("Sand and saws", 2004, 0.30f, 0.75f, 160, 35, 100),
+        ("Cold snap", 2105, 0.35f, 0.75f, 160, 35, 100), ("Thieves' market", 2206, 0.35f, 0.80f, 160, 34, 100),
+        ("The long bend", 2307, 0.40f, 0.80f, 180, 34, 100), ("Iron gates", 2408, 0.40f, 0.85f, 180, 34, 100),
+        ("Lava fields", 2509, 0.45f, 0.85f, 180, 34, 100), ("Night watch", 2610, 0.45f, 0.90f, 180, 33, 100),
+        ("Stone garden", 2711, 0.50f, 0.90f, 200, 33, 100), ("Split decision", 2832, 0.50f, 0.90f, 200, 33, 100),
+        ("Blade runner's mile", 2913, 0.55f, 0.90f, 200, 33, 100), ("Goo works", 3014, 0.55f, 0.90f, 200, 32, 100),
+        ("Hill and hazard", 3115, 0.60f, 0.90f, 200, 32, 100), ("Pike alley", 3216, 0.60f, 0.90f, 220, 32, 100),
+        ("Deep freeze", 3317, 0.60f, 0.90f, 220, 36, 100), ("Ember road", 3418, 0.60f, 0.90f, 220, 35, 100),
+        ("The crossing", 3519, 0.60f, 0.90f, 220, 35, 100), ("Wall street", 3620, 0.60f, 0.90f, 240, 35, 100),
+        ("Nether stair", 3721, 0.60f, 0.90f, 240, 35, 100), ("Last light", 3822, 0.60f, 0.90f, 240, 34, 100),
+        ("Iron will", 3923, 0.60f, 0.90f, 240, 34, 100), ("The summit", 4024, 0.60f, 0.90f, 260, 34, 100),
+    ];
+
+    private static IEnumerable<LevelPlan> Remixes() => s_Remixes.Select((r, i) =>
+        LowWall(MiddleHazards(DailyLevelGenerator.Plan(r.Seed, r.Name, new DailyLevelGenerator.Recipe(r.From, r.To, r.Extra, r.Room, r.Centre)), i < 6 ? 5 : i < 14 ? 4 : 3)));
+
+    // A low wall across the middle where the level's first stretch leaves room: a runner who does not
+    // throw runs into it until it gives out.
+    private static LevelPlan LowWall(LevelPlan level)
+    {
+        for (float at = 60f; at < level.Length / 2f; at += 5f)
+        {
+            if (!level.IsFree(at, 12f)) continue;
+            Wall(level, at, ".dddd.");
+            break;
+        }
+        return level;
+    }
+
+    // Hazards across the middle of the road that a runner who never steers cannot pass.
+    private static readonly eBlockItem[] s_Middle =
+        [eBlockItem.Cutter1, eBlockItem.Pike1, eBlockItem.Cutter6, eBlockItem.Pike2, eBlockItem.SpikePillarStatic, eBlockItem.Cutter5];
+
+    /// <summary>
+    /// Adds <paramref name="count"/> hazards in the middle of the road where the level leaves room (ten
+    /// units clear each way), spread from its first third to its end, so holding fire without steering
+    /// does not carry a runner through.
+    /// </summary>
+    private static LevelPlan MiddleHazards(LevelPlan level, int count)
+    {
+        float from = MathF.Max(70f, level.Length / 3f), to = level.Length - FinishRoom - 5f;
+        int placed = 0;
+        for (float at = from; at <= to && placed < count; at += 5f)
+        {
+            if (!level.IsFree(at, 10f)) continue;
+            Put(level, s_Middle[placed % s_Middle.Length], at);
+            placed++;
+            at += MathF.Max(15f, (to - at) / (count - placed + 1) - 5f);
+        }
+        return level;
+    }
 
     /// <summary>The part levels for a slot, the last entry standing for any slot past the table.</summary>
     public static (int Top, int Handle) PartLevelsFor(int slot) => PartLevels[Math.Clamp(slot, 0, PartLevels.Length - 1)];
@@ -51,6 +114,8 @@ public static class LevelCatalogue
         MoneyLine(level, 45, 70, -1.8f);
         GatePair(level, 85, (FireRate, -10), (FireRate, 15));
         MoneyZigzag(level, 100, 140, 1.8f);
+        // A low wall in the middle: shoot through it, or steer round it.
+        Wall(level, 120, "..dd..");
         Put(level, eBlockItem.Cylinder3, 150);
         Gate(level, 160, 0f, Damage, -3, step: 40);
         Put(level, eBlockItem.Cylinder2, 180);
@@ -79,11 +144,9 @@ public static class LevelCatalogue
     {
         var level = new LevelPlan("Covered gates").Straight(290);
         GatePair(level, 30, (FireRate, 15), (Damage, -10));
-        Put(level, eBlockItem.WoodGate, 75, -1.6f, GateSettings(Damage, 25, 20));
-        Gate(level, 75, 1.6f, Damage, 5);
+        CoveredPair(level, 75, eBlockItem.WoodGate, -1, (Damage, 25), (Damage, 5));
         MoneyLine(level, 90, 115, -1.8f);
-        Put(level, eBlockItem.GooGate, 135, 1.6f, GateSettings(FireRate, 25, 20));
-        Gate(level, 135, -1.6f, ThrowRange, -5);
+        CoveredPair(level, 135, eBlockItem.GooGate, 1, (FireRate, 25), (ThrowRange, -5));
         MoneyZigzag(level, 150, 185, 1.8f);
         Put(level, eBlockItem.Cutter5, 195);
         Put(level, eBlockItem.WoodGate, 210, 0f, GateSettings(ThrowRange, 30, 20));
@@ -97,7 +160,7 @@ public static class LevelCatalogue
         var level = new LevelPlan("Wall and big gate").Straight(280);
         GatePair(level, 30, (Damage, 15), (ThrowRange, -10));
         MoneyLine(level, 45, 65, 0f);
-        WallWithBigGate(level, 90, "dddddd", "gggggg");
+        WallWithBigGate(level, 90, "ddBBdd", "ggBBgg");
         MoneyZigzag(level, 130, 165, 1.8f);
         GatePair(level, 185, (FireRate, -10), (Damage, 15));
         return level;
@@ -136,10 +199,7 @@ public static class LevelCatalogue
         Put(level, eBlockItem.Cutter3, 195);
         MoneyLine(level, 175, 200, 0.5f);
         Put(level, eBlockItem.Obstacle6V3, 210);
-        Put(level, eBlockItem.Cutter2, 235);
-        Put(level, eBlockItem.SpikePillarStatic, 255, 1f);
-        Put(level, eBlockItem.Cutter7, 270);
-        Put(level, eBlockItem.Cutter9, 280);
+        MoneyLine(level, 240, 270, -1.5f);
         return level;
     }
 
@@ -157,9 +217,11 @@ public static class LevelCatalogue
         GatePair(level, straight + 95, (Damage, 15), (ThrowRange, -10));
         Put(level, eBlockItem.Accelerator, straight + 115, 1.5f);
         Put(level, eBlockItem.Cutter4, straight + 128);
+        Wall(level, straight + 150, ".dddd.");
         Put(level, eBlockItem.Pike1, straight + 140);
         Put(level, eBlockItem.Cutter8, straight + 160);
         MoneyLine(level, straight + 165, straight + 185, 0f);
+        MoneyZigzag(level, straight + 60, straight + 90, 2f);
         Put(level, eBlockItem.SpikePillar_Right, straight + 200);
         Put(level, eBlockItem.Cylinder4, straight + 210);
         return level;
@@ -175,6 +237,7 @@ public static class LevelCatalogue
         Put(level, eBlockItem.Cutter1, 100);
         Put(level, eBlockItem.Creeper, 125, -2.5f);
         GatePair(level, 150, (ThrowRange, -10), (FireRate, 15));
+        MoneyLine(level, 160, 175, 1.8f);
         Put(level, eBlockItem.Creeper, 180, 2.5f);
         Put(level, eBlockItem.Creeper, 200, -2.5f);
         Put(level, eBlockItem.Pike2, 225);
@@ -190,7 +253,9 @@ public static class LevelCatalogue
         var level = new LevelPlan("Thieves").Straight(330);
         GatePair(level, 30, (FireRate, 15), (Damage, -10));
         Put(level, eBlockItem.RewardedThief, 70, -1.5f, ThiefSettings(catchable: true, coins: 25));
+        MoneyLine(level, 80, 90, 2f);
         Put(level, eBlockItem.Pike1, 95);
+        MoneyLine(level, 100, 118, -1.8f);
         Put(level, eBlockItem.Thief, 125, 1.5f, ThiefSettings(catchable: true, coins: 10));
         Put(level, eBlockItem.Creeper, 150, -2.5f);
         GatePair(level, 170, (Damage, 15), (ThrowRange, -10));
@@ -286,8 +351,7 @@ public static class LevelCatalogue
         Put(level, eBlockItem.Pike1, s + 75);
         Stretch(level, Round10(s + 90), 3, eBlockItem.RightHalfPathStart, eBlockItem.RightHalfPathContinue, eBlockItem.RightHalfPathEnd);
         MoneyLine(level, Round10(s + 90) + 5, Round10(s + 90) + 25, 2f);
-        Put(level, eBlockItem.GooGate, s + 140, -1.6f, GateSettings(Damage, 25, 20));
-        Gate(level, s + 140, 1.6f, ThrowRange, -10);
+        CoveredPair(level, s + 140, eBlockItem.GooGate, -1, (Damage, 25), (ThrowRange, -10));
         WallWithBigGate(level, s + 175, "sdssds", "gggggg");
         Put(level, eBlockItem.RewardedThief, s + 220, 1.5f, ThiefSettings(catchable: true, coins: 30));
         Put(level, eBlockItem.Capsule, s + 232, -1.5f);
@@ -308,8 +372,7 @@ public static class LevelCatalogue
         Put(level, eBlockItem.Creeper, s + 95, -2.5f);
         Put(level, eBlockItem.Cutter8, s + 115);
         Stretch(level, Round10(s + 130), 3, eBlockItem.LeftHalfPathStart, eBlockItem.LeftHalfPathContinue, eBlockItem.LeftHalfPathEnd);
-        Put(level, eBlockItem.WoodGate, s + 175, 1.6f, GateSettings(FireRate, 25, 20));
-        Gate(level, s + 175, -1.6f, Damage, 5);
+        CoveredPair(level, s + 175, eBlockItem.WoodGate, 1, (FireRate, 25), (Damage, 5));
         Put(level, eBlockItem.Thief, s + 200, -1.5f, ThiefSettings(catchable: true, coins: 15));
         level.TrackPieces(eBlockItem.LavaBlockRight, Round10(s + 215), Round10(s + 215) + 30);
         MoneyLine(level, Round10(s + 215) + 5, Round10(s + 215) + 25, -2f);

@@ -22,6 +22,8 @@ public static class LevelValidator
     public static List<string> Validate(Engine engine, LevelConfig config)
     {
         var problems = new List<string>();
+        // The game would run on its shipped copy of these; the files themselves are what is checked.
+        foreach (var file in engine.Assets.FellBack) problems.Add($"{file} could not be read (or is missing); the game would use the copy it shipped with.");
         var levels = config.PreparedLevels;
         if (levels.Length == 0) problems.Add("No prepared levels.");
         var templates = new TemplateFacts(engine);
@@ -30,9 +32,9 @@ public static class LevelValidator
         {
             var level = levels[slot];
             string name = $"Level slot {slot}";
-            if (level.Points.Length < 2)
+            if (LevelRules.Refusal(level) is { } refusal)
             {
-                problems.Add($"{name}: the track spline needs at least two points.");
+                problems.Add($"{name}: {refusal}.");
                 continue;
             }
             var spline = BuildSpline(engine, level);

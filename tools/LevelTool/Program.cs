@@ -10,7 +10,10 @@ const string Usage =
     "       LevelTool build [OUTPUT.json]                  write the catalogue's levels (default: src/Game/Content/Data/LevelConfig.json)\n" +
     "       LevelTool generate --seed N [--count K] [--out FILE]\n" +
     "                                                      write the levels of the day of seeds N to N+K-1 (default 1) as level data\n" +
-    "                                                      (default: generated-levels.json here; never the game's LevelConfig.json)";
+    "                                                      (default: generated-levels.json here; never the game's LevelConfig.json)\n" +
+    "       LevelTool campaign [--levels N] [--seed S] [--wanderers K]\n" +
+    "                                                      play the first N stored levels (default: all) as one player from new progress,\n" +
+    "                                                      with the idle player, the holder and K wanderers (default 5) on copies of its progress";
 
 if (args.Length == 0 || args[0] is "--help" or "-h")
 {
@@ -86,6 +89,34 @@ switch (args[0])
         string output = args.Length > 1 ? args[1] : Path.Combine(RepositoryRoot(), "src", "Game", "Content", "Data", "LevelConfig.json");
         File.WriteAllText(output, LevelCompiler.ToJson(config) + "\n");
         Console.WriteLine($"Wrote {config.PreparedLevels.Length} levels to {output}.");
+        return 0;
+    }
+    case "campaign":
+    {
+        var rest = args.Skip(1).ToList();
+        string? levelsText = TakeOption(rest, "--levels"), seedText = TakeOption(rest, "--seed"), wanderersText = TakeOption(rest, "--wanderers");
+        int levels = 0, seed = 1, wanderers = 5;
+        if ((levelsText != null && (!int.TryParse(levelsText, out levels) || levels < 1))
+            || (seedText != null && !int.TryParse(seedText, out seed))
+            || (wanderersText != null && (!int.TryParse(wanderersText, out wanderers) || wanderers < 0))
+            || rest.Count > 0)
+        {
+            Console.Error.WriteLine($"campaign takes --levels N of 1 or more, --seed S and --wanderers K of 0 or more.\n{Usage}");
+            return 1;
+        }
+        // The tool's own engine only reads the stored levels; every player has a game of its own.
+        GameBootstrap.Configure(engine);
+        int stored = LevelConfig.Instance?.PreparedLevels.Length ?? 0;
+        if (levelsText == null) levels = stored;
+        if (levels == 0)
+        {
+            Console.Error.WriteLine("No stored levels to play.");
+            return 2;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var result = new Campaign(levels, seed, wanderers).Play(Console.Error.WriteLine);
+        Console.WriteLine(Campaign.Report(result));
+        Console.Error.WriteLine($"played in {clock.Elapsed.TotalSeconds:0} s");
         return 0;
     }
     default:

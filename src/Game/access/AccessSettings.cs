@@ -1,10 +1,11 @@
 using Platform.Input;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.UI;
 
 /// <summary>
 /// The settings that let more people play: sign shapes on gates and notifications besides their
-/// colours, reduced motion (no camera shake, hit flashes or damage vignette), larger UI text, and
+/// colours, reduced motion (no camera shake, hit flashes or damage vignette), larger text, and
 /// keys of the player's own for steering, fire and pause. Read from the preference store once when
 /// the scene is made and applied at once; every change is written straight back. All off, and the
 /// keys as shipped, is the game as it always was.
@@ -257,5 +258,11 @@ public class AccessSettings : Singleton<AccessSettings>
         steering.Fire = m_Keys[(int)eAccessAction.Fire];
     }
 
-    private void ApplyTextScale() => UiSystem.For(GameObject.Engine).TextScale = m_LargeText ? LargeTextScale : 1f;
+    // The screens' texts and the world's labels (gates, capsules, the hp bar) grow together.
+    private void ApplyTextScale()
+    {
+        float scale = m_LargeText ? LargeTextScale : 1f;
+        UiSystem.For(GameObject.Engine).TextScale = scale;
+        RenderSettings.For(GameObject.Engine).LabelScale = scale;
+    }
 }

@@ -12,7 +12,11 @@ public sealed class AutoplayBot
     public float LookAhead = 28f;
 
     /// <summary>Pixels the pointer may move in one frame (a quick but human swipe).</summary>
-    public float MaxPixelsPerFrame = 40f;
+    public float MaxPixelsPerFrame
+    {
+        get => m_Hand.MaxPixelsPerFrame;
+        set => m_Hand.MaxPixelsPerFrame = value;
+    }
 
     /// <summary>When false the bot only holds and never steers (for checking that levels need steering).</summary>
     public bool Steers = true;
@@ -48,9 +52,7 @@ public sealed class AutoplayBot
     private readonly float[] m_Scores = new float[Lanes];
     private Block[]? m_ScannedBlocks;
     private int m_FramesSinceScan;
-    private Vector2 m_Pointer;
-    private bool m_Held;
-    private int m_ReleaseFrames;
+    private readonly SteeringHand m_Hand = new();
     private Vector3 m_LastRail;
     private float m_Speed;
 
@@ -79,18 +81,10 @@ public sealed class AutoplayBot
         bool playing = game != null && game.GameState == GameStates.Playing && game.IsLevelRunning;
         if (!playing || Player.Existing is not { } player)
         {
-            Release(input);
+            m_Hand.Release(input);
             return;
         }
-
-        // Re-grip: let go for a few frames when the pointer nears a screen edge.
-        if (m_ReleaseFrames > 0)
-        {
-            m_ReleaseFrames--;
-            Release(input);
-            return;
-        }
-        if (!m_Held) m_Pointer = new Vector2(width * 0.5f, height * 0.3f);
+        if (!m_Hand.Grip(input, width, height)) return;
 
         var rail = player.Transform;
         var holder = rail.Find(PlayerRigBuilder.HolderName);
@@ -101,25 +95,9 @@ public sealed class AutoplayBot
         if (Steers)
         {
             TargetOffset = BestLane(rail, half, current);
-            // A drag of 80 % of the screen width crosses the whole track.
-            float pixelsPerUnit = width * 0.8f / (2f * MathF.Max(half, 0.01f));
-            float step = Math.Clamp((TargetOffset - current) * pixelsPerUnit * 0.25f, -MaxPixelsPerFrame, MaxPixelsPerFrame);
-            m_Pointer.X += step;
+            m_Hand.SteerTowards(TargetOffset, current, half, width);
         }
-
-        m_Held = true;
-        input.SetPointer(m_Pointer, true);
-        if (m_Pointer.X < width * 0.08f || m_Pointer.X > width * 0.92f)
-        {
-            m_Held = false;
-            m_ReleaseFrames = 2;
-        }
-    }
-
-    private void Release(Platform.Input.InputState input)
-    {
-        m_Held = false;
-        input.SetPointer(m_Pointer, false);
+        m_Hand.Hold(input, width);
     }
 
     private void MeasureSpeed(Vector3 rail)

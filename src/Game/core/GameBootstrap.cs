@@ -10,11 +10,16 @@ public static class GameBootstrap
     /// <summary>Where the designer data files are copied next to the game's assembly.</summary>
     public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
 
+    /// <summary>The data files the game was built with, inside its assembly.</summary>
+    public static ShippedData Shipped => s_Shipped.Value;
+
+    private static readonly Lazy<ShippedData> s_Shipped = new(() => new ShippedData(typeof(GameBootstrap).Assembly, "ShippedData/"));
+
     public static void Configure(Engine engine, string? dataFolder = null, DeveloperOptions? developer = null)
     {
         developer?.Apply(engine);
         engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
-        engine.Assets.LoadFolder(dataFolder ?? DataFolder);
+        engine.Assets.LoadFolder(dataFolder ?? DataFolder, Shipped);
         BlockTextures.Register(engine);
         TrackTemplates.Register(engine.Templates);
         EnemyTemplates.Register(engine.Templates);
@@ -42,9 +47,10 @@ public static class GameBootstrap
         try
         {
             engine.Assets.RegisterTypesFrom(typeof(GameBootstrap).Assembly);
-            engine.Assets.LoadFolder(dataFolder ?? DataFolder);
-            int count = engine.Assets.FindLoaded<LevelConfig>().FirstOrDefault()?.PreparedLevels.Length ?? 0;
-            if (slot >= 0 && slot < count) return null;
+            engine.Assets.LoadFolder(dataFolder ?? DataFolder, Shipped);
+            var levels = engine.Assets.FindLoaded<LevelConfig>().FirstOrDefault()?.PreparedLevels ?? [];
+            int count = levels.Length;
+            if (slot >= 0 && slot < count) return levels[slot].Refused is { } refused ? $"level slot {slot} is refused: {refused}" : null;
             return count == 0 ? $"level slot {slot} is not stored: no levels are stored" : $"level slot {slot} is not stored: the levels are slots 0 to {count - 1}";
         }
         finally

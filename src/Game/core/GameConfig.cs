@@ -1,3 +1,5 @@
+using System.Globalization;
+
 /// <summary>
 /// The game's tuning values that belong to no single scene object. Readers read the fields at the
 /// moment of use, so a designer's change is seen on the next read.
@@ -7,6 +9,72 @@ public sealed class GameConfig : SingletonScriptableObject<GameConfig>
     public GameSettings GameSettings = new();
     public CharacterSettings CharacterSettings = new();
     public CameraSettings CameraSettings = new();
+
+    /// <summary>The most a price, a part's stat or a speed may be: beyond it a value is a slip of the keyboard.</summary>
+    public const float MaxTuningValue = 1_000_000f;
+
+    public override void OnAfterLoad()
+    {
+        GameSettings ??= new GameSettings();
+        CharacterSettings ??= new CharacterSettings();
+        CameraSettings ??= new CameraSettings();
+        var shipped = Shipped as GameConfig;
+        GameSettings.CostToUpgrade = CheckPrices(GameSettings.CostToUpgrade ?? [], shipped?.GameSettings?.CostToUpgrade);
+        CheckParts(nameof(GameSettings.WeaponTopUpgrades), GameSettings.WeaponTopUpgrades ??= [], shipped?.GameSettings?.WeaponTopUpgrades);
+        CheckParts(nameof(GameSettings.WeaponHandleUpgrades), GameSettings.WeaponHandleUpgrades ??= [], shipped?.GameSettings?.WeaponHandleUpgrades);
+        var c = CharacterSettings;
+        var sc = shipped?.CharacterSettings ?? new CharacterSettings();
+        c.PlayerHealth = (int)Check("CharacterSettings.PlayerHealth", c.PlayerHealth, 1f, 1000f, sc.PlayerHealth);
+        c.CharacterSpeed = Check("CharacterSettings.CharacterSpeed", c.CharacterSpeed, 0.01f, 1000f, sc.CharacterSpeed);
+        c.HorizontalMovementSmoothness = Check("CharacterSettings.HorizontalMovementSmoothness", c.HorizontalMovementSmoothness, 0f, 1000f, sc.HorizontalMovementSmoothness);
+        c.PlatformLength = Check("CharacterSettings.PlatformLength", c.PlatformLength, 0f, 1000f, sc.PlatformLength);
+    }
+
+    // A price below 0 would pay the player for buying; one past the cap could never be paid.
+    private int[] CheckPrices(int[] prices, int[]? shipped)
+    {
+        var kept = new List<int>(prices.Length);
+        for (int i = 0; i < prices.Length; i++)
+        {
+            if (prices[i] >= 0 && prices[i] <= MaxTuningValue)
+            {
+                kept.Add(prices[i]);
+                continue;
+            }
+            if (shipped != null && i < shipped.Length && shipped[i] >= 0 && shipped[i] <= MaxTuningValue)
+            {
+                Log.Warning($"Data asset '{AssetName}': GameSettings.CostToUpgrade[{i}] is {prices[i]}, outside 0 to {MaxTuningValue:0}; using the shipped value {shipped[i]}.");
+                kept.Add(shipped[i]);
+            }
+            else
+            {
+                Log.Warning($"Data asset '{AssetName}': GameSettings.CostToUpgrade[{i}] is {prices[i]}, outside 0 to {MaxTuningValue:0}; left out.");
+            }
+        }
+        return [.. kept];
+    }
+
+    private void CheckParts(string list, UpgradeScriptable[] parts, UpgradeScriptable[]? shipped)
+    {
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (part == null) continue; // the part tables' readers say so
+            var from = shipped != null && i < shipped.Length && shipped[i] != null ? shipped[i] : new UpgradeScriptable();
+            string at = $"GameSettings.{list}[{i}]";
+            part.Damage = Check(at + ".Damage", part.Damage, 0f, MaxTuningValue, from.Damage);
+            part.FireRate = Check(at + ".FireRate", part.FireRate, 0f, MaxTuningValue, from.FireRate);
+            part.Range = Check(at + ".Range", part.Range, 0f, MaxTuningValue, from.Range);
+        }
+    }
+
+    private float Check(string at, float value, float min, float max, float shipped)
+    {
+        if (value >= min && value <= max) return value;
+        float used = shipped >= min && shipped <= max ? shipped : min;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Data asset '{AssetName}': {at} is {value}, outside {min} to {max}; using the shipped value {used}."));
+        return used;
+    }
 }
 
 /// <summary>General game tables.</summary>

@@ -26,6 +26,10 @@ public sealed class GameContext
     public PlayerHealthEvent OnPlayerHealthChanged = delegate { };
     public GameEvent RewardReached = delegate { };
 
+    // The finish: FinishArea, Chest
+    public GameEvent FinishStarted = delegate { };
+    public GameEvent ChestOpened = delegate { };
+
     // Currencies: ResourcesManager, ResourcesData, DataManager
     public CurrencyChangeEventHandler OnCurrencyChange = delegate { };
     public XpChangeEventHandler OnXpChange = delegate { };

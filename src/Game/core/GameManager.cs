@@ -38,6 +38,8 @@ public class GameManager : Singleton<GameManager>
 
     // A level played beside the player's progress (the level of the day), while it is the one to run.
     private SideLevel? m_SideLevel;
+    // Started with a level slot of the developer options: finishing does not move the player on.
+    private bool m_Practice;
 
     public GameStates GameState
     {
@@ -65,6 +67,7 @@ public class GameManager : Singleton<GameManager>
         {
             LevelLoader.IsTesting = true;
             LevelLoader.m_LevelIndex = slot;
+            m_Practice = true;
         }
         // Only the tutorial's own level starts by itself: a player who finished it but not the board's
         // steps comes back to the board, where the tutorial goes on, not straight into level 2.
@@ -162,6 +165,11 @@ public class GameManager : Singleton<GameManager>
         if (m_SideLevel != null)
         {
             m_SideLevel.Completed?.Invoke();
+        }
+        else if (m_Practice)
+        {
+            // A level picked from the command line is practice: its coins are kept, the player's place is not moved.
+            Log.Info($"Practice run of level slot {LevelLoader?.m_LevelIndex}: the level counter stays at {DataManager.GetGameData().CurrentLevel}.");
         }
         else
         {

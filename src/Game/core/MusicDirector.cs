@@ -15,6 +15,7 @@ public class MusicDirector : Singleton<MusicDirector>
     private Task<GameMusicSet>? m_Loading;
     private GameMusicSet? m_Music;
     private bool m_Reported;
+    private bool m_ChestThisLevel;
     private GameStateEvent? m_OnState;
     private GameEvent? m_OnStarted, m_OnComplete, m_OnFailed;
 
@@ -89,14 +90,16 @@ public class MusicDirector : Singleton<MusicDirector>
     // A new run starts its loop from the top, quiet, and rises from there.
     private void OnLevelStarted()
     {
+        m_ChestThisLevel = false;
         if (m_Music == null) return;
         Mixer.Intensity = 0f;
         Mixer.PlayLoop(m_Music.Run, Crossfade, restart: true);
     }
 
+    // A chest has had its own sting by the time the level completes; a second one would tread on it.
     private void OnLevelComplete()
     {
-        if (m_Music != null) Mixer.PlaySting(m_Music.Win);
+        if (m_Music != null && !m_ChestThisLevel) Mixer.PlaySting(m_Music.Win);
     }
 
     private void OnLevelFailed()
@@ -107,6 +110,7 @@ public class MusicDirector : Singleton<MusicDirector>
     /// <summary>The chest at the end of the track opens.</summary>
     public void PlayChestSting()
     {
+        m_ChestThisLevel = true;
         if (m_Music != null) Mixer.PlaySting(m_Music.Chest);
     }
 }

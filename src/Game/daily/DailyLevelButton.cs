@@ -87,7 +87,8 @@ public class DailyLevelButton : ButtonBase
         var key = (Day: day, Top: SlotUpgrade.SavedLevel(eUpgradeSlot.Top), Handle: SlotUpgrade.SavedLevel(eUpgradeSlot.Handle));
         if (!m_Known || m_For != key)
         {
-            m_Known = DailyLevelSearch.TryCached(PlayerPrefs.GetString(DailyLevelSearch.CacheKey), day, key.Top, key.Handle, out m_Seed);
+            m_Known = DailyLevelSearch.TryCached(PlayerPrefs.GetString(DailyLevelSearch.CacheKey), day, key.Top, key.Handle, out m_Seed, out var refused);
+            if (refused != null) Log.Warning(refused);
             m_For = key;
         }
         if (!m_Known)

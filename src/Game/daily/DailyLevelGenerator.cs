@@ -11,7 +11,7 @@ using static LevelPatterns;
 public static class DailyLevelGenerator
 {
     /// <summary>Goes up whenever a seed stops giving the level it gave: proofs kept for older ones no longer hold.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>The slot a level of the day's element settings are kept under; no stored level uses it.</summary>
     public const int Slot = 1000;
@@ -31,6 +31,13 @@ public static class DailyLevelGenerator
          (eBlockItem.SpikePillar_Left, 0f), (eBlockItem.SpikePillar_Right, 0f), (eBlockItem.Cylinder4, 0f)],
     ];
 
+    // Hazards across the middle of the road.
+    private static readonly (eBlockItem Kind, float X)[] s_Middle =
+    [
+        (eBlockItem.Cutter1, 0f), (eBlockItem.Cutter5, 0f), (eBlockItem.Cutter6, 0f), (eBlockItem.Cutter8, 0f),
+        (eBlockItem.SpikePillarStatic, 0f), (eBlockItem.Pike1, 0f), (eBlockItem.Pike2, 0f), (eBlockItem.Obstacle6V3, 0f),
+    ];
+
     // Walls, softer first.
     private static readonly string[][] s_Walls =
     [
@@ -46,12 +53,26 @@ public static class DailyLevelGenerator
     public static int SeedOf(DateOnly day, int attempt = 0) =>
         (day.Year * 10000 + day.Month * 100 + day.Day) * TriesPerDay + attempt;
 
+    /// <summary>
+    /// How a composed level goes: its difficulty at the start and at the finish (0 the easiest, 1 the
+    /// hardest tier of hazards and walls), units added to its main straight, and the room between two
+    /// things on the track (less is harder), and the share in percent of hazards that stand in the
+    /// middle of the road (a runner who never steers meets all of those).
+    /// </summary>
+    public readonly record struct Recipe(float From = 0f, float To = 1f, float ExtraLength = 0f, float Room = 22f, int Centre = 0);
+
     /// <summary>The level plan of <paramref name="seed"/>.</summary>
-    public static LevelPlan Plan(int seed)
+    public static LevelPlan Plan(int seed) => Plan(seed, "Level of the day " + seed.ToString(CultureInfo.InvariantCulture), Daily);
+
+    // Named in full: a bare new Recipe() would be all zeros, not the defaults.
+    private static readonly Recipe Daily = new(From: 0f, To: 1f, ExtraLength: 0f, Room: 22f, Centre: 0);
+
+    /// <summary>A level written from <paramref name="seed"/> the way <paramref name="recipe"/> says (the stored levels use it too).</summary>
+    public static LevelPlan Plan(int seed, string name, Recipe recipe)
     {
         var random = new DailyRandom(seed);
-        var level = new LevelPlan("Level of the day " + seed.ToString(CultureInfo.InvariantCulture));
-        float main = 250 + random.Range(0, 5) * 20;
+        var level = new LevelPlan(name);
+        float main = 250 + random.Range(0, 5) * 20 + recipe.ExtraLength;
         switch (random.Range(0, 4))
         {
             case 0: level.Straight(main + 60); break;
@@ -69,20 +90,21 @@ public static class DailyLevelGenerator
         int walls = 0, stretches = 0;
         while (at < end - 12)
         {
-            float difficulty = at / end;
+            float difficulty = recipe.From + (recipe.To - recipe.From) * (at / end);
             int tier = difficulty < 0.34f ? 0 : difficulty < 0.67f ? 1 : 2;
-            var pattern = Choose(ref random, tier, canWall: walls < 2 && at + 45 <= end, canStretch: stretches < 2 && at >= straightFrom + 10 && at + 55 <= end);
+            // A wall stands on the flat: on a slope or a bend the axes fly past its blocks.
+            var pattern = Choose(ref random, tier, canWall: walls < 2 && at >= straightFrom && at + 45 <= end, canStretch: stretches < 2 && at >= straightFrom + 10 && at + 55 <= end);
             float span = pattern switch
             {
                 Pattern.Gates => GatesAt(level, ref random, at, tier),
                 Pattern.Money => MoneyAt(level, ref random, at, end),
-                Pattern.Hazard => HazardAt(level, ref random, at, tier),
+                Pattern.Hazard => HazardAt(level, ref random, at, tier, recipe.Centre),
                 Pattern.Enemy => EnemyAt(level, ref random, at, tier),
                 Pattern.Wall => WallAt(level, ref random, at, tier, ref walls),
                 _ => StretchAt(level, ref random, ref at, ref stretches),
             };
             // Less room to think further on.
-            at += span + 22 - tier * 5 + random.Range(0, 3) * 2;
+            at += span + recipe.Room - tier * 5 + random.Range(0, 3) * 2;
         }
         return level;
     }
@@ -128,8 +150,8 @@ public static class DailyLevelGenerator
                 // The better gate behind wood or goo, a plain small one beside it.
                 int side = random.Side();
                 var cover = random.Chance(50) ? eBlockItem.WoodGate : eBlockItem.GooGate;
-                Put(level, cover, at, side * 1.6f, GateSettings(random.Pick(s_Attributes), 25, 20));
-                Gate(level, at, -side * 1.6f, random.Pick(s_Attributes), random.Chance(50) ? 5 : -5);
+                var hidden = random.Pick(s_Attributes);
+                CoveredPair(level, at, cover, side, (hidden, 25), (random.Pick(s_Attributes), random.Chance(50) ? 5 : -5));
                 return 0;
         }
     }
@@ -142,11 +164,11 @@ public static class DailyLevelGenerator
         return length;
     }
 
-    private static float HazardAt(LevelPlan level, ref DailyRandom random, float at, int tier)
+    private static float HazardAt(LevelPlan level, ref DailyRandom random, float at, int tier, int centre)
     {
         // Now and then one from the tier below, so the hard end is not all of one kind.
         int from = tier > 0 && random.Chance(30) ? tier - 1 : tier;
-        var (kind, x) = random.Pick(s_Hazards[from]);
+        var (kind, x) = centre > 0 && random.Chance(centre) ? random.Pick(s_Middle) : random.Pick(s_Hazards[from]);
         Put(level, kind, at, x);
         // Money beside the danger, on one side.
         if (random.Chance(40)) MoneyLine(level, at - 5, at + 10, random.Side() * 2.5f);

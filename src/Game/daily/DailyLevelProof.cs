@@ -1,4 +1,3 @@
-using Platform.Hosting;
 using Platform.Storage;
 
 /// <summary>How the two proof runs of a level of the day ended.</summary>
@@ -19,10 +18,6 @@ public sealed record DailyProof(int Seed, GameStates Autoplay, GameStates Idle)
 /// </summary>
 public static class DailyLevelProof
 {
-    // Five simulated minutes; a level of the day takes under two.
-    private const int MaxFrames = 60 * 300;
-    private const int BootFrames = 60;
-
     public static DailyProof Prove(int seed, int top, int handle)
     {
         var autoplay = Play(seed, top, handle, engine =>
@@ -42,34 +37,18 @@ public static class DailyLevelProof
     /// <summary>The state one run of the level ended in: Idle when the level could not be built.</summary>
     public static GameStates Play(int seed, int top, int handle, Func<Engine, Action<InputState>> driver)
     {
-        var previous = Engine.Current;
-        try
+        // A returning player holding these parts on the board, in this game's own store.
+        using var game = new BotGame(seed, progress: () =>
         {
-            using var host = new HeadlessHost(new HeadlessHostOptions { RandomSeed = seed, RethrowHookExceptions = false });
-            var engine = host.Engine;
-            GameBootstrap.Configure(engine, developer: new DeveloperOptions { State = GameStates.Idle, Seed = seed });
-            // A returning player holding these parts on the board, in this game's own store.
             PlayerPrefs.SetString("TutorialNumber", "Finished");
             PlayerPrefs.SetInt("Top", top);
             PlayerPrefs.SetInt("Handle", handle);
-            GameBootstrap.Start(engine);
-            // A game that does not come up says nothing about the level: that is no verdict, so it throws.
-            if (!host.RunUntil(() => GameManager.Existing != null, BootFrames) || LevelConfig.Instance is not { } config)
-                throw new InvalidOperationException("the proof's game did not start");
-            var level = DailyLevel.Build(engine, seed);
-            if (level == null) return GameStates.Idle;
-            level.Register(config.RegisteredData);
-            // The board settles (and shows its parts) as it does before a player's press.
-            host.RunFrames(BootFrames);
-            var drive = driver(engine);
-            host.InputScript = (_, input) => drive(input);
-            GameManager.Instance.StartLevel(level.ToSideLevel());
-            host.RunUntil(() => GameManager.Instance.GameState != GameStates.Playing, MaxFrames);
-            return GameManager.Instance.GameState;
-        }
-        finally
-        {
-            Engine.Current = previous;
-        }
+        }, developer: new DeveloperOptions { State = GameStates.Idle, Seed = seed });
+        var level = DailyLevel.Build(game.Engine, seed);
+        if (level == null) return GameStates.Idle;
+        level.Register(LevelConfig.Instance!.RegisteredData);
+        game.Settle();
+        var run = game.Play(driver, () => GameManager.Instance.StartLevel(level.ToSideLevel()), settle: false);
+        return run?.End ?? GameStates.Idle;
     }
 }

@@ -57,19 +57,33 @@ public static class DailyLevelSearch
     }
 
     /// <summary>The stored answer for this day and parts: true with the seed (null = none passed), false when not kept.</summary>
-    public static bool TryCached(string stored, DateOnly day, int top, int handle, out int? seed)
+    public static bool TryCached(string stored, DateOnly day, int top, int handle, out int? seed) => TryCached(stored, day, top, handle, out seed, out _);
+
+    /// <summary>As above; a kept answer that no search of this day could give is refused, with why in <paramref name="refused"/>.</summary>
+    public static bool TryCached(string stored, DateOnly day, int top, int handle, out int? seed, out string? refused)
     {
         seed = null;
+        refused = null;
         string stem = CacheStem(day, top, handle) + "|";
         if (!stored.StartsWith(stem, StringComparison.Ordinal)
             || !int.TryParse(stored.AsSpan(stem.Length), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
             return false;
-        seed = value < 0 ? null : value;
+        if (value == NoSeed) return true;
+        // Seeds are never negative: any other one is a damaged or edited store, not "no level today".
+        if (value < 0)
+        {
+            refused = $"The kept level of the day \"{stored}\" names seed {value.ToString(CultureInfo.InvariantCulture)}, which no search gives; searching again.";
+            return false;
+        }
+        seed = value;
         return true;
     }
 
+    // What the cache keeps when no seed of the day passed.
+    private const int NoSeed = -1;
+
     public static string CacheValue(DateOnly day, int top, int handle, int? seed) =>
-        CacheStem(day, top, handle) + "|" + (seed ?? -1).ToString(CultureInfo.InvariantCulture);
+        CacheStem(day, top, handle) + "|" + (seed ?? NoSeed).ToString(CultureInfo.InvariantCulture);
 
     public static string DayText(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

@@ -14,6 +14,21 @@ public sealed class ResourcesData : DataAsset
     // The stored field keeps its historical spelling.
     public List<ResourcesTypes> Ressources = [];
 
+    public override void OnAfterLoad()
+    {
+        Ressources ??= [];
+        // Without its entry a currency could neither be earned nor kept: every one the game pays in has one.
+        var shipped = (Shipped as ResourcesData)?.Ressources;
+        foreach (var type in Enum.GetValues<ResourceType>())
+        {
+            string name = EnumName.Of(type);
+            if (Ressources.Exists(e => e != null && e.name == name)) continue;
+            var entry = shipped?.Find(e => e != null && e.name == name) ?? new ResourcesTypes { name = name };
+            Log.Warning($"Data asset '{AssetName}': no entry for {name}; using {(shipped?.Contains(entry) == true ? "the shipped one" : "a plain one")}.");
+            Ressources.Add(entry);
+        }
+    }
+
     public int GetResourceIndexFromType(ref ResourceType type)
     {
         // A kept name; ToString boxes the value on every coin.

@@ -13,6 +13,14 @@ public static class StoredValue
 
     public static int Int(string key, int defaultValue, int min, int max)
     {
+        if (OtherType(key, expectFloat: false) is { } text)
+        {
+            // A number kept as text (or as a fraction) is still the player's: read what it says.
+            int read = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d)
+                ? (int)Math.Clamp(Math.Floor(d), min, max) : Math.Clamp(defaultValue, min, max);
+            ReportType(key, text, read.ToString(CultureInfo.InvariantCulture));
+            return read;
+        }
         int value = PlayerPrefs.GetInt(key, defaultValue);
         if (value >= min && value <= max) return value;
         int used = Math.Clamp(value, min, max);
@@ -23,6 +31,13 @@ public static class StoredValue
     /// <summary>As <see cref="Int"/>; a NaN is used as <paramref name="min"/>.</summary>
     public static float Float(string key, float defaultValue, float min, float max)
     {
+        if (OtherType(key, expectFloat: true) is { } text)
+        {
+            float read = float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)
+                ? Math.Clamp(f, min, max) : Math.Clamp(defaultValue, min, max);
+            ReportType(key, text, read.ToString(CultureInfo.InvariantCulture));
+            return read;
+        }
         float value = PlayerPrefs.GetFloat(key, defaultValue);
         if (value >= min && value <= max) return value;
         float used = float.IsNaN(value) ? min : Math.Clamp(value, min, max);
@@ -30,12 +45,26 @@ public static class StoredValue
         return used;
     }
 
-    private static void Report(string key, string value, string used, IFormattable min, IFormattable max)
+    private static string? OtherType(string key, bool expectFloat) => PreferenceStore.For(Engine.Require).StoredAsOther(key, expectFloat);
+
+    private static void ReportType(string key, string text, string used)
+    {
+        if (!FirstReport(key)) return;
+        string shown = text.Length <= 40 ? text : text[..37] + "...";
+        Log.Warning($"Stored \"{key}\" is \"{shown}\", not the number type it should be; using {used}.");
+    }
+
+    private static bool FirstReport(string key)
     {
         var engine = Engine.Require;
         var reported = engine.GetService<ReportedKeys>();
         if (reported == null) engine.SetService(reported = new ReportedKeys());
-        if (!reported.Keys.Add(key)) return;
+        return reported.Keys.Add(key);
+    }
+
+    private static void Report(string key, string value, string used, IFormattable min, IFormattable max)
+    {
+        if (!FirstReport(key)) return;
         Log.Warning($"Stored \"{key}\" is {value}, outside {min.ToString(null, CultureInfo.InvariantCulture)} to {max.ToString(null, CultureInfo.InvariantCulture)}; using {used}.");
     }
 

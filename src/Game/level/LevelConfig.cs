@@ -33,6 +33,12 @@ public sealed class LevelConfig : SingletonScriptableObject<LevelConfig>
                 continue;
             }
             levels[slot].Repair($"Data asset '{AssetName}': level slot {slot}");
+            // A level that would never end, or would take the machine down, is not played; it keeps its slot.
+            if (levels[slot].Points.Length >= 2 && LevelRules.Refusal(levels[slot]) is { } refusal)
+            {
+                Log.Error($"Data asset '{AssetName}': level slot {slot} is refused: {refusal}.");
+                levels[slot].Refused = refusal;
+            }
         }
     }
 }

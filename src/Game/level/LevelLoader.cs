@@ -65,7 +65,9 @@ public class LevelLoader : Singleton<LevelLoader>
                 Log.Error($"No stored level has a track: level {i_Pointer} cannot be built.");
                 return;
             }
-            Log.Warning($"Level slot {slot} has no track; slot {next} is built instead.");
+            Log.Warning(levels[slot].Refused is { } refused
+                ? $"Level slot {slot} is refused ({refused}); slot {next} is built instead."
+                : $"Level slot {slot} has no track; slot {next} is built instead.");
             slot = next;
         }
         Log.Info($"Current Pointer = {slot}");

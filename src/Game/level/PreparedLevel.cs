@@ -5,8 +5,11 @@ public sealed class PreparedLevel
     public SplinePointDef[] Points = [];
     public List<TransformData> LevelBlocks = [];
 
+    /// <summary>Why the level data was refused when it was read (see <see cref="LevelRules"/>); a refused level is never built.</summary>
+    [NonSerialized] public string? Refused;
+
     /// <summary>A runner needs two points to move along; a level without them is skipped.</summary>
-    public bool HasTrack => Points is { Length: >= 2 };
+    public bool HasTrack => Points is { Length: >= 2 } && Refused == null;
 
     /// <summary>Fixes what a damaged file left unusable, logging each fix after <paramref name="where"/>.</summary>
     internal void Repair(string where)

@@ -47,13 +47,16 @@ public class Collectible : LevelElementSub
         Value = PickupWorth;
     }
 
-    public void Collect()
+    public void Collect() => Collect(false);
+
+    /// <summary>Takes the pickup; with <paramref name="i_Burst"/> its coins scatter before they fly (the finish pays what was left lying).</summary>
+    public void Collect(bool i_Burst)
     {
         if (Collected) return;
         Collected = true;
         SetShown(false);
         m_CollectFX?.Play();
-        Reward.SendReward(ResourceType.Coins, RewardCoinValue, RewardCoins, Transform.Position, false, true);
+        Reward.SendReward(ResourceType.Coins, RewardCoinValue, RewardCoins, Transform.Position, i_Burst, true);
     }
 
     public virtual void Dequeue() { }

@@ -46,6 +46,7 @@ public class Player : Singleton<Player>
     [SerializeField] private bool _IsFinished;
 
     private Action? m_ReportHealth;
+    private bool m_FinishStarted;
 
     /// <summary>True once the runner reached the end of the track (the reward part of the finish).</summary>
     public bool IsFinished => _IsFinished;
@@ -167,17 +168,28 @@ public class Player : Singleton<Player>
             RecieveDamage(CapsuleDamage);
             return;
         }
+        bool running = GameManager.Instance.IsLevelRunning;
         GameManager.Instance.LevelCompleted();
         _PlayerMovement.PushedBack();
         StopMoving();
+        if (running) StartFinish();
     }
 
     /// <summary>The end of the track: the runner stops and the chest is told to open.</summary>
     public void GameComplete()
     {
         _IsFinished = true;
+        if (GameManager.Existing is { IsLevelRunning: true }) StartFinish();
         GameContext.Current.RewardReached();
         StopMoving();
+    }
+
+    // The run ended in the finish area: its moment begins, once a run.
+    private void StartFinish()
+    {
+        if (m_FinishStarted) return;
+        m_FinishStarted = true;
+        GameContext.Current.FinishStarted();
     }
 
     /// <summary>For designers to bind to an event passing one double; the value is not used.</summary>
@@ -246,6 +258,7 @@ public class Player : Singleton<Player>
         StopMoving();
         m_EndReached = false;
         _IsFinished = false;
+        m_FinishStarted = false;
         _CanGetDamage = true;
         Tween.DelayedCall(HealthReportDelay, m_ReportHealth ??= ReportHealth, unscaled: true);
     }

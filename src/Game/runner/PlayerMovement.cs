@@ -47,6 +47,9 @@ public sealed class PlayerMovement
 
     public bool IsPushedBack => isPushedBack;
 
+    /// <summary>Where the runner's body is in the world (its sideways offset included).</summary>
+    public Vector3 BodyPosition => m_CharacterHolder is { IsDestroyed: false } holder ? holder.Position : Vector3.Zero;
+
     public float TargetProgress => targetProgress;
 
     /// <summary>Binds the scene parts a designer would set.</summary>

@@ -20,6 +20,9 @@ public class Gate : TargetableObject
     public float DefaultAdditionValue = 1f;
     public float GateDefaultStartValue = -5f;
     public float GateTotalValue = -5f;
+
+    /// <summary>The largest value, step or start a gate takes (its panel shows three digits).</summary>
+    public const float MaxGateValue = 999f;
     public float DamageDiviser = 20f;
     public Vector3 m_LocalScale = new(1.4f, 1.4f, 1.4f);
     public Material? m_GreenBackground;
@@ -67,8 +70,9 @@ public class Gate : TargetableObject
             if (m_LevelElement == null) return eUpgradeAttribute.Damage;
             var text = Stored(UpgradeValueKey);
             if (text == null) return eUpgradeAttribute.Range;
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return (eUpgradeAttribute)value;
-            WarnOnce(Setting.UpgradeValue, UpgradeValueKey, text, "an attribute number", nameof(eUpgradeAttribute.Range));
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && Enum.IsDefined((eUpgradeAttribute)value))
+                return (eUpgradeAttribute)value;
+            WarnOnce(Setting.UpgradeValue, UpgradeValueKey, text, "an attribute number (0 to 2)", nameof(eUpgradeAttribute.Range));
             return eUpgradeAttribute.Range;
         }
         set
@@ -165,7 +169,7 @@ public class Gate : TargetableObject
         }
 
         float old = GateTotalValue;
-        GateTotalValue = old + 1f / DamageDiviser * AdditionValue;
+        GateTotalValue = Math.Clamp(old + 1f / DamageDiviser * AdditionValue, -MaxGateValue, MaxGateValue);
         if (old < 0f != GateTotalValue < 0f) UpdateColor();
         UpdateGate();
 
@@ -218,14 +222,14 @@ public class Gate : TargetableObject
         var attribute = UpgradeValue;
         if (m_ValueNameText != null && attribute != m_ShownAttribute)
         {
-            m_ValueNameText.Text = attribute.ToString();
+            m_ValueNameText.Text = AttributeName(attribute);
             m_ShownAttribute = attribute;
         }
         if (m_GateAdditionValueText != null)
         {
             float step = AdditionValue;
             m_GateAdditionValueText.Color = step > 0f ? Color.White : StepNotPositive;
-            if (step != m_ShownStep) m_GateAdditionValueText.Text = StepText(step);
+            if (step != m_ShownStep) m_GateAdditionValueText.Text = HitText(step, DamageDiviser);
             m_ShownStep = step;
         }
         if (m_GateTotalValueText != null)
@@ -257,6 +261,23 @@ public class Gate : TargetableObject
         m_LossSign?.SetActive(signs && !positive);
     }
 
+    /// <summary>The attribute as a player reads it: "Range", "Fire rate", "Damage".</summary>
+    public static string AttributeName(eUpgradeAttribute i_Attribute) => i_Attribute switch
+    {
+        eUpgradeAttribute.Range => "Range",
+        eUpgradeAttribute.FireRate => "Fire rate",
+        eUpgradeAttribute.Damage => "Damage",
+        _ => EnumName.Of(i_Attribute),
+    };
+
+    /// <summary>The hint under the value, what one hit adds: "+1 per hit", "-0.05 per hit"; nothing when a hit adds nothing.</summary>
+    public static string HitText(float i_Step, float i_Divisor)
+    {
+        float perHit = i_Divisor != 0f ? i_Step / i_Divisor : i_Step;
+        if (perHit == 0f || !float.IsFinite(perHit)) return "";
+        return (perHit > 0f ? "+" : "-") + MathF.Abs(perHit).ToString("0.##", CultureInfo.InvariantCulture) + " per hit";
+    }
+
     /// <summary>"+" or "-" and the step's size; a step of 0 reads -0.</summary>
     public static string StepText(float i_Step) =>
         (i_Step > 0f ? "+" : "-") + MathF.Abs(i_Step).ToString(CultureInfo.InvariantCulture);
@@ -264,7 +285,7 @@ public class Gate : TargetableObject
     /// <summary>The value as a signed whole number, halves to even; 0 reads +0, -0.4 reads 0.</summary>
     public static string TotalText(float i_Value) => Text(i_Value, null);
 
-    /// <summary>The notification of a pass, the value as the gate shows it: "+13 Damage", "-7 FireRate".</summary>
+    /// <summary>The notification of a pass, the value as the gate shows it: "+13 Damage", "-7 Fire rate".</summary>
     public static string NotificationText(float i_Total, eUpgradeAttribute i_Attribute) => Text(i_Total, i_Attribute);
 
     // As a string, for readers; play writes the same into its labels' own characters.
@@ -289,7 +310,7 @@ public class Gate : TargetableObject
         n += digits;
         if (i_Attribute is { } a)
         {
-            var name = EnumName.Of(a);
+            var name = AttributeName(a);
             i_Buffer[n++] = ' ';
             name.CopyTo(i_Buffer[n..]);
             n += name.Length;
@@ -301,8 +322,8 @@ public class Gate : TargetableObject
     {
         var text = Stored(i_Key);
         if (text == null) return i_Default;
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && float.IsFinite(value)) return value;
-        WarnOnce(i_Setting, i_Key, text, "a number", i_Default.ToString(CultureInfo.InvariantCulture));
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value is >= -MaxGateValue and <= MaxGateValue) return value;
+        WarnOnce(i_Setting, i_Key, text, $"a number from {-MaxGateValue} to {MaxGateValue}", i_Default.ToString(CultureInfo.InvariantCulture));
         return i_Default;
     }
 

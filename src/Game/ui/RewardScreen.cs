@@ -28,6 +28,8 @@ public sealed class RewardScreen : ScreenBaseGameState
 
     protected override void OnClosing() => _Summary?.Stop();
 
+    protected override void Update() => _Summary?.SkipByTap();
+
     // The widget only shows the number; the coins that fly from it are what credits the balance.
     private void PayBonus()
     {

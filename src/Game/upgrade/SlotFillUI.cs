@@ -171,8 +171,8 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
     {
         Level = i_Level;
         m_LevelText?.SetText(i_Level.ToString());
-        // A level without a picture keeps the last one; the number still tells.
-        if (m_GunImage != null && (uint)i_Level < (uint)m_GunTextures.Length) m_GunImage.Sprite = m_GunTextures[i_Level];
+        // A level past the pictures shows the highest one; the number still tells.
+        if (m_GunImage != null && i_Level >= 0 && m_GunTextures.Length > 0) m_GunImage.Sprite = m_GunTextures[Math.Min(i_Level, m_GunTextures.Length - 1)];
         if (!i_Animate) return;
         if (m_UpgradeFX != null) m_UpgradeFX.Play();
         var t = m_Transform!;

@@ -21,11 +21,12 @@ public class SlotUI : Behaviour
     private Color? m_Colour;
 
     /// <summary>
-    /// The highest part level a store may hold. Play goes past the weapon tables (the buy button keeps
-    /// rising, and the weapon uses its top part for any level above), so this bound is far beyond them
-    /// but still fits the tile.
+    /// The highest part level the board shows; a store holding more is used at this and said once. Play
+    /// goes past the weapon tables (the buy button keeps rising, and the weapon uses its top part for any
+    /// level above), so this bound is far beyond them (a level 99 part takes 2^98 purchases) while its
+    /// number still fits the tile's badge.
     /// </summary>
-    public const int MaxLevel = 999;
+    public const int MaxLevel = 99;
 
     /// <summary>The level stored for this slot; 0 = no part.</summary>
     public int m_SlotLevel

@@ -168,7 +168,7 @@ internal sealed class WorldRenderer : IDisposable
         m_Trails.Draw(eye);
         int particles = DrawParticles(camera, frustum);
         if (particles > 0) calls++;
-        DrawLabels(camera, frustum);
+        DrawLabels(camera, frustum, settings.LabelScale);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
@@ -484,7 +484,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    private void DrawLabels(Camera camera, in Frustum frustum)
+    private void DrawLabels(Camera camera, in Frustum frustum, float labelScale)
     {
         if (m_Labels.Count == 0) return;
         m_SortedLabels.Clear();
@@ -501,10 +501,24 @@ internal sealed class WorldRenderer : IDisposable
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         float fontSize = m_Font.BaseSize;
-        foreach (var (_, label) in m_SortedLabels)
+        foreach (var (_, label) in m_SortedLabels) DrawLabelText(label, fontSize, labelScale, right, up);
+    }
+
+    // The label's characters go to raylib as UTF-8 through the text cache's one kept buffer: a number
+    // never shown before makes no string.
+    private unsafe void DrawLabelText(TextLabel3D label, float fontSize, float labelScale, Vector3 right, Vector3 up)
+    {
+        float spacing = fontSize / 24f;
+        fixed (byte* bytes = TextCache.Utf8(label.Chars))
         {
+            var text = (sbyte*)bytes;
+            var measured = Raylib.MeasureTextEx(m_Font, text, fontSize, spacing);
+            var origin = -measured * 0.5f;
+            // Grown for larger text, then kept within the label's width.
+            float size = label.Size * labelScale;
+            if (label.MaxWidth > 0f && measured.X > 0f) size = MathF.Min(size, label.MaxWidth * fontSize / measured.X);
+            float k = size * label.Transform.LossyScale.Y / fontSize;
             var at = label.Transform.TransformPoint(label.Offset);
-            float k = label.Size * label.Transform.LossyScale.Y / fontSize;
             // Text space is pixels with y down: map x to the camera's right and y to its down; squash z.
             var billboard = new Matrix4x4(
                 right.X * k, right.Y * k, right.Z * k, 0f,
@@ -513,20 +527,6 @@ internal sealed class WorldRenderer : IDisposable
                 at.X, at.Y, at.Z, 1f);
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(GpuSpace.ToRaylib(billboard));
-            DrawLabelText(label, fontSize);
-            Rlgl.PopMatrix();
-        }
-    }
-
-    // The label's characters go to raylib as UTF-8 through the text cache's one kept buffer: a number
-    // never shown before makes no string.
-    private unsafe void DrawLabelText(TextLabel3D label, float fontSize)
-    {
-        float spacing = fontSize / 24f;
-        fixed (byte* bytes = TextCache.Utf8(label.Chars))
-        {
-            var text = (sbyte*)bytes;
-            var origin = -Raylib.MeasureTextEx(m_Font, text, fontSize, spacing) * 0.5f;
             float outline = label.Outline * fontSize;
             var fill = ToRaylib(label.Color);
             if (outline > 0f && m_Outlined != null && m_Outlined.Fits(outline, fontSize))
@@ -535,6 +535,7 @@ internal sealed class WorldRenderer : IDisposable
                 m_Outlined.Begin();
                 Raylib.DrawTextEx(m_Outlined.For(fontSize, outline, ToRaylib(label.OutlineColor)), text, origin, fontSize, spacing, fill);
                 m_Outlined.End();
+                Rlgl.PopMatrix();
                 return;
             }
             if (outline > 0f)
@@ -546,6 +547,7 @@ internal sealed class WorldRenderer : IDisposable
                             Raylib.DrawTextEx(m_Font, text, origin + new Vector2(dx, dy) * outline, fontSize, spacing, oc);
             }
             Raylib.DrawTextEx(m_Font, text, origin, fontSize, spacing, fill);
+            Rlgl.PopMatrix();
         }
     }
 

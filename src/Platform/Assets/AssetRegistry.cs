@@ -16,6 +16,7 @@ public sealed class AssetRegistry
     private readonly Dictionary<string, Func<DataAsset>> m_Types = new(StringComparer.Ordinal);
     private readonly List<string> m_ResourceFolders = [];
     private readonly HashSet<string> m_Unreadable = new(StringComparer.Ordinal);
+    private readonly List<string> m_FellBack = [];
     private List<DataAsset>? m_Resources;
 
     internal AssetRegistry(Engine engine) => m_Engine = engine;
@@ -24,6 +25,9 @@ public sealed class AssetRegistry
 
     /// <summary>Names of the assets whose files could not be read at all (their error is logged already).</summary>
     public IReadOnlySet<string> Unreadable => m_Unreadable;
+
+    /// <summary>Files of the data folder that could not be read at all (or were missing), replaced by the shipped copy; for the player to be told.</summary>
+    public IReadOnlyList<string> FellBack => m_FellBack;
 
     public void RegisterType(Type type)
     {
@@ -57,8 +61,12 @@ public sealed class AssetRegistry
         m_Resources = null;
     }
 
-    /// <summary>Loads every JSON file of a folder (recursively) as a loaded asset.</summary>
-    public int LoadFolder(string folder)
+    /// <summary>
+    /// Loads every JSON file of a folder (recursively) as a loaded asset. With <paramref name="shipped"/>
+    /// (the files the game ships with, by file name), a bad value of a file takes its shipped value, and a
+    /// file that cannot be read at all, or is missing, is replaced by its shipped copy (see <see cref="FellBack"/>).
+    /// </summary>
+    public int LoadFolder(string folder, ShippedData? shipped = null)
     {
         if (!Directory.Exists(folder))
         {
@@ -66,10 +74,23 @@ public sealed class AssetRegistry
             return 0;
         }
         int count = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var asset = ReadFile(file);
+            string fileName = Path.GetRelativePath(folder, file).Replace('\\', '/');
+            seen.Add(fileName);
+            var asset = ReadFile(file, shipped?.Read(fileName));
             if (asset == null) continue;
+            m_Loaded.Add(asset);
+            count++;
+        }
+        foreach (var fileName in shipped?.Names ?? [])
+        {
+            if (seen.Contains(fileName) || shipped!.Read(fileName) is not { } json) continue;
+            m_Engine.Log.Error($"Data file '{fileName}' is missing from {folder}; using the copy the game shipped with.");
+            var asset = Parse(Path.GetFileNameWithoutExtension(fileName), json, " (shipped copy)");
+            if (asset == null) continue;
+            m_FellBack.Add(fileName);
             m_Loaded.Add(asset);
             count++;
         }
@@ -81,11 +102,28 @@ public sealed class AssetRegistry
     /// up to the cut; an unknown or missing "$type" falls back to the type the file is named after
     /// ("LevelConfig.json", "PoolItems.Walls.json").
     /// </summary>
-    public DataAsset? Parse(string name, string json, string source = "")
+    public DataAsset? Parse(string name, string json, string source = "") => Parse(name, json, source, null);
+
+    /// <summary>As <see cref="Parse(string, string, string)"/>, with the shipped copy's text to fall back on.</summary>
+    private DataAsset? Parse(string name, string json, string source, string? shippedJson)
+    {
+        var asset = ParseFile(name, json, source, shippedJson);
+        if (asset != null || shippedJson == null) return asset;
+        // Nothing of the file could be used: the game runs on the copy it shipped with, and says so.
+        asset = ParseFile(name, shippedJson, " (shipped copy)", null);
+        if (asset == null) return null;
+        m_Unreadable.Remove(name);
+        m_FellBack.Add(name + ".json");
+        m_Engine.Log.Error($"Data asset '{name}'{source} is replaced by the copy the game shipped with.");
+        return asset;
+    }
+
+    private DataAsset? ParseFile(string name, string json, string source, string? shippedJson)
     {
         try
         {
             JsonDocument doc;
+            bool cutShort = false;
             try
             {
                 doc = JsonDocument.Parse(json, s_DocumentOptions);
@@ -94,6 +132,7 @@ public sealed class AssetRegistry
             {
                 m_Engine.Log.Error($"Data asset '{name}'{source} is cut short (line {e.LineNumber + 1}); read what came before the cut.");
                 doc = JsonDocument.Parse(completed, s_DocumentOptions);
+                cutShort = true;
             }
             using (doc)
             {
@@ -117,9 +156,20 @@ public sealed class AssetRegistry
                     }
                     m_Engine.Log.Error($"Data asset '{name}'{source}: {what}; read as {byName}, the type its file is named after.");
                 }
-                var asset = create();
+                // Read only when some value needs it.
+                Func<DataAsset?>? shipped = null;
+                if (shippedJson != null)
+                {
+                    var copy = new Lazy<DataAsset?>(() => ShippedAsset(create, shippedJson), LazyThreadSafetyMode.None);
+                    shipped = () => copy.Value;
+                }
+                // What a cut took away is taken from the shipped copy.
+                var asset = cutShort && shippedJson != null ? ShippedAsset(create, shippedJson) ?? create() : create();
                 asset.AssetName = name;
-                FieldJson.Overwrite(asset, root);
+                asset.ShippedSource = shipped;
+                var problems = new List<string>();
+                FieldJson.OverwriteEntries(asset, root, shipped, problems);
+                foreach (var problem in problems) m_Engine.Log.Warning($"Data asset '{name}'{source}: {problem}.");
                 return asset;
             }
         }
@@ -185,7 +235,21 @@ public sealed class AssetRegistry
     /// <summary>The largest data file read (the level records, the largest, take a few hundred kilobytes).</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
-    private DataAsset? ReadFile(string file)
+    private static DataAsset? ShippedAsset(Func<DataAsset> create, string json)
+    {
+        try
+        {
+            var asset = create();
+            FieldJson.Overwrite(asset, json);
+            return asset;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException or FormatException)
+        {
+            return null; // a shipped copy of another type, or none that reads: nothing to fall back on
+        }
+    }
+
+    private DataAsset? ReadFile(string file, string? shippedJson = null)
     {
         string json;
         try
@@ -196,9 +260,10 @@ public sealed class AssetRegistry
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             m_Engine.Log.Error($"Data asset file '{file}' could not be read: {e.Message}");
-            return null;
+            if (shippedJson == null) return null;
+            json = "";
         }
-        return Parse(Path.GetFileNameWithoutExtension(file), json, $" ({file})");
+        return Parse(Path.GetFileNameWithoutExtension(file), json, $" ({file})", shippedJson);
     }
 
     /// <summary>Loaded assets of type <typeparamref name="T"/>, in load order.</summary>

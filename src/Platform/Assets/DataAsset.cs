@@ -10,6 +10,11 @@ public abstract class DataAsset
     [Scene.NonSerializedField]
     public string AssetName { get; set; } = "";
 
+    /// <summary>The asset as the game shipped it, when its file was read with a shipped copy to fall back on (checks take its values for bad ones); read on first use.</summary>
+    public DataAsset? Shipped => ShippedSource?.Invoke();
+
+    internal Func<DataAsset?>? ShippedSource { get; set; }
+
     /// <summary>Called after the asset's fields were loaded (maps rebuild themselves here).</summary>
     public virtual void OnAfterLoad() { }
 

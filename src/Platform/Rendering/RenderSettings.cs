@@ -13,6 +13,15 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 220f;
 
+    /// <summary>Grows every world label by this factor (1 = as designed; larger text); a label with a width limit still keeps to it.</summary>
+    public float LabelScale
+    {
+        get => m_LabelScale;
+        set => m_LabelScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
+    private float m_LabelScale = 1f;
+
     public static RenderSettings For(Engine engine)
     {
         var s = engine.GetService<RenderSettings>();

@@ -33,6 +33,9 @@ public sealed class TextLabel3D : Behaviour
     /// <summary>Outline thickness as a fraction of <see cref="Size"/>; 0 draws none.</summary>
     public float Outline { get; set; } = 0.06f;
 
+    /// <summary>Widest the text may be, in the same units as <see cref="Size"/>; a longer text is drawn smaller. 0 = no limit.</summary>
+    public float MaxWidth { get; set; }
+
     /// <summary>Where the text's centre sits, relative to the object (in its local axes).</summary>
     public Vector3 Offset { get; set; }
 }

@@ -23,6 +23,7 @@ public sealed class PreferenceStore : IDisposable
     private const int SchemaVersion = 1;
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteReadOnly = 8, SqliteIoError = 10, SqliteFull = 13, SqliteCantOpen = 14, SqliteBusy = 5, SqlitePermission = 3;
     // How long a write waits for another instance's write lock before it counts as failed.
     private const int LockWaitSeconds = 2;
 
@@ -44,6 +45,13 @@ public sealed class PreferenceStore : IDisposable
     private PreparedStatement? m_Rollback;
     private int m_UpsertKey, m_UpsertKind, m_UpsertValue, m_DeleteKey;
     private string? m_UnsavedReason;
+    // What the player is told while progress is not kept (short, in their words), and whether opening may be tried again.
+    private string? m_OpenProblem;
+    private bool m_CanReopen;
+    private string? m_WriteProblem;
+    // Changes made while no file could be written at all.
+    private bool m_ChangedUnsaved;
+    private readonly bool m_ForceReadOnly;
     private bool m_ClearPending;
     private bool m_WriteErrorLogged;
     private long m_NextRetryTicks;
@@ -69,6 +77,7 @@ public sealed class PreferenceStore : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         m_Log = log;
+        m_ForceReadOnly = forceReadOnly;
         FilePath = Path.GetFullPath(Path.Combine(folder, fileName));
         m_UnsavedReason = readOnlyReason;
         Open(forceReadOnly);
@@ -86,6 +95,59 @@ public sealed class PreferenceStore : IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>The folder the store lives in.</summary>
+    public string Folder => Path.GetDirectoryName(FilePath)!;
+
+    /// <summary>
+    /// Why the player's progress is not being kept right now, in a player's words ("the disk is full");
+    /// null while every change reaches the file. Cheap: read it every frame.
+    /// </summary>
+    public string? SaveProblem => m_Disposed ? null
+        : m_Connection == null ? m_OpenProblem ?? "the save file can't be opened"
+        : HasPending && m_WriteErrorLogged ? m_WriteProblem ?? "the save file can't be written"
+        : null;
+
+    /// <summary>Where a damaged store found at opening was moved (kept as it was found); null when none was.</summary>
+    public string? MovedAsideTo { get; private set; }
+
+    /// <summary>After <see cref="Dispose"/>: whether changes of the session never reached the file (and why, in <see cref="LostReason"/>).</summary>
+    public bool LostChanges { get; private set; }
+
+    /// <summary>The player's words for why <see cref="LostChanges"/>.</summary>
+    public string? LostReason { get; private set; }
+
+    /// <summary>
+    /// Tries the disk again now: writes what is pending, or opens a file that could not be opened
+    /// (writing every value of the session into it). Hosts call it now and then while <see cref="SaveProblem"/> is set.
+    /// </summary>
+    public void Retry()
+    {
+        if (m_Disposed) return;
+        if (m_Connection != null)
+        {
+            Flush(force: true);
+            return;
+        }
+        if (!m_CanReopen) return;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            if (Directory.Exists(FilePath)) return;
+            OpenConnection(loadValues: false, checkIntegrity: true);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException)
+        {
+            CloseConnection();
+            if (IsDamage(ex)) m_CanReopen = false; // not ours to overwrite: it stays as found
+            return;
+        }
+        // What the session holds is the progress: it replaces whatever the file had.
+        m_ClearPending = true;
+        m_Dirty.UnionWith(m_Values.Keys);
+        Flush(force: true);
+        if (!HasPending) m_ChangedUnsaved = false;
+    }
 
     /// <summary>How long to wait after a failed write before the next set tries the disk again.</summary>
     internal TimeSpan RetryInterval { get; set; } = TimeSpan.FromSeconds(2);
@@ -117,6 +179,20 @@ public sealed class PreferenceStore : IDisposable
     {
         ThrowIfUnusable(key);
         return m_Values.ContainsKey(key);
+    }
+
+    /// <summary>The text of a value stored as another type than its reader expects ("120" for a number stored as text); null when there is none.</summary>
+    public string? StoredAsOther(string key, bool expectFloat)
+    {
+        ThrowIfUnusable(key);
+        if (!m_Values.TryGetValue(key, out var e)) return null;
+        return (e.Kind, expectFloat) switch
+        {
+            (Kind.String, _) => e.Text,
+            (Kind.Int, true) => e.Bits.ToString(CultureInfo.InvariantCulture),
+            (Kind.Float, false) => BitConverter.Int32BitsToSingle(e.Bits).ToString(CultureInfo.InvariantCulture),
+            _ => null,
+        };
     }
 
     private bool TryGet(string key, Kind kind, out Entry entry)
@@ -267,6 +343,7 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception ex) when (ex is SqliteException or InvalidOperationException)
         {
             m_NextRetryTicks = Environment.TickCount64 + (long)RetryInterval.TotalMilliseconds;
+            m_WriteProblem = PlayerReason(ex);
             if (!m_WriteErrorLogged)
             {
                 m_WriteErrorLogged = true;
@@ -307,6 +384,7 @@ public sealed class PreferenceStore : IDisposable
 
     private void ReportUnsaved()
     {
+        m_ChangedUnsaved = true;
         if (m_WriteErrorLogged) return;
         m_WriteErrorLogged = true;
         m_Log.Error($"Preferences cannot be saved to {FilePath}: {m_UnsavedReason}. Progress is kept only until the game closes.");
@@ -325,6 +403,8 @@ public sealed class PreferenceStore : IDisposable
         if (forceReadOnly)
         {
             m_UnsavedReason ??= "the store was opened read-only";
+            m_OpenProblem = File.Exists(Folder) || AnyParentIsFile(Folder) ? "the data folder is a file"
+                : m_UnsavedReason == "the store was opened read-only" ? "the save file is read-only" : m_UnsavedReason;
             if (Unopenable(tidy: false) is { } why) m_Log.Error($"Preference store {FilePath} cannot be read ({why}); using default values.");
             else LoadReadOnly();
             return;
@@ -336,6 +416,10 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             m_UnsavedReason = $"the folder cannot be created ({Describe(ex)})";
+            m_OpenProblem = File.Exists(Folder) || AnyParentIsFile(Folder) ? "the data folder is a file" : ex is UnauthorizedAccessException ? "the data folder is not permitted" : "the data folder can't be made";
+            m_CanReopen = true;
+            ReportUnsaved();
+            m_ChangedUnsaved = false;
             return;
         }
 
@@ -343,7 +427,10 @@ public sealed class PreferenceStore : IDisposable
         {
             // Nothing can be saved for the whole session: say so now, not at the first save.
             m_UnsavedReason = "a folder stands where the store file belongs";
+            m_OpenProblem = "a folder stands where the save file belongs";
+            m_CanReopen = true;
             ReportUnsaved();
+            m_ChangedUnsaved = false;
             return;
         }
         // SQLite follows links and waits on pipes: such a file (or one far too large) is set aside like a damaged one.
@@ -370,8 +457,16 @@ public sealed class PreferenceStore : IDisposable
             CloseConnection();
             m_Values.Clear();
             m_UnsavedReason = Describe(ex);
+            m_OpenProblem = PlayerReason(ex);
+            m_CanReopen = true;
         }
         LoadReadOnly();
+        if (m_Connection == null)
+        {
+            // Said now, not at the first save: the player should know before playing.
+            ReportUnsaved();
+            m_ChangedUnsaved = false;
+        }
     }
 
     /// <summary>Why the store's file (or a companion SQLite would open) must not be opened; null when it may.</summary>
@@ -406,11 +501,13 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             m_UnsavedReason = "the file is damaged and could not be moved aside";
+            m_OpenProblem = "the save file is damaged and can't be moved aside";
             m_WriteErrorLogged = true;
             m_Log.Error($"Preference store {FilePath} is damaged ({reason}) and could not be moved aside ({Describe(ex)}); using default values, changes will not be saved.");
             return;
         }
         m_Log.Error($"Preference store {FilePath} is damaged ({reason}); moved it to {Path.GetFileName(movedTo)} and started with default values.");
+        MovedAsideTo = movedTo;
         try
         {
             OpenWritable();
@@ -420,6 +517,10 @@ public sealed class PreferenceStore : IDisposable
             CloseConnection();
             m_Values.Clear();
             m_UnsavedReason = Describe(ex);
+            m_OpenProblem = PlayerReason(ex);
+            m_CanReopen = true;
+            ReportUnsaved();
+            m_ChangedUnsaved = false;
         }
     }
 
@@ -446,10 +547,16 @@ public sealed class PreferenceStore : IDisposable
             }
         }
 
+        OpenConnection(loadValues: !loaded, checkIntegrity: !loaded);
+    }
+
+    /// <summary>Opens the writable connection and its statements; with <paramref name="loadValues"/>, reads the file's values.</summary>
+    private void OpenConnection(bool loadValues, bool checkIntegrity)
+    {
         var conn = new SqliteConnection(ConnectionString(FilePath, SqliteOpenMode.ReadWriteCreate));
         m_Connection = conn;
         conn.Open();
-        if (!loaded) CheckIntegrity(conn);
+        if (checkIntegrity) CheckIntegrity(conn);
         bool exists = CheckSchema(conn);
         // WAL: a commit is one append to the log, and a crash mid-write never damages the main file.
         // synchronous=NORMAL with WAL: a committed set survives the process being killed (it is in the
@@ -462,7 +569,7 @@ public sealed class PreferenceStore : IDisposable
             Execute(conn, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);");
             Execute(conn, $"PRAGMA user_version={SchemaVersion};");
         }
-        if (!loaded) Load(conn);
+        if (loadValues) Load(conn);
 
         SQLitePCL.raw.sqlite3_busy_timeout(conn.Handle, LockWaitSeconds * 1000);
         // No declared type for value: it binds as what it is (integer, real or text).
@@ -498,6 +605,8 @@ public sealed class PreferenceStore : IDisposable
             {
                 m_Values.Clear();
                 m_WriteErrorLogged = true;
+                m_OpenProblem = "the save file is damaged and can't be moved aside";
+                m_CanReopen = false;
                 m_Log.Error($"Preference store {FilePath} is damaged ({Describe(ex)}) and cannot be moved aside; using default values, changes will not be saved.");
                 return;
             }
@@ -650,8 +759,39 @@ public sealed class PreferenceStore : IDisposable
     public void Dispose()
     {
         if (m_Disposed) return;
+        // One last try: space may have come back, or the folder been put right.
+        if (m_Connection == null && m_ChangedUnsaved) Retry();
         Flush(force: true);
+        if (HasPending || (m_Connection == null && m_ChangedUnsaved))
+        {
+            LostChanges = true;
+            LostReason = SaveProblem;
+            m_Log.Error($"Progress of this session could not be saved to {FilePath}: {LostReason}.");
+        }
         CloseConnection();
         m_Disposed = true;
+    }
+
+    /// <summary>A failure to open or write, as the player is told it.</summary>
+    private static string PlayerReason(Exception ex) => ex switch
+    {
+        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
+        {
+            SqliteFull => "the disk is full",
+            SqliteReadOnly or SqliteCantOpen or SqlitePermission => "the data folder is read-only or not permitted",
+            SqliteBusy => "another program holds the save file",
+            SqliteIoError => "the disk can't be written",
+            _ => "the save file can't be written",
+        },
+        UnauthorizedAccessException => "the data folder is not permitted",
+        IOException io when io.HResult == 28 || io.Message.Contains("No space", StringComparison.OrdinalIgnoreCase) => "the disk is full",
+        _ => "the save file can't be written",
+    };
+
+    private static bool AnyParentIsFile(string folder)
+    {
+        for (var dir = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+            if (File.Exists(dir)) return true;
+        return false;
     }
 }

@@ -29,6 +29,8 @@ internal static class DesktopBuild
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A start-up error would otherwise also wait in a window for a player to close it.
+        start.Environment["AXE_RUNNER_NO_DIALOG"] = "1";
         start.ArgumentList.Add(GameDll());
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;

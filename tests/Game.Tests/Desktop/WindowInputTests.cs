@@ -43,7 +43,8 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     private static readonly TimeSpan s_CloseLimit = TimeSpan.FromSeconds(3);
 
     // Where things are in the 540×960 window.
-    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903), s_QuitAnswer = (365, 535);
+    private static readonly (int X, int Y) s_Middle = (270, 600), s_PauseButton = (489, 75), s_FreePartButton = (150, 903), s_QuitAnswer = (365, 535),
+        s_SettingsButton = (45, 215), s_SoundToggle = (415, 248), s_SettingsOk = (270, 740);
 
     private readonly string m_Temp = Directory.CreateTempSubdirectory("window-input-").FullName;
     private Process? m_Game;
@@ -185,14 +186,72 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         return button.Length > 0 && button.Count(p => G(p) > 170 && R(p) < 140 && B(p) < 140) > button.Length / 2;
     }
 
-    private void AssertClosesCleanly(XClient x, nuint window)
+    [WindowFact]
+    public void A_click_belongs_to_where_the_button_came_up_on_every_kind_of_button()
+    {
+        using var x = Connect();
+        var window = Launch(x, "--state", "menu");
+        Assert.True(WaitFor(() => FreePartOffered(x, window), s_Boot), "the board never showed");
+        var hold = TimeSpan.FromMilliseconds(100);
+        (int, int) away = (500, 20); // the window's top corner: no button there
+
+        x.ClickAndMoveOn(window, s_SettingsButton, hold, away);
+        Assert.True(WaitFor(() => SettingsShowing(x, window), TimeSpan.FromSeconds(5)), "the settings button did not answer");
+        x.ClickAndMoveOn(window, s_SoundToggle, hold, away);
+        Assert.True(WaitFor(() => !SoundOn(x, window), TimeSpan.FromSeconds(5)), "the sound toggle did not answer");
+        x.ClickAndMoveOn(window, s_SettingsOk, hold, away);
+        Assert.True(WaitFor(() => !SettingsShowing(x, window), TimeSpan.FromSeconds(5)), "the settings card's OK did not answer");
+        x.ClickAndMoveOn(window, s_FreePartButton, hold, away);
+        Assert.True(WaitFor(() => FreePartTaken(x, window), TimeSpan.FromSeconds(5)), "the board's free part button did not answer");
+
+        AssertClosesCleanly(x, window);
+    }
+
+    [WindowFact]
+    public void A_close_on_a_busy_machine_ends_the_game_within_two_seconds_at_any_moment()
+    {
+        using var x = Connect();
+        using var load = new BusyMachine(Math.Min(8, Environment.ProcessorCount));
+        var random = new Random(28);
+        foreach (var screen in new[] { "menu", "prompt", "running", "menu" })
+        {
+            var window = Launch(x, screen == "menu" ? ["--state", "menu"] : ["--level", "0"]);
+            Thread.Sleep(1000 + random.Next(900));
+            if (screen == "running") x.Click(window, s_Middle.X, s_Middle.Y, TimeSpan.FromMilliseconds(30));
+            Thread.Sleep(random.Next(500));
+            AssertClosesCleanly(x, window, TimeSpan.FromSeconds(2));
+        }
+    }
+
+    [WindowTheory]
+    [InlineData(Signals.SIGTERM)]
+    [InlineData(Signals.SIGINT)]
+    public void A_termination_signal_closes_the_game_as_its_window_does(int signal)
+    {
+        using var x = Connect();
+        var window = Launch(x, "--state", "menu");
+        Assert.True(WaitFor(() => FreePartOffered(x, window), s_Boot), "the board never offered the free part");
+        x.Click(window, s_FreePartButton.X, s_FreePartButton.Y, TimeSpan.FromMilliseconds(30));
+        Assert.True(WaitFor(() => FreePartTaken(x, window), TimeSpan.FromSeconds(5)), "the free part was not taken");
+
+        Assert.Equal(0, Signals.Kill(m_Game!.Id, signal));
+        Assert.True(m_Game.WaitForExit(s_CloseLimit), "the game was still running after the signal");
+        m_Game.WaitForExit();
+        Assert.Equal(0, m_Game.ExitCode);
+        using var store = new PreferenceStore(m_Temp, new Logger());
+        Assert.Equal(1, store.GetInt("SpawnSlot_0")); // the progress
+        Assert.Equal((540, 960), (store.GetInt("Window.Width"), store.GetInt("Window.Height"))); // the window's size and place
+        Assert.True(store.HasKey("Window.X"));
+    }
+
+    private void AssertClosesCleanly(XClient x, nuint window, TimeSpan? limit = null)
     {
         var game = m_Game!;
         var clock = Stopwatch.StartNew();
         x.RequestClose(window);
-        bool ended = game.WaitForExit(s_CloseLimit);
+        bool ended = game.WaitForExit(limit ?? s_CloseLimit);
         output.WriteLine($"closed after {clock.ElapsedMilliseconds} ms");
-        Assert.True(ended, $"the game was still running {s_CloseLimit.TotalSeconds} s after the close request");
+        Assert.True(ended, $"the game was still running {(limit ?? s_CloseLimit).TotalSeconds} s after the close request");
         game.WaitForExit();
         Assert.Equal(0, game.ExitCode);
         Assert.True(File.Exists(Path.Combine(m_Temp, "prefs.db")), "no progress file in the data folder");
@@ -210,6 +269,29 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
     {
         var button = x.Capture(window, 60, 890, 180, 30);
         return button.Length > 0 && button.Count(p => G(p) > 170 && R(p) < 140 && B(p) < 140) > button.Length / 2;
+    }
+
+    // The settings card: its light cream between the ACCESSIBILITY and OK buttons, over the board's
+    // part cells (darker, and the board's own cream is yellower).
+    private static bool SettingsShowing(XClient x, nuint window)
+    {
+        var band = x.Capture(window, 110, 674, 320, 12);
+        return band.Length > 0 && band.Count(p => R(p) > 250 && G(p) > 240 && B(p) >= 226 && B(p) < 240) > band.Length / 2;
+    }
+
+    // The settings card's sound switch: green while on.
+    private static bool SoundOn(XClient x, nuint window)
+    {
+        var toggle = x.Capture(window, 365, 230, 50, 36);
+        return toggle.Length > 0 && toggle.Count(p => G(p) > 170 && R(p) < 140 && B(p) < 140) > toggle.Length / 3;
+    }
+
+    // The same button once the part is bought: grey, with the next part's price (not just pressed, which
+    // also hides its green for a moment).
+    private static bool FreePartTaken(XClient x, nuint window)
+    {
+        var button = x.Capture(window, 60, 890, 180, 30);
+        return button.Length > 0 && button.Count(p => R(p) is > 170 and < 210 && Math.Abs(R(p) - G(p)) < 12 && Math.Abs(G(p) - B(p)) < 24) > button.Length / 2;
     }
 
     // The pause card: cream filling the middle of the window.
@@ -235,10 +317,37 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
         return condition();
     }
 
-    /// <summary>Starts the desktop build on a fresh data folder and returns its window once it is shown.</summary>
-    private nuint Launch(XClient x, params string[] args)
+    [WindowFact]
+    public void A_second_copy_started_without_a_terminal_says_why_in_a_window_and_exits_with_1()
     {
+        using var first = DataFolderLock.TryAcquire(m_Temp, out var error); // the copy already running
+        Assert.NotNull(first);
+        using var x = Connect();
+        var window = Launch(x, dialogs: true, "--state", "menu");
+        var (_, _, width, height) = x.Geometry(window);
+        var pixels = x.Capture(window, 0, 0, width, 60);
+        Assert.True(pixels.Count(p => R(p) < 100 && B(p) < 120) > 50, "the message window shows no text");
+        Assert.False(m_Game!.WaitForExit(TimeSpan.FromMilliseconds(500)), "the game ended before the player read its message");
+
+        x.Click(window, width / 2, height - 40, TimeSpan.FromMilliseconds(30)); // OK
+        Assert.True(m_Game.WaitForExit(TimeSpan.FromSeconds(5)), "OK did not close the message");
+        m_Game.WaitForExit();
+        Assert.Equal(1, m_Game.ExitCode);
+        lock (m_Lines)
+        {
+            Assert.Contains(m_Lines, l => l.Contains(m_Temp, StringComparison.Ordinal)); // the refusal, on standard error as well
+            Assert.DoesNotContain(m_Lines, l => l.Contains("   at ", StringComparison.Ordinal) || l.Contains("Unhandled", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>Starts the desktop build on a fresh data folder and returns its window once it is shown.</summary>
+    private nuint Launch(XClient x, params string[] args) => Launch(x, dialogs: false, args);
+
+    private nuint Launch(XClient x, bool dialogs, params string[] args)
+    {
+        m_Game?.Dispose();
         var start = DesktopBuild.StartInfo(args);
+        if (dialogs) start.Environment.Remove("AXE_RUNNER_NO_DIALOG");
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(m_Temp);
         m_Game = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
@@ -302,6 +411,37 @@ public sealed class WindowInputTests(ITestOutputHelper output) : IDisposable
             Assert.DoesNotContain(m_Lines, l => l.StartsWith("[info]", StringComparison.Ordinal));
             Assert.DoesNotContain(m_Lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO: Failed", StringComparison.Ordinal));
         }
+    }
+
+    /// <summary>Busy threads keeping the machine's cores at work, as a player's machine often is.</summary>
+    private sealed class BusyMachine : IDisposable
+    {
+        private volatile bool m_Stop;
+        private readonly Thread[] m_Threads;
+
+        public BusyMachine(int threads)
+        {
+            m_Threads = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+            {
+                while (!m_Stop) Thread.SpinWait(1000);
+            })
+            { IsBackground = true, Priority = ThreadPriority.Normal }).ToArray();
+            foreach (var t in m_Threads) t.Start();
+        }
+
+        public void Dispose()
+        {
+            m_Stop = true;
+            foreach (var t in m_Threads) t.Join();
+        }
+    }
+
+    private static class Signals
+    {
+        public const int SIGINT = 2, SIGTERM = 15;
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        public static extern int Kill(int pid, int signal);
     }
 
     public void Dispose()

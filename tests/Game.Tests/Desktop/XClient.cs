@@ -135,6 +135,21 @@ internal sealed unsafe class XClient : IDisposable
         XFlush(m_Display);
     }
 
+    /// <summary>
+    /// A press held for <paramref name="hold"/>, and at once after the release the pointer moved on to
+    /// another point, as a quick hand or a touchpad does: the next frame finds the pointer elsewhere.
+    /// </summary>
+    public void ClickAndMoveOn(nuint window, (int X, int Y) at, TimeSpan hold, (int X, int Y) away)
+    {
+        MoveTo(window, at.X, at.Y);
+        Thread.Sleep(s_Settle);
+        XTestFakeButtonEvent(m_Display, 1, 1, 0);
+        XFlush(m_Display);
+        Thread.Sleep(hold);
+        XTestFakeButtonEvent(m_Display, 1, 0, 0);
+        MoveTo(window, away.X, away.Y); // flushed with the release: both reach the game together
+    }
+
     public void MoveTo(nuint window, int x, int y)
     {
         int rootX, rootY;

@@ -1,3 +1,5 @@
+using Platform.Storage;
+
 namespace Game.Tests.core;
 
 public class DeveloperOptionsTests
@@ -18,6 +20,17 @@ public class DeveloperOptionsTests
         Assert.Equal(GameStates.Playing, GameManager.Instance.GameState);
         Assert.Equal(1, LevelLoader.Instance.m_LevelIndex);
         Assert.NotEmpty(LevelLoader.Instance.Blocks);
+    }
+
+    [Fact]
+    public void A_level_slot_given_at_start_is_practice_its_coins_kept_the_level_counter_untouched()
+    {
+        using var game = Boot(new DeveloperOptions { Level = 2 }, returning: true);
+        PlayerPrefs.SetInt("CurrentLevel", 4);
+        ResourcesManager.AddResources(ResourceType.Coins, 30f);
+        GameManager.Instance.LevelCompleted();
+        Assert.Equal((4, 30f), (DataManager.GetGameData().CurrentLevel, ResourcesManager.AvailableAmount(ResourceType.Coins)));
+        Assert.Contains("Practice run of level slot 2: the level counter stays at 4.", game.Log.Messages(LogLevel.Information));
     }
 
     [Fact]

@@ -88,14 +88,14 @@ public sealed class MusicTests
     [Fact]
     public void A_busy_level_sounds_every_event_and_never_reaches_full_scale()
     {
-        // The last stored level, played by the bot with the parts the catalogue gives it: walls, gates,
-        // capsules and the chest, with the music going.
-        int slot = 15;
+        // The thieves' level, played by the bot with a weapon that takes a few hits to break capsules
+        // and enemies even after the big gate's level: a wall, gates, thieves, capsules and the chest,
+        // with the music going.
+        int slot = 9;
         using var game = new GameHarness(developer: new DeveloperOptions { Level = slot, State = GameStates.Playing, Seed = 1 + slot });
         game.Boot();
         var host = game.Host;
-        var (top, handle) = Game.Tests.bot.LevelRun.PartsFor(slot);
-        WeaponManager.Instance.SetWeaponType(top, handle);
+        WeaponManager.Instance.SetWeaponType(2, 2);
         Assert.True(host.RunUntil(() => GameManager.Instance.IsLevelRunning && MusicDirector.Instance.Music != null, 600));
         var bot = new AutoplayBot();
         host.InputScript = (_, input) => bot.Drive(game.Engine, input);
@@ -118,6 +118,6 @@ public sealed class MusicTests
         Assert.True(expected.All(heard.Contains), $"heard {string.Join(", ", heard.Order())}; ended {GameManager.Instance.GameState}");
         Assert.True(peak < 1f && peak > 0.05f, $"peak {peak}");
         Assert.Equal(GameStates.Reward, GameManager.Instance.GameState);
-        Assert.Same(MusicDirector.Instance.Music!.Win, audio.Mixer.LastSting);
+        Assert.Same(MusicDirector.Instance.Music!.Chest, audio.Mixer.LastSting); // the chest's sting, not the win's after it
     }
 }

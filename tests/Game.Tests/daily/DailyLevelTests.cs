@@ -55,7 +55,7 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
         using var game = new GameHarness();
         string json = Json(Build(game.Engine, DailyLevelGenerator.SeedOf(new DateOnly(2027, 1, 1))));
         // Changed on purpose? Raise DailyLevelGenerator.Version too, so proofs kept for the old levels go.
-        Assert.Equal("F7AA468DC5F6B33CAE889CE52BDDF872BD66A5EBBF4EDA1CFC30AF11E9BBF7A9", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
+        Assert.Equal("55DF7D18593F8AEE59163933FD2AC1D3FC474AA9B3B7CC4BDCFF1135638E44D3", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
     }
 
     public static TheoryData<string, GameStates[], int?, string> Searches => new()
@@ -99,6 +99,9 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
         Assert.False(DailyLevelSearch.TryCached(kept.Replace("v" + DailyLevelGenerator.Version, "v0"), Day, 2, 1, out _));
         Assert.False(DailyLevelSearch.TryCached("", Day, 2, 1, out _));
         Assert.False(DailyLevelSearch.TryCached(kept[..^2] + "x", Day, 2, 1, out _));
+        // A negative seed no search gives is not "no level today" all day: it is refused, said, and searched again.
+        Assert.False(DailyLevelSearch.TryCached(kept[..^2] + "-2147483648", Day, 2, 1, out _, out var refused));
+        Assert.Contains("seed -2147483648, which no search gives; searching again", refused);
     }
 
     [Fact]

@@ -105,10 +105,52 @@ public sealed class DataFolderTests(ITestOutputHelper output) : IDisposable
         Assert.Equal($"Preferences cannot be saved to {path}: a folder stands where the store file belongs. Progress is kept only until the game closes.",
             Assert.Single(game.Log.Messages(LogLevel.Error)));
 
+        // Said on screen at once, and for as long as it lasts.
+        var notice = GameObject.Find(SaveNotice.ObjectName)!.GetComponent<SaveNotice>()!;
+        string said = SaveNotice.Unsaved("a folder stands where the save file belongs", game.Engine.DataPath);
+        game.Host.RunSeconds(0.5f);
+        Assert.Equal(said, notice.Shown);
         Playing.BotPlays(game);
         ResourcesManager.AddResources(ResourceType.Coins, 40f);
-        Assert.True(ResourcesManager.AvailableAmount(ResourceType.Coins) >= 40f);
+        float coins = ResourcesManager.AvailableAmount(ResourceType.Coins);
+        Assert.True(coins >= 40f);
         Assert.Single(game.Log.Messages(LogLevel.Error));
-        Assert.True(Directory.Exists(path));
+        Assert.Equal(said, notice.Shown);
+
+        // Put right while the game runs: the next retry saves the session and the strip goes.
+        Directory.Delete(path);
+        game.Host.RunSeconds(SaveNotice.RetryInterval + 0.5f);
+        Assert.Equal("", notice.Shown);
+        Assert.True(File.Exists(path));
+        Assert.Equal(coins, PreferenceStore.For(game.Engine).GetFloat("ResourceAmountCoins"));
     });
+
+    [Fact]
+    public void Coins_still_flying_when_the_game_closes_are_saved() => Bounded.Run(TimeSpan.FromSeconds(60), () =>
+    {
+        using (var game = new GameHarness(dataPath: m_Folder))
+        {
+            game.AsReturningPlayer().Boot();
+            game.Host.RunSeconds(0.4f);
+            Reward.SendReward(ResourceType.Coins, 3, 5, Vector3.Zero, true, false);
+            game.Host.Step();
+            Assert.Equal(0f, ResourcesManager.AvailableAmount(ResourceType.Coins)); // all five still in the air
+        }
+        using var reopened = new PreferenceStore(m_Folder, new Logger());
+        Assert.Equal(15f, reopened.GetFloat("ResourceAmountCoins"));
+    });
+
+    [Fact]
+    public void A_session_whose_progress_never_reached_the_disk_says_so_and_exits_3()
+    {
+        if (!DesktopWindowTests.DisplayUsable(out var why))
+        {
+            output.WriteLine($"Skipped: {why}.");
+            return;
+        }
+        Directory.CreateDirectory(Path.Combine(m_Folder, PreferenceStore.DefaultFileName));
+        var run = GameProcess.Run("--frames", "400", "--level", "0", "--autoplay", "--data-dir", m_Folder);
+        Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}\n{run.StdErr}");
+        Assert.EndsWith($"Progress of this session could not be saved: a folder stands where the save file belongs. Folder: {m_Folder}", run.StdErr.Trim());
+    }
 }

@@ -9,16 +9,19 @@ public sealed class HostileValueTests
     private static readonly TimeSpan s_Limit = TimeSpan.FromSeconds(60);
 
     [Theory]
-    [InlineData(1e300, ResourcesTypes.MaxAmount)]
-    [InlineData(-1e9, 0f)]
-    [InlineData(double.NaN, 0f)]
-    public void Hostile_stored_values_are_used_within_range_and_said_once_per_key(double coins, float expected) => Bounded.Run(s_Limit, () =>
+    [InlineData(1e300, ResourcesTypes.MaxAmount, null)]
+    [InlineData(-1e9, 0f, null)]
+    [InlineData(double.NaN, 0f, null)]
+    [InlineData(0, 120f, "120")] // coins kept as text still count
+    [InlineData(0, 0f, "lots")]
+    public void Hostile_stored_values_are_used_within_range_and_said_once_per_key(double coins, float expected, string? asText) => Bounded.Run(s_Limit, () =>
     {
         using var game = new GameHarness(beforeStart: engine =>
         {
             using var store = new PreferenceStore(engine.DataPath, new Logger());
             store.SetString("TutorialNumber", "Finished");
-            store.SetFloat("ResourceAmountCoins", (float)coins);
+            if (asText != null) store.SetString("ResourceAmountCoins", asText);
+            else store.SetFloat("ResourceAmountCoins", (float)coins);
             store.SetInt("CurrentLevel", int.MaxValue);
             store.SetInt("SpawnSlot_0", 999_999);
             store.SetInt("Top", -5);
@@ -34,12 +37,18 @@ public sealed class HostileValueTests
         Assert.Equal(0, Chest.ChestLvl);
         // Nothing on screen shows a value no player could have.
         var shown = game.Engine.FindObjectsOfType<Platform.UI.Text>(true).Select(t => t.Value ?? "").ToList();
-        Assert.DoesNotContain(shown, t => t.Contains("Infinity") || t.Contains("NaN") || t.Contains("-2147483648") || t.Contains("999999"));
+        Assert.DoesNotContain(shown, t => t.Contains("Infinity") || t.Contains("NaN") || t.Contains("-2147483648") || t.Contains("999"));
+        // The part past the pictures shows the highest one, its number within the badge.
+        var tile = game.Engine.FindObjectsOfType<SlotFillUI>().Single(f => f.Level == SlotUI.MaxLevel);
+        Assert.Equal("99", tile.m_LevelText!.Value);
+        Assert.Same(tile.m_GunTextures[^1], tile.m_GunImage!.Sprite);
 
         GameManager.Instance.StartLevel();
         Playing.BotPlays(game);
-        foreach (var key in new[] { "ResourceAmountCoins", "CurrentLevel", "SpawnSlot_0", "Top", "ChestLvl" })
+        foreach (var key in new[] { "CurrentLevel", "SpawnSlot_0", "Top", "ChestLvl" })
             Assert.Single(game.Log.Messages(LogLevel.Warning), m => m.StartsWith($"Stored \"{key}\" is ", StringComparison.Ordinal));
+        Assert.Single(game.Log.Messages(LogLevel.Warning), m => m.StartsWith("Stored \"ResourceAmountCoins\" is ", StringComparison.Ordinal)
+            && (asText == null || m.Contains($"is \"{asText}\", not the number type it should be", StringComparison.Ordinal)));
     });
 
     [Fact]

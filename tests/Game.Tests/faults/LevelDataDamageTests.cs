@@ -70,21 +70,64 @@ public sealed class LevelDataDamageTests : IDisposable
     });
 
     [Fact]
-    public void A_file_that_is_not_json_at_all_is_said_on_screen_instead_of_an_empty_track() => Bounded.Run(s_Limit, () =>
+    public void A_file_that_is_not_json_at_all_runs_on_the_shipped_levels_and_is_named_on_screen() => Bounded.Run(s_Limit, () =>
     {
         var bytes = new byte[4000];
         new Random(3).NextBytes(bytes);
         File.WriteAllBytes(Path.Combine(m_Folder, FileName), bytes);
 
         using var host = Boot();
-        host.RunSeconds(1f);
-        Assert.False(GameManager.Instance.IsLevelRunning);
-        var notice = GameObject.Find(NoLevelsNotice.ObjectName);
-        Assert.NotNull(notice);
-        Assert.Contains(notice.GetComponentsInChildren<Platform.UI.Text>(), t => t.Value == NoLevelsNotice.Message);
+        Assert.Equal(s_Stored, LevelConfig.Instance!.PreparedLevels.Length);
+        Assert.True(GameManager.Instance.IsLevelRunning);
+        Assert.Null(GameObject.Find(NoLevelsNotice.ObjectName));
+        Assert.Equal(SaveNotice.DataReplaced([FileName]), GameObject.Find(SaveNotice.ObjectName)!.GetComponent<SaveNotice>()!.Shown);
         var errors = host.LogCapture.Messages(LogLevel.Error).ToList();
         Assert.Contains(errors, m => m.StartsWith("Data asset 'LevelConfig'", StringComparison.Ordinal) && m.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Contains(errors, m => m.StartsWith("Data asset 'LevelConfig'", StringComparison.Ordinal) && m.Contains("shipped", StringComparison.Ordinal));
         Assert.DoesNotContain(errors, m => m.Contains("Resources folder", StringComparison.Ordinal));
+        Playing.BotPlays(host);
+    });
+
+    /// <summary>Levels a run would never end on, or that would take the machine down, are refused by name; the player gets the next level.</summary>
+    [Theory]
+    [InlineData("no pieces", "it has no pieces")]
+    [InlineData("no end piece", "it has no end piece (EndBlock), so a run on it would never end")]
+    [InlineData("end behind the start", "its track ends behind its start")]
+    [InlineData("end absurdly far", "its track is 1E+30 units long, more than the 10000 a level may run")]
+    [InlineData("absurdly many pieces", "it has 20000 pieces, more than the 2000 a level may hold")]
+    public void A_level_that_would_never_end_is_refused_with_its_reason(string damage, string reason) => Bounded.Run(s_Limit, () =>
+    {
+        var path = Path.Combine(m_Folder, FileName);
+        var root = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        var levels = root["SavedLevels"]!["Levels"]!["PreparedLevels"]!.AsArray();
+        var level = levels[0]!;
+        var points = level["Points"]!.AsArray();
+        var pieces = level["LevelBlocks"]!.AsArray();
+        switch (damage)
+        {
+            case "no pieces": level["LevelBlocks"] = new JsonArray(); break;
+            case "no end piece":
+                foreach (var p in pieces.Where(p => p!["BlockItem"]!.ToString() is "EndBlock" or "7").ToList()) pieces.Remove(p);
+                break;
+            case "end behind the start": points[^1]!["Position"]!["z"] = -50; break;
+            case "end absurdly far": points[^1]!["Position"]!["z"] = 1e30; break;
+            case "absurdly many pieces":
+                var copy = pieces.ToJsonString();
+                var many = new JsonArray();
+                for (int i = 0; i < 20000 / pieces.Count + 1 && many.Count < 20000; i++)
+                    foreach (var p in JsonNode.Parse(copy)!.AsArray().ToList()) if (many.Count < 20000) many.Add(p!.DeepClone());
+                level["LevelBlocks"] = many;
+                break;
+        }
+        File.WriteAllText(path, root.ToJsonString());
+
+        using var host = Boot();
+        var errors = host.LogCapture.Messages(LogLevel.Error).ToList();
+        Assert.True(errors.Contains($"Data asset 'LevelConfig': level slot 0 is refused: {reason}."), string.Join("\n", errors));
+        Assert.Contains($"Level slot 0 is refused ({reason}); slot 1 is built instead.", host.LogCapture.Messages(LogLevel.Warning));
+        Assert.Equal(1, LevelLoader.Instance.m_LevelIndex);
+        Assert.Equal($"level slot 0 is refused: {reason}", GameBootstrap.LevelSlotProblem(0, m_Folder));
+        Assert.True(GameManager.Instance.IsLevelRunning);
     });
 
     /// <summary>A new player's game over the damaged data: it starts level 1 by itself.</summary>

@@ -31,7 +31,8 @@ public sealed class LevelDataTests : IDisposable
 
         var back = Parse(AssetJson(config))!;
 
-        Assert.Empty(m_Game.Log.Messages(LogLevel.Error));
+        // Coordinates this far out make no level to play, but they are kept exactly.
+        Assert.StartsWith("Data asset 'Levels': level slot 0 is refused: ", Assert.Single(m_Game.Log.Messages(LogLevel.Error)));
         Assert.Equal(FieldJson.ToJson(config), FieldJson.ToJson(back));
         var read = back.PreparedLevels[0];
         for (int i = 0; i < s_Awkward.Length; i++)
@@ -94,7 +95,7 @@ public sealed class LevelDataTests : IDisposable
 
     [Theory]
     [InlineData("""{"$type":"LevelConfig","SavedLevels":{"Levels":{"PreparedLevels":[{"Points":[}]}}}""", "could not be read")]
-    [InlineData("""{"$type":"LevelConfig","SavedLevels":{"Levels":[]}}""", "could not be read")]
+    [InlineData("""{"$type":"LevelConfig","SavedLevels":{"Levels":{"PreparedLevels":[]}}} and more""", "could not be read")]
     public void A_file_that_cannot_be_read_is_an_error_naming_the_file_and_the_fault(string json, string fault)
     {
         var folder = Path.Combine(m_Game.Engine.DataPath, "levels");

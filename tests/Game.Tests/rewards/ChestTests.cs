@@ -39,6 +39,9 @@ public sealed class ChestTests : IDisposable
     public void Reaching_the_end_opens_the_chest_and_completes_the_level_in_the_reward_state_a_second_after_the_reward()
     {
         var brain = CameraManager.Instance.m_CameraBrain!;
+        int opened = 0, finishes = 0;
+        Chest.OnChestOpened += () => opened++;
+        FinishArea.OnFinishStarted += () => finishes++;
         Player.Instance.GameComplete();
         m_Game.Host.Step();
 
@@ -48,8 +51,11 @@ public sealed class ChestTests : IDisposable
         Assert.Same(m_Chest._ChestCam, brain.ActiveVirtualCamera);
         Assert.Equal(new CameraBlend(CameraBlendStyle.EaseInOut, 0.85f), brain.ActiveBlend);
 
-        // The lid is open after 0.5 s: the reward bursts out; the level is still running.
-        m_Game.Host.RunSeconds(0.5f);
+        // The lid waits for the camera, then swings open in 0.5 s: the reward bursts out; the level is still running.
+        m_Game.Host.RunSeconds(Chest.LidDelay - 0.1f);
+        Assert.Equal(0, opened);
+        m_Game.Host.RunSeconds(0.1f + 0.5f);
+        Assert.Equal(1, opened);
         AssertLidOpen(m_Chest);
         int burst = m_Chest._ExplodeParticle!.ParticleCount;
         Assert.True(burst > 0);
@@ -60,12 +66,13 @@ public sealed class ChestTests : IDisposable
         Assert.Equal("Reward", m_Chest._RewardAnim!.CurrentStateName);
         Assert.Equal(burst, m_Chest._ExplodeParticle.ParticleCount);
 
-        m_Game.Host.RunSeconds(0.7f); // 1.4 s in: 0.9 s after the reward
+        m_Game.Host.RunSeconds(0.7f); // 0.9 s after the reward
         Assert.True(GameManager.Instance.IsLevelRunning);
         m_Game.Host.RunSeconds(0.2f);
         Assert.Equal(GameStates.Reward, GameManager.Instance.GameState);
         Assert.Equal(1, m_Completions);
         Assert.Equal(1, DataManager.GetGameData().CurrentLevel);
+        Assert.Equal((1, 1), (opened, finishes));
         // The chest's camera holds the view through the reward state.
         m_Game.Host.Step();
         Assert.Same(m_Chest._ChestCam, brain.ActiveVirtualCamera);
@@ -89,7 +96,7 @@ public sealed class ChestTests : IDisposable
     public void A_chest_cleared_away_before_its_reward_completes_nothing()
     {
         m_Chest.OpenChest();
-        m_Game.Host.RunSeconds(0.6f); // the reward is given; the completion waits
+        m_Game.Host.RunSeconds(Chest.LidDelay + Chest.LidOpenDuration + 0.1f); // the reward is given; the completion waits
         GameManager.Instance.ReloadGame();
         GameManager.Instance.StartLevel();
         m_Game.Host.RunSeconds(1.5f);
@@ -105,9 +112,39 @@ public sealed class ChestTests : IDisposable
 
         // Reopened, it rewards again.
         chest.OpenChest();
-        m_Game.Host.RunSeconds(1.6f);
+        m_Game.Host.RunSeconds(Chest.LidDelay + Chest.LidOpenDuration + Chest.CompleteDelay + 0.1f);
         Assert.Equal(1, m_Completions);
         Assert.Equal((2, 2), (Chest.ChestLvl, BossLevel));
+    }
+
+    [Fact]
+    public void A_tap_while_the_chest_opens_skips_to_the_reward_once_and_a_held_press_does_not()
+    {
+        var input = m_Game.Engine.Input;
+        var boss = m_Chest._BossGameObject!._AllBosses[0].Transform;
+        Player.Instance.GameComplete();
+        // Still holding fire from the run, and a tap in the first moment: both are the run's, not a skip.
+        input.SetPointer(new Vector2(270, 480), true);
+        m_Game.Host.Step();
+        input.SetPointer(new Vector2(270, 480), false);
+        m_Game.Host.Step();
+        input.TapPointer();
+        m_Game.Host.Step();
+        Assert.True(GameManager.Instance.IsLevelRunning);
+
+        m_Game.Host.RunSeconds(Chest.SkipGrace);
+        input.TapPointer();
+        m_Game.Host.Step();
+        Assert.Equal(GameStates.Reward, GameManager.Instance.GameState);
+        AssertLidOpen(m_Chest);
+        Assert.True(m_Chest._ExplodeParticle!.ParticleCount > 0);
+
+        // The boss goes down; nothing of the skipped opening comes after.
+        m_Game.Host.RunSeconds(Chest.LidDelay + Chest.LidOpenDuration + Chest.CompleteDelay);
+        Assert.True(Vector3.Transform(Vector3.UnitY, boss.LocalRotation).Y < 0.1f);
+        Assert.Equal(1, m_Completions);
+        Assert.Equal(1, DataManager.GetGameData().CurrentLevel);
+        Assert.Equal((1, 1), (Chest.ChestLvl, BossLevel));
     }
 
     [Fact]

@@ -292,27 +292,41 @@ public sealed class SeamScenarios
     }
 
     [Fact]
-    public void Two_gates_passed_together_show_two_readable_texts_a_loss_in_red()
+    public void A_gate_text_and_the_coins_after_it_stack_readably_a_loss_in_red()
     {
-        // Slot 4 opens with a gain gate and a loss gate side by side: an idle runner takes both at once.
+        // Slot 4 opens with +15 Damage on the left and -10 Range on the right (the runner takes one or
+        // the other, never both), then a line of money down the middle.
         using var p = new Person(level: 4);
         p.WaitUntil(() => p.Sees("TAP TO START"), 3, "the start prompt");
-        p.Tap();
-        static bool GateText(string t) => t.EndsWith(" Damage") || t.EndsWith(" Range") || t.EndsWith(" FireRate");
-        p.WaitUntil(() => p.FindAll(GateText).Count >= 2, 20, "two gate texts together");
-        for (int frame = 0; frame < 30; frame++, p.WaitFrames(1))
+        var centre = new Vector2(p.Engine.ScreenWidth * 0.5f, p.Engine.ScreenHeight * 0.3f);
+        p.PressDown(centre);
+        p.Wait(0.2f);
+        // A drag of 30 % of the screen: about 2.2 units to the right, into the loss gate.
+        p.MoveTo(centre + new Vector2(p.Engine.ScreenWidth * 0.3f, 0f));
+        static bool GateText(string t) => t.EndsWith(" Damage") || t.EndsWith(" Range") || t.EndsWith(" Fire rate");
+        static bool PopUp(string t) => GateText(t) || (t.Length > 1 && t[0] == '+' && char.IsDigit(t[1]));
+        p.WaitUntil(() => p.FindAll(GateText).Count >= 1, 20, "the gate's text");
+        p.MoveTo(centre);
+        // Over the next seconds (the gate's text rising, the coins' texts coming under it): nothing
+        // overlaps, and a gate's text is red exactly when it is a loss.
+        bool loss = false;
+        for (int frame = 0; frame < 240; frame++, p.WaitFrames(1))
         {
-            var texts = p.FindAll(GateText);
-            if (texts.Count < 2) break;
-            Assert.False(texts[0].Rect.Overlaps(texts[1].Rect), $"'{texts[0].Text}' and '{texts[1].Text}' overlap");
-            foreach (var t in texts)
+            var texts = p.FindAll(PopUp);
+            for (int i = 0; i < texts.Count; i++)
+                for (int j = i + 1; j < texts.Count; j++)
+                    Assert.False(texts[i].Rect.Overlaps(texts[j].Rect), $"'{texts[i].Text}' and '{texts[j].Text}' overlap");
+            foreach (var t in texts.Where(t => GateText(t.Text!)))
             {
                 Assert.DoesNotContain(".0", t.Text);
                 var bottom = t.GradientBottom;
                 bool red = bottom.R > 0.6f && bottom.G < 0.4f;
                 Assert.Equal(t.Text![0] == '-', red);
+                loss |= t.Text[0] == '-';
             }
         }
+        Assert.True(loss, "the runner did not take the loss gate");
+        p.Release();
 
         // A pause card is not covered by the run's pop-ups.
         p.WaitUntil(() => p.FindAll(GateText).Count > 0 || p.Texts().Any(t => t.StartsWith('+')), 20, "another pop-up");

@@ -28,8 +28,8 @@ public sealed class CapsuleTests : IDisposable
 
     [Theory]
     [InlineData(0, 0, 107)] // wood top 5 + wood handle 2
-    [InlineData(2, 1, 112)] // silver top 9 + stone handle 3
-    [InlineData(99, 99, 216)] // past the tables: the last parts (80 + 36)
+    [InlineData(2, 1, 114)] // silver top 11 + stone handle 3
+    [InlineData(99, 99, 1150)] // past the tables: the last parts (730 + 320)
     public void A_capsule_starts_with_its_base_points_plus_the_weapons_part_damage(int top, int handle, float expected)
     {
         WeaponManager.Instance.SetWeaponType(top, handle);

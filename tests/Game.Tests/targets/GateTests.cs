@@ -54,9 +54,12 @@ public sealed class GateTests : IDisposable
     public void Step_and_pass_texts_carry_their_sign()
     {
         Assert.Equal(["+1", "-0", "-1.5"], new[] { 1f, 0f, -1.5f }.Select(Gate.StepText));
+        // The hint says what a hit does, in the value's own units.
+        Assert.Equal(["+1 per hit", "+2 per hit", "-0.05 per hit", ""], new[] { 20f, 40f, -1f, 0f }.Select(s => Gate.HitText(s, 20f)));
+        Assert.Equal("Fire rate", Gate.AttributeName(eUpgradeAttribute.FireRate));
         Assert.Equal("+0 Damage", Gate.NotificationText(0f, eUpgradeAttribute.Damage));
         Assert.Equal("+13 Damage", Gate.NotificationText(13f, eUpgradeAttribute.Damage));
-        Assert.Equal("+3 FireRate", Gate.NotificationText(2.6f, eUpgradeAttribute.FireRate));
+        Assert.Equal("+3 Fire rate", Gate.NotificationText(2.6f, eUpgradeAttribute.FireRate));
         Assert.Equal("-7 Range", Gate.NotificationText(-7f, eUpgradeAttribute.Range));
     }
 
@@ -66,7 +69,7 @@ public sealed class GateTests : IDisposable
         var gate = NewGate(0, settings: [("UpgradeValue", "2"), ("GateStartValue", "-0.05"), ("AdditionValue", "1")]);
         Assert.Equal(-0.05f, gate.GateTotalValue);
         Assert.Equal("Damage", gate.m_ValueNameText!.Text);
-        Assert.Equal("+1", gate.m_GateAdditionValueText!.Text);
+        Assert.Equal("+0.05 per hit", gate.m_GateAdditionValueText!.Text);
         Assert.Equal(Color.White, gate.m_GateAdditionValueText.Color);
         Assert.Equal("0", gate.m_GateTotalValueText!.Text);
         Assert.Same(gate.m_RedBackground, gate.m_Background!.Material);
@@ -83,7 +86,7 @@ public sealed class GateTests : IDisposable
         Hit(gate);
         Assert.Equal(-0.1f, gate.GateTotalValue, 5);
         Assert.Same(gate.m_RedBackground, gate.m_Background.Material);
-        Assert.Equal("-2", gate.m_GateAdditionValueText.Text);
+        Assert.Equal("-0.1 per hit", gate.m_GateAdditionValueText.Text);
         Assert.NotEqual(Color.White, gate.m_GateAdditionValueText.Color);
 
         // Each hit leaves a crack effect, which goes back to its pool once played.
@@ -253,18 +256,22 @@ public sealed class GateTests : IDisposable
         foreach (var key in new[] { "UpgradeValue", "IsMoving", "AdditionValue", "GateStartValue" })
             Assert.Single(warnings, w => w.Contains($"\"{key}\""));
 
-        // Numbers are read with a point; an unknown attribute number raises nothing.
+        // Numbers are read with a point; an unknown attribute number is said and read as Range.
         var other = NewGate(1, settings: [("UpgradeValue", "7"), ("AdditionValue", "2.5"), ("GateStartValue", "-1.5")]);
         Assert.Equal((2.5f, -1.5f), (other.AdditionValue, other.GateTotalValue));
         other.GateBreached();
-        Assert.Empty(m_Raised);
+        Assert.Equal((eUpgradeAttribute.Range, -1.5f), Assert.Single(m_Raised));
+
+        // Values past what the panel shows are said and replaced by the defaults.
+        var huge = NewGate(3, settings: [("AdditionValue", "1e9"), ("GateStartValue", "-1000000000")]);
+        Assert.Equal((1f, -5f), (huge.AdditionValue, huge.GateTotalValue));
 
         // Without a level element: Damage, standing still, the gate's own defaults.
         var loose = NewGate(2);
         loose.m_LevelElement = null;
         loose.Initialize();
         Assert.Equal((eUpgradeAttribute.Damage, false, 1f, -5f), (loose.UpgradeValue, loose.IsMoving, loose.AdditionValue, loose.GateTotalValue));
-        Assert.Equal(4, m_Game.Log.Messages(LogLevel.Warning).Count(w => w.StartsWith("Gate ")));
+        Assert.Equal(7, m_Game.Log.Messages(LogLevel.Warning).Count(w => w.StartsWith("Gate ")));
     }
 
     /// <summary>Stands in for a thrown axe (hits what it touches) or the runner (passes gates).</summary>

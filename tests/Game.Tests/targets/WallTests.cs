@@ -73,7 +73,7 @@ public sealed class WallTests : IDisposable
         });
         // Stored rows count from the top: the stored row y = 4 is the second from the bottom.
         var dirt = blocks.Where(b => b.BlockType == eBlockType.Dirt).Select(CellOf).ToList();
-        Assert.Equal([(0, 1), (1, 1), (2, 1), (3, 1), (4, 1), (5, 1)], dirt);
+        Assert.Equal([(0, 1), (1, 1), (4, 1), (5, 1)], dirt); // bedrock in the middle two columns
         Assert.DoesNotContain(blocks.Select(CellOf), c => c.row > 1); // the top rows are empty
         Assert.Equal(new Vector3(-2.5f * 1.75f, 0.91f, 0f), blocks[0].Transform.LocalPosition);
 

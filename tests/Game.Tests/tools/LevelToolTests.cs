@@ -88,4 +88,22 @@ public sealed class LevelToolTests : IDisposable
         compiler.CompileAll([new LevelPlan("crooked").Straight(20).Turn(45)]);
         Assert.Contains(compiler.Errors, e => e.Contains("must end heading along +z"));
     }
+
+    [Fact]
+    public void The_validator_refuses_by_the_rules_the_game_loads_with()
+    {
+        static string Level(float endZ, int pieces) =>
+            "{\"Points\":[{\"Position\":[0,0,0]},{\"Position\":[0,0," + endZ.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]}]," +
+            "\"LevelBlocks\":[" + string.Join(",", Enumerable.Repeat("{\"BlockItem\":\"EndBlock\"}", pieces)) + "]}";
+        var config = (LevelConfig)m_Game.Engine.Assets.Parse("Checked",
+            "{\"$type\":\"LevelConfig\",\"SavedLevels\":{\"Levels\":{\"PreparedLevels\":[" +
+            string.Join(",", Level(-10, 1), Level(100, LevelRules.MaxPieces + 1), Level(1e30f, 1)) + "]}}}")!;
+
+        var problems = LevelValidator.Validate(m_Game.Engine, config);
+
+        Assert.Contains("Level slot 0: its track ends behind its start.", problems);
+        Assert.Contains($"Level slot 1: it has {LevelRules.MaxPieces + 1} pieces, more than the {LevelRules.MaxPieces} a level may hold.", problems);
+        Assert.Contains("Level slot 2: its track is 1E+30 units long, more than the 10000 a level may run.", problems);
+        Assert.All(Enumerable.Range(0, 3), slot => Assert.False(config.PreparedLevels[slot].HasTrack));
+    }
 }

@@ -55,7 +55,8 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal(before, Coins); // nothing is credited before the coins land
 
         m_Game.Host.RunSeconds(RewardScreen.RevealDelay + 2f);
-        Assert.Equal("+6", screen._Summary!._CoinsText!.Value);
+        // The chest's coins move from its counter into the run's.
+        Assert.Equal("+" + (6 + screen._RewardCoin!._TotalCoins), screen._Summary!._CoinsText!.Value);
         Assert.Equal("0", screen._RewardCoin!._CoinText!.Value);
         Assert.Equal(before + screen._RewardCoin._TotalCoins, Coins);
         m_Game.Host.RunSeconds(2f);

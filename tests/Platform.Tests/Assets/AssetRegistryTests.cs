@@ -67,13 +67,54 @@ public sealed class AssetRegistryTests : IDisposable
     [InlineData("not json")]
     [InlineData("""{"Count": 1}""")]
     [InlineData("""{"$type": "Nope"}""")]
-    [InlineData("""{"$type": "SampleAsset", "Count": "many"}""")]
     [InlineData("""{"$type": "SampleAsset", "Count": 1 x""")]
     public void Bad_asset_text_is_logged_and_skipped(string json)
     {
         Assert.Null(m_Host.Engine.Assets.Parse("bad", json));
         Assert.Single(m_Host.LogCapture.Messages(LogLevel.Error), m => m.Contains("'bad'"));
         Assert.Contains("bad", m_Host.Engine.Assets.Unreadable);
+    }
+
+    private const string Shipped = """{"$type": "SampleAsset", "Count": 5, "Stats": [{"Label": "s0", "Value": 10}, {"Label": "s1", "Value": 11}], "m_Hidden": 2.5}""";
+
+    [Theory]
+    [InlineData("""{"$type": "SampleAsset", "Count": "many", "Mood": "Angry"}""", true, "Count cannot be read (The JSON value could not be converted to System.Int32); using the shipped value 5")]
+    [InlineData("""{"$type": "SampleAsset", "Count": "many", "Mood": "Angry"}""", false, "Count cannot be read (The JSON value could not be converted to System.Int32); kept 3")]
+    [InlineData("""{"$type": "SampleAsset", "Stats": [{"Label": "a", "Value": 1}, {"Label": "b", "Value": "x"}, 7], "Mood": "Angry"}""", true,
+        "Stats[1] cannot be read (The JSON value could not be converted to System.Single); using the shipped value {\"Label\":\"s1\",\"Value\":11}|Stats[2] cannot be read (The JSON value could not be converted to Platform.Tests.Assets.Stat); left out")]
+    [InlineData("""{"$type": "SampleAsset", "m_Hidden": "NaN", "Mood": "Angry"}""", true, "m_Hidden cannot be read (a number that is not finite); using the shipped value 2.5")]
+    public void A_bad_value_costs_only_itself_and_takes_its_shipped_value(string fields, bool withShipped, string said)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(m_Host.Engine.DataPath, "data")).FullName;
+        File.WriteAllText(Path.Combine(folder, "SampleAsset.json"), fields);
+        var shipped = new ShippedData(withShipped ? new Dictionary<string, string> { ["SampleAsset.json"] = Shipped } : []);
+
+        Assert.Equal(1, m_Host.Engine.Assets.LoadFolder(folder, shipped));
+
+        var asset = Assert.Single(m_Host.Engine.Assets.FindLoaded<SampleAsset>());
+        Assert.Equal(Mood.Angry, asset.Mood); // the good values are kept
+        var warnings = m_Host.LogCapture.Messages(LogLevel.Warning).ToList();
+        Assert.Equal(said.Split('|').Select(p => $"Data asset 'SampleAsset' ({Path.Combine(folder, "SampleAsset.json")}): {p}."), warnings);
+        Assert.Empty(m_Host.LogCapture.Messages(LogLevel.Error));
+        Assert.Empty(m_Host.Engine.Assets.FellBack);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1, 2]")]
+    [InlineData(null)]
+    public void A_file_that_cannot_be_read_or_is_missing_runs_on_its_shipped_copy_and_is_named(string? text)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(m_Host.Engine.DataPath, "data")).FullName;
+        if (text != null) File.WriteAllText(Path.Combine(folder, "SampleAsset.json"), text);
+        var shipped = new ShippedData(new Dictionary<string, string> { ["SampleAsset.json"] = Shipped });
+
+        Assert.Equal(1, m_Host.Engine.Assets.LoadFolder(folder, shipped));
+
+        Assert.Equal((5, 2.5f), (Assert.Single(m_Host.Engine.Assets.FindLoaded<SampleAsset>()) is var a ? (a.Count, a.Hidden) : default));
+        Assert.Equal(["SampleAsset.json"], m_Host.Engine.Assets.FellBack);
+        Assert.Empty(m_Host.Engine.Assets.Unreadable);
+        Assert.Contains(m_Host.LogCapture.Messages(LogLevel.Error), m => m.Contains("SampleAsset") && m.Contains("shipped"));
     }
 
     [Theory]

@@ -185,7 +185,9 @@ public sealed class PreferenceStoreFailureTests : IDisposable
             store.SetInt("CurrentLevel", 6);
             Assert.Equal(6, store.GetInt("CurrentLevel"));
         }
-        Assert.Single(Errors);
+        // Closing says that the session's change was not kept.
+        Assert.Equal(2, Errors.Count);
+        Assert.Equal($"Progress of this session could not be saved to {StorePath}: the data folder cannot be locked.", Errors[^1].Message);
         Assert.Equal(before, File.ReadAllBytes(StorePath));
         // Reading a WAL store leaves SQLite's empty reader files beside it, nothing more.
         Assert.Equal(["prefs.db", "prefs.db-shm", "prefs.db-wal"], Directory.GetFileSystemEntries(m_Folder.Path).Select(Path.GetFileName).Order());
@@ -282,5 +284,78 @@ public sealed class PreferenceStoreFailureTests : IDisposable
         using var reopened = new PreferenceStore(m_Folder.Path, m_Log);
         Assert.Equal(20_000, reopened.GetString("big").Length);
         Assert.Equal(2, reopened.GetInt("b"));
+    }
+    /// <summary>Every way progress stops being kept is said in the player's words while it lasts, retried, and at close either saved or reported lost.</summary>
+    [Theory]
+    [InlineData("disk full mid-run", "the disk is full")]
+    [InlineData("folder where the file belongs", "a folder stands where the save file belongs")]
+    [InlineData("data folder is a file", "the data folder is a file")]
+    [InlineData("read-only store", "the save file is read-only")]
+    public void A_store_that_cannot_keep_progress_says_why_until_it_can_and_reports_what_was_lost(string fault, string said)
+    {
+        string folder = fault == "data folder is a file" ? m_Folder.File("data") : m_Folder.Path;
+        if (fault == "data folder is a file") File.WriteAllText(folder, "not a folder");
+        if (fault == "folder where the file belongs") Directory.CreateDirectory(StorePath);
+        var store = new PreferenceStore(folder, m_Log, PreferenceStore.DefaultFileName, forceReadOnly: fault == "read-only store") { RetryInterval = TimeSpan.Zero };
+        if (fault == "disk full mid-run")
+        {
+            store.SetInt("CurrentLevel", 1);
+            Assert.Null(store.SaveProblem);
+            store.ExecuteForTest("PRAGMA max_page_count = 1;");
+        }
+        else
+        {
+            Assert.Equal(said, store.SaveProblem); // said at start, before anything is set
+        }
+        store.SetString("big", new string('x', 20_000));
+        store.SetInt("CurrentLevel", 2);
+        Assert.Equal(said, store.SaveProblem);
+        store.Retry();
+        Assert.Equal(said, store.SaveProblem);
+
+        // Put right (where the store can be): the next retry saves the whole session.
+        bool fixable = fault != "read-only store";
+        switch (fault)
+        {
+            case "disk full mid-run": store.ExecuteForTest("PRAGMA max_page_count = 1000000;"); break;
+            case "folder where the file belongs": Directory.Delete(StorePath); break;
+            case "data folder is a file": File.Delete(folder); break;
+        }
+        store.Retry();
+        Assert.Equal(fixable ? null : said, store.SaveProblem);
+        store.Dispose();
+        Assert.Equal((!fixable, fixable ? null : said), (store.LostChanges, store.LostReason));
+        if (!fixable)
+        {
+            Assert.Contains(Errors, e => e.Message == $"Progress of this session could not be saved to {Path.Combine(folder, PreferenceStore.DefaultFileName)}: {said}.");
+            return;
+        }
+        using var reopened = new PreferenceStore(folder, m_Log);
+        Assert.Equal((2, 20_000), (reopened.GetInt("CurrentLevel"), reopened.GetString("big").Length));
+    }
+
+    [Fact]
+    public void Changes_still_unwritten_at_close_are_reported_lost_with_the_reason()
+    {
+        var store = new PreferenceStore(m_Folder.Path, m_Log);
+        store.SetInt("CurrentLevel", 1);
+        store.ExecuteForTest("PRAGMA max_page_count = 1;");
+        store.SetString("big", new string('x', 20_000));
+        store.Dispose();
+        Assert.True(store.LostChanges);
+        Assert.Equal("the disk is full", store.LostReason);
+        Assert.Null(store.SaveProblem);
+    }
+
+    [Fact]
+    public void A_store_moved_aside_is_named_and_the_new_one_saves()
+    {
+        File.WriteAllBytes(StorePath, Enumerable.Range(0, 5000).Select(i => (byte)(i * 37 + 11)).ToArray());
+        using var store = new PreferenceStore(m_Folder.Path, m_Log);
+        Assert.NotNull(store.MovedAsideTo);
+        Assert.Matches(@"prefs\.db\.damaged-\d{8}T\d{6}Z$", store.MovedAsideTo);
+        Assert.True(File.Exists(store.MovedAsideTo));
+        store.SetInt("CurrentLevel", 1);
+        Assert.Null(store.SaveProblem);
     }
 }

@@ -73,16 +73,17 @@ public static partial class GameSceneBuilder
 
         (string Name, string Caption, Action Flip)[] switches =
         [
-            ("ColourGates", "COLOUR-SAFE GATES", () => AccessSettings.Instance.ColourBlindGates = !AccessSettings.Instance.ColourBlindGates),
-            ("ReducedMotion", "REDUCED MOTION", () => AccessSettings.Instance.ReducedMotion = !AccessSettings.Instance.ReducedMotion),
-            ("LargeText", "LARGER TEXT", () => AccessSettings.Instance.LargeText = !AccessSettings.Instance.LargeText),
+            // On two lines, so each caption has the width to grow with larger text.
+            ("ColourGates", "COLOUR-SAFE\nGATES", () => AccessSettings.Instance.ColourBlindGates = !AccessSettings.Instance.ColourBlindGates),
+            ("ReducedMotion", "REDUCED\nMOTION", () => AccessSettings.Instance.ReducedMotion = !AccessSettings.Instance.ReducedMotion),
+            ("LargeText", "LARGER\nTEXT", () => AccessSettings.Instance.LargeText = !AccessSettings.Instance.LargeText),
         ];
         s_AccessOn ??= [SwitchPicture("GatesOn", true, SignGlyph), SwitchPicture("MotionOn", true, MotionGlyph), SwitchPicture("TextOn", true, TextGlyph)];
         s_AccessOff ??= [SwitchPicture("GatesOff", false, SignGlyph), SwitchPicture("MotionOff", false, MotionGlyph), SwitchPicture("TextOff", false, TextGlyph)];
         for (int i = 0; i < switches.Length; i++)
         {
             var (name, caption, flip) = switches[i];
-            var row = SwitchRow(card.Transform, name, caption, 590 - i * 200, s_AccessOn[i], s_AccessOff[i], captionSize: 54);
+            var row = SwitchRow(card.Transform, name, caption, 590 - i * 200, s_AccessOn[i], s_AccessOff[i], captionSize: 56);
             row.Button.OnClick.AddListener(flip);
             (panel.m_Switches[i], panel.m_SwitchOn[i], panel.m_SwitchOff[i]) = (row.Image, row.On, row.Off);
         }

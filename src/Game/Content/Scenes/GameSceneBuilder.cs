@@ -51,6 +51,7 @@ public static partial class GameSceneBuilder
         AddHud(engine);
         AddSettings(engine);
         AddEnvironment(engine);
+        SaveNotice.Build(engine);
     }
 
     // Currencies and the weapon's stats.

@@ -232,7 +232,8 @@ public static class UpgradeBoardBuilder
         var clicked = Label(engine, go.Transform, "Clicked", "0/16", 32f, new Vector2(130f, 44f), new Vector2(160f, 40f));
         clicked.Alignment = TextAnchor.MiddleRight;
         // What the count counts: every 16 buys, parts one level higher.
-        var caption = Label(engine, go.Transform, "ClickedCaption", "buys to LVL 2", 24f, new Vector2(110f, 14f), new Vector2(200f, 26f));
+        // Room to its left, so larger text can grow it.
+        var caption = Label(engine, go.Transform, "ClickedCaption", "buys to LVL 2", 26f, new Vector2(20f, 12f), new Vector2(380f, 30f));
         caption.Alignment = TextAnchor.MiddleRight;
         caption.Color = InkColor with { A = 0.75f };
         var coin = Panel(engine, "Coin", go.Transform, new Vector2(-90f, -34f), new Vector2(52f, 52f), CoinColor, 0f);

@@ -95,6 +95,10 @@ public static class FinishTemplates
         }
         area.m_Capsules = [.. list];
 
+        // Shot up where the runner stops when the run ends here.
+        area.m_Confetti = [Confetti(engine, root, "ConfettiWarm", new Color(1f, 0.85f, 0.2f), new Color(1f, 0.35f, 0.45f)),
+            Confetti(engine, root, "ConfettiCool", new Color(0.3f, 0.75f, 1f), new Color(0.45f, 1f, 0.5f))];
+
         engine.Instantiate(EndTriggerTemplate, root.Transform).Transform.LocalPosition = new Vector3(0f, 0f, EndTriggerZ);
         var chest = engine.Instantiate(ChestTemplate, root.Transform);
         // The chest faces the runner, so its lid opens away from the view.
@@ -244,6 +248,18 @@ public static class FinishTemplates
         fx.GravityModifier = 1.5f;
         fx.Shape = ParticleShape.Sphere(0.5f);
         fx.SimulationSpace = ParticleSystemSimulationSpace.World;
+        return fx;
+    }
+
+    private static ParticleSystem Confetti(Engine engine, GameObject parent, string name, Color a, Color b)
+    {
+        var fx = Burst(engine, parent, name, Vector3.Zero, 45, a, 11f, 0.22f);
+        fx.StartColor = ParticleColor.RandomBetween(a, b);
+        fx.StartLifetime = new ParticleRange(1.2f, 1.8f);
+        fx.GravityModifier = 1.2f;
+        // A cone opening upwards (the cone flies along its +z).
+        fx.Shape = new ParticleShape(ParticleShapeType.Cone, 0.6f, 35f);
+        fx.Transform.LocalRotation = Rotation.Euler(-90f, 0f, 0f);
         return fx;
     }
 

@@ -20,6 +20,7 @@ public static class GateTemplates
     private const float Height = 2.3f;
     private const float PanelY = 1.15f;
     private const float SignX = 0.78f;
+    private const float PanelTextWidth = 2 * PostX - 0.35f;
     private static readonly Vector3 TextDepth = new(0f, 0f, -0.12f);
 
     /// <summary>Shared looks: every gate of a game switches between the same four materials.</summary>
@@ -67,9 +68,10 @@ public static class GateTemplates
         gate.m_RedSolid = looks.RedSolid;
         gate.m_RedBackground = looks.RedBackground;
 
-        gate.m_ValueNameText = Label(engine, body, "AttributeText", new Vector3(0f, 1.75f, 0f), 0.32f);
-        gate.m_GateTotalValueText = Label(engine, body, "ValueText", new Vector3(0f, PanelY, 0f), 0.6f);
-        gate.m_GateAdditionValueText = Label(engine, body, "StepText", new Vector3(0f, 0.55f, 0f), 0.26f);
+        // Big enough to read from where the player picks a side; each keeps within the panel (or between the signs).
+        gate.m_ValueNameText = Label(engine, body, "AttributeText", new Vector3(0f, 1.78f, 0f), 0.44f, PanelTextWidth);
+        gate.m_GateTotalValueText = Label(engine, body, "ValueText", new Vector3(0f, PanelY, 0f), 0.62f, 2 * SignX - 0.42f);
+        gate.m_GateAdditionValueText = Label(engine, body, "StepText", new Vector3(0f, 0.52f, 0f), 0.34f, PanelTextWidth);
         gate.m_GainSign = Signs(body, "GainSign", up: true, looks.Sign);
         gate.m_LossSign = Signs(body, "LossSign", up: false, looks.Sign);
 
@@ -211,10 +213,12 @@ public static class GateTemplates
     private static MeshRenderer Cube(Engine engine, GameObject parent, string name, Vector3 localPosition, Vector3 size, Material material) =>
         Voxels.Shape(parent.Transform, name, localPosition, size, material);
 
-    private static TextLabel3D Label(Engine engine, GameObject parent, string name, Vector3 localPosition, float size)
+    private static TextLabel3D Label(Engine engine, GameObject parent, string name, Vector3 localPosition, float size, float maxWidth)
     {
         var label = Child(engine, parent, name, localPosition + TextDepth).AddComponent<TextLabel3D>();
         label.Size = size;
+        label.MaxWidth = maxWidth;
+        label.Outline = 0.09f;
         return label;
     }
 }

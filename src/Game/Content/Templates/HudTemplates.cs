@@ -24,8 +24,10 @@ public static class HudTemplates
         var gold = new Material("MoneyGold", Gold) { Emission = new Color(0.25f, 0.17f, 0.02f) };
         var rim = new Material("MoneyRim", DarkGold);
         var moneyGradient = new TextColorGradient("MoneyText", new Color(1f, 0.95f, 0.55f), new Color(1f, 0.62f, 0.1f));
-        var upgradeGradient = new TextColorGradient("UpgradeText", new Color(0.75f, 1f, 0.6f), new Color(0.2f, 0.75f, 0.25f));
-        var penaltyGradient = new TextColorGradient("PenaltyText", new Color(1f, 0.6f, 0.55f), new Color(0.85f, 0.15f, 0.12f));
+        // Bright faces inside a thick dark edge read on sand, snow, grass and the dark world alike; a gain
+        // is cool (not the grass's green), a loss a light red the dark world does not swallow.
+        var upgradeGradient = new TextColorGradient("UpgradeText", new Color(0.9f, 1f, 1f), new Color(0.4f, 0.85f, 1f));
+        var penaltyGradient = new TextColorGradient("PenaltyText", new Color(1f, 0.78f, 0.72f), new Color(1f, 0.32f, 0.26f));
 
         templates.Register(FlyingCoin, FlyingUICoin);
         templates.Register(Notification, e => NotificationItem(e, moneyGradient, upgradeGradient, penaltyGradient));
@@ -64,8 +66,11 @@ public static class HudTemplates
 
         var text = UiChild(root, "Message", new Vector2(600f, 130f)).AddComponent<Text>();
         text.FontSize = 84f;
-        text.OutlineWidth = 6f;
-        text.OutlineColor = new Color(0.25f, 0.12f, 0.02f);
+        text.OutlineWidth = 10f;
+        text.OutlineColor = new Color(0.08f, 0.05f, 0.03f);
+        text.Shadow = true;
+        text.ShadowColor = new Color(0f, 0f, 0f, 0.55f);
+        text.ShadowOffset = new Vector2(0f, -8f);
         text.RaycastTarget = false;
 
         var sign = UiChild(root, "Sign", new Vector2(90f, 90f)).AddComponent<Image>();

@@ -11,6 +11,13 @@ public static class LevelPatterns
     /// <summary>Where the big gate stands after its wall; its conveyor reaches back past the wall.</summary>
     public const float BigGateAfterWall = 24f;
 
+    /// <summary>
+    /// Sideways offset of each gate of a pair. A gate's passing volume is as wide as its frame (3.43
+    /// units at its rest scale), so two frames at this offset stand 0.97 apart: more than the runner's
+    /// body is wide (0.8). The runner touches one gate or the other, never both.
+    /// </summary>
+    public const float PairX = 2.2f;
+
     /// <summary>Units between two money pieces of a line.</summary>
     public const float MoneyEvery = 5f;
 
@@ -44,10 +51,20 @@ public static class LevelPatterns
         Put(level, eBlockItem.Gate, at, x, GateSettings(attribute, start, step));
 
     /// <summary>Two gates side by side, <paramref name="left"/> at -<paramref name="x"/> and <paramref name="right"/> at +<paramref name="x"/>.</summary>
-    public static void GatePair(LevelPlan level, float at, (eUpgradeAttribute Attribute, float Start) left, (eUpgradeAttribute Attribute, float Start) right, float x = 1.6f)
+    public static void GatePair(LevelPlan level, float at, (eUpgradeAttribute Attribute, float Start) left, (eUpgradeAttribute Attribute, float Start) right, float x = PairX)
     {
         Gate(level, at, -x, left.Attribute, left.Start);
         Gate(level, at, x, right.Attribute, right.Start);
+    }
+
+    /// <summary>
+    /// A gate behind wood or goo (<paramref name="cover"/>) on one side (<paramref name="coverSide"/>: -1
+    /// left, 1 right), its hidden value <paramref name="covered"/>, and an open gate on the other side.
+    /// </summary>
+    public static void CoveredPair(LevelPlan level, float at, eBlockItem cover, int coverSide, (eUpgradeAttribute Attribute, float Start) covered, (eUpgradeAttribute Attribute, float Start) open)
+    {
+        Put(level, cover, at, coverSide * PairX, GateSettings(covered.Attribute, covered.Start, 20));
+        Gate(level, at, -coverSide * PairX, open.Attribute, open.Start);
     }
 
     /// <summary>A gate sliding from side to side across the whole road.</summary>
@@ -80,6 +97,10 @@ public static class LevelPatterns
         Put(level, eBlockItem.WallBlock, at, 0f, new Dictionary<string, string> { [global::Wall.WallKey] = WallGrid(rows) });
         Put(level, eBlockItem.BigGate, at + BigGateAfterWall);
     }
+
+    /// <summary>A low wall with no big gate behind it: rows as for <see cref="WallWithBigGate"/>.</summary>
+    public static void Wall(LevelPlan level, float at, params string[] rows) =>
+        Put(level, eBlockItem.WallBlock, at, 0f, new Dictionary<string, string> { [global::Wall.WallKey] = WallGrid(rows) });
 
     /// <summary>The stored form of a wall's grid: six by six cells, rows counted from the top, the given rows at the bottom.</summary>
     public static string WallGrid(params string[] rows)

@@ -39,6 +39,9 @@ public sealed class LevelPlan
         return this;
     }
 
+    /// <summary>Whether nothing is placed within <paramref name="room"/> units of <paramref name="at"/> along the track.</summary>
+    public bool IsFree(float at, float room) => Placements.TrueForAll(p => MathF.Abs(p.At - at) >= room);
+
     /// <summary>Places a piece <paramref name="at"/> units along the track, <paramref name="x"/> to the right of its centre.</summary>
     public LevelPlan Put(eBlockItem kind, float at, float x = 0f, IReadOnlyDictionary<string, string>? settings = null, float yaw = 0f)
     {

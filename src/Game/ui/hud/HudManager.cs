@@ -137,12 +137,22 @@ public class HudManager : Singleton<HudManager>
     {
         base.OnEnable();
         GameManager.OnGameStateChange += OnGameStateChange;
+        GameObject.Engine.Quitting += m_LandCoins ??= LandCoins;
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
         GameManager.OnGameStateChange -= OnGameStateChange;
+        if (m_LandCoins != null) GameObject.Engine.Quitting -= m_LandCoins;
+    }
+
+    private Action? m_LandCoins;
+
+    // A window closed while coins fly: they were earned, so they are banked before the store closes.
+    private void LandCoins()
+    {
+        foreach (var coin in GameObject.Engine.FindObjectsOfType<FlyingUiCoin>()) coin.LandNow();
     }
 
     // Pop-ups and the hp bar belong to the run: over a pause, fail or win card they would sit on its buttons.

@@ -81,7 +81,7 @@ public class UINotification : Behaviour
 
     private static bool IsLoss(ReadOnlySpan<char> message) => Sign(message) < 0;
 
-    // +1 for "+5", -1 for "-7 FireRate", 0 for a text with no signed number in front.
+    // +1 for "+5", -1 for "-7 Fire rate", 0 for a text with no signed number in front.
     private static int Sign(ReadOnlySpan<char> message) =>
         message.Length < 2 || !char.IsDigit(message[1]) ? 0 : message[0] == '-' ? -1 : message[0] == '+' ? 1 : 0;
 

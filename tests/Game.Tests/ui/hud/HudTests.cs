@@ -153,12 +153,12 @@ public sealed class HudTests : IDisposable
     {
         // Two gates passed in one step, then a coin a moment later.
         Hud.Notification(eNotificationType.Upgrade, "+13 Damage");
-        Hud.Notification(eNotificationType.Upgrade, "-7 FireRate");
+        Hud.Notification(eNotificationType.Upgrade, "-7 Fire rate");
         m_Game.Host.RunSeconds(0.1f);
         Hud.Notification(eNotificationType.Money, "+4");
         var notes = Hud.Transform.GetChild(0).GetComponentsInChildren<UINotification>();
         Assert.Equal(3, notes.Length);
-        var loss = notes.Single(n => n.m_Text!.Value == "-7 FireRate");
+        var loss = notes.Single(n => n.m_Text!.Value == "-7 Fire rate");
         Assert.Same(loss.m_ColorGradientPenalty, loss.m_Text!.ColorGradientPreset);
         Assert.Same(notes[0].m_ColorGradientUpgrade, notes.Single(n => n.m_Text!.Value == "+13 Damage").m_Text!.ColorGradientPreset);
 
