@@ -48,13 +48,19 @@ public sealed class MusicTests
         Assert.Equal(3, music.Run.Stems.Length);
     }
 
+    // The music renders on a worker thread in real time, while a headless game's frames take next to
+    // none: on a busy machine a fixed number of frames is no bound for it.
+    private static void WaitForMusic() =>
+        Assert.True(GameMusic.Load().Wait(TimeSpan.FromMinutes(2)), "the music was not made within two minutes");
+
     [Fact]
     public void The_music_follows_the_game_and_screens_do_not_restart_it()
     {
         using var game = new GameHarness().AsReturningPlayer();
         var gm = game.Boot();
         var host = game.Host;
-        Assert.True(host.RunUntil(() => MusicDirector.Instance.Music != null, 600), "the music was never made");
+        WaitForMusic();
+        Assert.True(host.RunUntil(() => MusicDirector.Instance.Music != null, 600), "the music was never taken up");
         host.Step();
         var music = MusicDirector.Instance.Music!;
         var mixer = AudioService.For(game.Engine).Mixer;
@@ -96,6 +102,7 @@ public sealed class MusicTests
         game.Boot();
         var host = game.Host;
         WeaponManager.Instance.SetWeaponType(2, 2);
+        WaitForMusic();
         Assert.True(host.RunUntil(() => GameManager.Instance.IsLevelRunning && MusicDirector.Instance.Music != null, 600));
         var bot = new AutoplayBot();
         host.InputScript = (_, input) => bot.Drive(game.Engine, input);
