@@ -66,7 +66,7 @@ public sealed class AutoplayBot
         Engine.Current = engine;
         try
         {
-            Decide(engine, input);
+            if (m_Hand.Begin(engine, input, out int width, out var player)) Decide(input, width, player);
         }
         finally
         {
@@ -74,18 +74,8 @@ public sealed class AutoplayBot
         }
     }
 
-    private void Decide(Engine engine, Platform.Input.InputState input)
+    private void Decide(Platform.Input.InputState input, int width, Player player)
     {
-        int width = Math.Max(1, engine.ScreenWidth), height = Math.Max(1, engine.ScreenHeight);
-        var game = GameManager.Existing;
-        bool playing = game != null && game.GameState == GameStates.Playing && game.IsLevelRunning;
-        if (!playing || Player.Existing is not { } player)
-        {
-            m_Hand.Release(input);
-            return;
-        }
-        if (!m_Hand.Grip(input, width, height)) return;
-
         var rail = player.Transform;
         var holder = rail.Find(PlayerRigBuilder.HolderName);
         float half = MathF.Abs(GameConfig.Instance?.CharacterSettings.PlatformLength ?? 3f);

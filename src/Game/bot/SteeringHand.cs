@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 /// <summary>
 /// A bot's finger on the screen: held from the start of a run, slid sideways towards the offset it
 /// wants (a drag of 80 % of the screen width crosses the whole track), no faster than a quick human
@@ -12,8 +14,27 @@ public sealed class SteeringHand
     private bool m_Held;
     private int m_ReleaseFrames;
 
+    /// <summary>
+    /// Starts a bot's frame with <paramref name="engine"/> current (a bot may drive a game that is not
+    /// the thread's current one): false, with the pointer up, unless a level is being played and the hand
+    /// has its grip. <paramref name="width"/> is the screen's, at least 1.
+    /// </summary>
+    public bool Begin(Engine engine, Platform.Input.InputState input, out int width, [NotNullWhen(true)] out Player? player)
+    {
+        width = Math.Max(1, engine.ScreenWidth);
+        int height = Math.Max(1, engine.ScreenHeight);
+        player = Player.Existing;
+        if (GameManager.Existing is not { GameState: GameStates.Playing, IsLevelRunning: true } || player == null)
+        {
+            player = null;
+            Release(input);
+            return false;
+        }
+        return Grip(input, width, height);
+    }
+
     /// <summary>Starts a frame: false (and the pointer up) while the hand lets go to grip again.</summary>
-    public bool Grip(Platform.Input.InputState input, int width, int height)
+    private bool Grip(Platform.Input.InputState input, int width, int height)
     {
         if (m_ReleaseFrames > 0)
         {

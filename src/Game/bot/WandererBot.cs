@@ -17,7 +17,7 @@ public sealed class WandererBot(int seed)
         Engine.Current = engine;
         try
         {
-            Decide(engine, input);
+            if (m_Hand.Begin(engine, input, out int width, out var player)) Decide(input, width, player);
         }
         finally
         {
@@ -25,17 +25,8 @@ public sealed class WandererBot(int seed)
         }
     }
 
-    private void Decide(Engine engine, Platform.Input.InputState input)
+    private void Decide(Platform.Input.InputState input, int width, Player player)
     {
-        int width = Math.Max(1, engine.ScreenWidth), height = Math.Max(1, engine.ScreenHeight);
-        var game = GameManager.Existing;
-        if (game is not { GameState: GameStates.Playing, IsLevelRunning: true } || Player.Existing is not { } player)
-        {
-            m_Hand.Release(input);
-            return;
-        }
-        if (!m_Hand.Grip(input, width, height)) return;
-
         float half = MathF.Abs(GameConfig.Instance?.CharacterSettings.PlatformLength ?? 3f);
         // A new whim every half second to two seconds: somewhere across the road.
         if (--m_FramesLeft <= 0)
