@@ -112,28 +112,28 @@ internal sealed unsafe class OutlinedFont : IDisposable
         });
 
         // Shelves of glyphs, each already carrying its margin of field.
-        const int AtlasWidth = 2048;
+        const int atlasWidth = 2048;
         var places = new (int X, int Y)[count];
         int x = 0, y = 0, shelf = 0;
         for (int i = 0; i < count; i++)
         {
             var (w, h) = sizes[i];
-            if (x + w > AtlasWidth) (x, y, shelf) = (0, y + shelf + 1, 0);
+            if (x + w > atlasWidth) (x, y, shelf) = (0, y + shelf + 1, 0);
             places[i] = (x, y);
             x += w + 1;
             shelf = Math.Max(shelf, h);
         }
         int atlasHeight = 1;
         while (atlasHeight < y + shelf) atlasHeight *= 2;
-        var atlas = Raylib.GenImageColor(AtlasWidth, atlasHeight, Color.Black);
+        var atlas = Raylib.GenImageColor(atlasWidth, atlasHeight, Color.Black);
         Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayscale);
-        var pixels = new Span<byte>(atlas.Data, AtlasWidth * atlasHeight);
+        var pixels = new Span<byte>(atlas.Data, atlasWidth * atlasHeight);
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (int i = 0; i < count; i++)
         {
             var (w, h) = sizes[i];
             var (px, py) = places[i];
-            for (int row = 0; row < h; row++) fields[i].AsSpan(row * w, w).CopyTo(pixels.Slice((py + row) * AtlasWidth + px, w));
+            for (int row = 0; row < h; row++) fields[i].AsSpan(row * w, w).CopyTo(pixels.Slice((py + row) * atlasWidth + px, w));
             recs[i] = new Rectangle(px + Spread, py + Spread, w - 2 * Spread, h - 2 * Spread);
             // The field is the glyph now: its coverage picture is not needed any more.
             Raylib.UnloadImage(glyphs[i].Image);

@@ -305,8 +305,8 @@ internal sealed class WorldRenderer : IDisposable
         sheet = default;
         if (!m.Unlit || dissolve > 0f || emission != Vector3.Zero || tiles != default) return false;
         // Turned about y only, the plane's up still up: its surface is the level y = M42.
-        const float Tilt = 1e-5f;
-        if (MathF.Abs(world.M21) > Tilt || MathF.Abs(world.M23) > Tilt || MathF.Abs(world.M12) > Tilt || MathF.Abs(world.M32) > Tilt || world.M22 <= 0f) return false;
+        const float tilt = 1e-5f;
+        if (MathF.Abs(world.M21) > tilt || MathF.Abs(world.M23) > tilt || MathF.Abs(world.M12) > tilt || MathF.Abs(world.M32) > tilt || world.M22 <= 0f) return false;
         if (!Matrix4x4.Invert(world, out var toLocal)) return false;
         var c = m.Color;
         sheet = new SeeThroughSheet(true, world.M42,
