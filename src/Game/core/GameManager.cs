@@ -58,6 +58,9 @@ public class GameManager : Singleton<GameManager>
     /// <summary>The level beside the player's progress being played, if any.</summary>
     public SideLevel? CurrentSideLevel => m_SideLevel;
 
+    /// <summary>A level picked from the command line: its coins are kept, the level counter is not moved.</summary>
+    public bool IsPracticeRun => m_Practice;
+
     protected override void OnAwakeEvent()
     {
         isGamePause = false;

@@ -68,6 +68,8 @@ public class RunSummary : Behaviour
         SetCoins(t >= 1f ? earned : (int)MathF.Round(earned * eased));
     }
 
+    public const string PracticeCaption = "PRACTICE RUN: YOUR LEVEL STAYS";
+
     private void Show()
     {
         m_Waiting = false;
@@ -81,8 +83,10 @@ public class RunSummary : Behaviour
         SetCoins(0);
         // The level counter already moved on: the number is the level the player plays next.
         int next = DataManager.GetGameData().CurrentLevel + 1;
-        // A level of the day unlocks nothing.
-        _LevelText?.SetText(GameManager.Existing?.CurrentSideLevel != null ? DailyLevelButton.DoneCaption
+        // A level of the day or a practice run unlocks nothing.
+        var game = GameManager.Existing;
+        _LevelText?.SetText(game?.CurrentSideLevel != null ? DailyLevelButton.DoneCaption
+            : game is { IsPracticeRun: true } ? PracticeCaption
             : "LEVEL " + next.ToString(CultureInfo.InvariantCulture) + " UNLOCKED");
         m_OnShown?.Invoke();
     }

@@ -31,6 +31,8 @@ public class DeveloperOptionsTests
         GameManager.Instance.LevelCompleted();
         Assert.Equal((4, 30f), (DataManager.GetGameData().CurrentLevel, ResourcesManager.AvailableAmount(ResourceType.Coins)));
         Assert.Contains("Practice run of level slot 2: the level counter stays at 4.", game.Log.Messages(LogLevel.Information));
+        game.Host.RunSeconds(5f); // the card claims no unlock
+        Assert.Equal(RunSummary.PracticeCaption, GameObject.FindObjectOfType<RunSummary>(includeInactive: true)!._LevelText!.Value);
     }
 
     [Fact]
