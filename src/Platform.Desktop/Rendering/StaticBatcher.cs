@@ -299,6 +299,7 @@ internal sealed class StaticBatcher : IDisposable
         for (int i = 0; i < m_Staged.Count; i++) m_Remap.Add(-1);
         for (int g = 0; g < Groups; g++)
         {
+            if (g < Unaligned) NearestPlaneFirst(g);
             part.Start[g] = m_Indices.Count;
             part.Count[g] = m_Groups[g].Count;
             part.Plane[g] = m_GroupPlane[g];
@@ -334,6 +335,32 @@ internal sealed class StaticBatcher : IDisposable
             cell.Parts.Add(part);
         }
         Clear();
+    }
+
+    private readonly List<(float Plane, int Triangle)> m_Order = [];
+    private readonly List<ushort> m_Reordered = [];
+
+    /// <summary>
+    /// Orders a facing group's triangles by how far along the facing their plane lies, furthest first.
+    /// Seen from in front, a ray meets such parallel planes in that order, so the group draws front to back
+    /// from any eye that sees it and the depth test turns away what it hides before it is shaded.
+    /// </summary>
+    private void NearestPlaneFirst(int g)
+    {
+        var list = m_Groups[g];
+        var n = s_Facings[g];
+        m_Order.Clear();
+        for (int t = 0; t < list.Count; t += 3) m_Order.Add((Vector3.Dot(m_Staged.Positions[list[t]], n), t));
+        m_Order.Sort(static (a, b) => a.Plane != b.Plane ? b.Plane.CompareTo(a.Plane) : a.Triangle.CompareTo(b.Triangle));
+        m_Reordered.Clear();
+        foreach (var (_, t) in m_Order)
+        {
+            m_Reordered.Add(list[t]);
+            m_Reordered.Add(list[t + 1]);
+            m_Reordered.Add(list[t + 2]);
+        }
+        list.Clear();
+        list.AddRange(m_Reordered);
     }
 
     private void Clear()
