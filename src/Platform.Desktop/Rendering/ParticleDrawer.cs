@@ -15,7 +15,7 @@ internal sealed class ParticleDrawer
     /// <summary>Share of a particle's life, at its end, over which it fades to nothing.</summary>
     private const float FadeShare = 0.4f;
 
-    private readonly List<ParticleSystem> m_Systems = [];
+    private readonly List<ParticleSystem> m_Systems = new(256); // never grown in play
     private Matrix4x4[] m_Matrices = new Matrix4x4[256];
 
     public Matrix4x4[] Matrices => m_Matrices;

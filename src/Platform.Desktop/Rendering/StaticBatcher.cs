@@ -28,7 +28,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Dictionary<long, Cell> m_Cells = [];
     private readonly List<long> m_Empty = [];
     private readonly Stack<Cell> m_Spare = new();
-    private readonly List<(float Depth, Cell Cell)> m_Visible = [];
+    private readonly List<(float Depth, Cell Cell)> m_Visible = new(1024); // never grown in play
     private static readonly Comparison<(float Depth, Cell Cell)> s_NearFirst = (a, b) => a.Depth.CompareTo(b.Depth);
 
     // Merge scratch, kept between merges.

@@ -12,7 +12,7 @@ namespace Platform.Desktop;
 /// </summary>
 internal sealed class TrailDrawer
 {
-    private readonly List<TrailRenderer> m_Trails = [];
+    private readonly List<TrailRenderer> m_Trails = new(256); // never grown in play
 
     public void Clear() => m_Trails.Clear();
 

@@ -38,16 +38,20 @@ internal sealed class WorldRenderer : IDisposable
     private readonly Stack<Batch> m_SpareBatches = new();
     private readonly List<BatchKey> m_Stale = [];
     private readonly List<GpuMesh> m_Uploaded = [];
-    private readonly Dictionary<MeshRenderer, StaticState> m_StaticStates = [];
-    private readonly List<MeshRenderer> m_Forget = [];
+    // The tables below start well past what a level needs (the heaviest stored one shows about 1,200
+    // renderers, 600 of them static counting the old level's still remembered while a rebuilt one
+    // replaces it; 380 instanced in 20 batches), so drawing never grows them in play.
+    private const int RenderersAtStart = 4096, ObjectsAtStart = 256;
+    private readonly Dictionary<MeshRenderer, StaticState> m_StaticStates = new(RenderersAtStart);
+    private readonly List<MeshRenderer> m_Forget = new(RenderersAtStart);
     private readonly Matrix4x4[] m_One = new Matrix4x4[1];
 
     // Gathered each frame.
-    private readonly List<MeshRenderer> m_Renderers = [];
-    private readonly List<TextLabel3D> m_Labels = [];
-    private readonly List<LineRenderer> m_Lines = [];
-    private readonly List<Transparent> m_Transparent = [];
-    private readonly List<(float Depth, TextLabel3D Label)> m_SortedLabels = [];
+    private readonly List<MeshRenderer> m_Renderers = new(RenderersAtStart);
+    private readonly List<TextLabel3D> m_Labels = new(ObjectsAtStart);
+    private readonly List<LineRenderer> m_Lines = new(ObjectsAtStart);
+    private readonly List<Transparent> m_Transparent = new(ObjectsAtStart);
+    private readonly List<(float Depth, TextLabel3D Label)> m_SortedLabels = new(ObjectsAtStart);
     private SeeThroughSheet m_Sheet;
     private Camera? m_Camera, m_AnyCamera;
     private Light? m_Light;
@@ -581,7 +585,7 @@ internal sealed class WorldRenderer : IDisposable
 
     private sealed class Batch
     {
-        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public Matrix4x4[] Matrices = new Matrix4x4[ObjectsAtStart];
         public int Count;
 
         public void Add(in Matrix4x4 m)
