@@ -70,7 +70,9 @@ public class Gate : TargetableObject
             if (m_LevelElement == null) return eUpgradeAttribute.Damage;
             var text = Stored(UpgradeValueKey);
             if (text == null) return eUpgradeAttribute.Range;
-            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && Enum.IsDefined((eUpgradeAttribute)value))
+            // A range, not Enum.IsDefined: that keeps its table where a collection can drop it, and every
+            // hit reads this, so it was made again in play after a collection.
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value is >= (int)eUpgradeAttribute.Range and <= (int)eUpgradeAttribute.Damage)
                 return (eUpgradeAttribute)value;
             WarnOnce(Setting.UpgradeValue, UpgradeValueKey, text, "an attribute number (0 to 2)", nameof(eUpgradeAttribute.Range));
             return eUpgradeAttribute.Range;
@@ -229,7 +231,11 @@ public class Gate : TargetableObject
         {
             float step = AdditionValue;
             m_GateAdditionValueText.Color = step > 0f ? Color.White : StepNotPositive;
-            if (step != m_ShownStep) m_GateAdditionValueText.Text = HitText(step, DamageDiviser);
+            if (step != m_ShownStep)
+            {
+                Span<char> buffer = stackalloc char[TextRoom];
+                m_GateAdditionValueText.SetText(buffer[..WriteHitText(buffer, step, DamageDiviser)]);
+            }
             m_ShownStep = step;
         }
         if (m_GateTotalValueText != null)
@@ -273,9 +279,20 @@ public class Gate : TargetableObject
     /// <summary>The hint under the value, what one hit adds: "+1 per hit", "-0.05 per hit"; nothing when a hit adds nothing.</summary>
     public static string HitText(float i_Step, float i_Divisor)
     {
+        Span<char> buffer = stackalloc char[TextRoom];
+        return new string(buffer[..WriteHitText(buffer, i_Step, i_Divisor)]);
+    }
+
+    // Into a buffer: a gate whose step changes in play (its value crossing a threshold) makes no string.
+    private static int WriteHitText(Span<char> i_Buffer, float i_Step, float i_Divisor)
+    {
         float perHit = i_Divisor != 0f ? i_Step / i_Divisor : i_Step;
-        if (perHit == 0f || !float.IsFinite(perHit)) return "";
-        return (perHit > 0f ? "+" : "-") + MathF.Abs(perHit).ToString("0.##", CultureInfo.InvariantCulture) + " per hit";
+        if (perHit == 0f || !float.IsFinite(perHit)) return 0;
+        i_Buffer[0] = perHit > 0f ? '+' : '-';
+        MathF.Abs(perHit).TryFormat(i_Buffer[1..], out int digits, "0.##", CultureInfo.InvariantCulture);
+        int n = 1 + digits;
+        " per hit".CopyTo(i_Buffer[n..]);
+        return n + " per hit".Length;
     }
 
     /// <summary>"+" or "-" and the step's size; a step of 0 reads -0.</summary>

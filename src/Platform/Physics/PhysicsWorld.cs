@@ -33,11 +33,14 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> m_Bodies = [];
     private readonly List<Collider> m_Movers = [];
     private readonly List<Collider> m_Rebind = [];
-    private readonly List<Collider> m_Scratch = [];
-    private readonly List<IDynamicTreeProxy> m_Hits = [];
-    private readonly List<Arbiter> m_Arbiters = [];
-    private readonly List<ContactEvent> m_Events = [];
-    private readonly List<Behaviour> m_Receivers = [];
+    // The lists a step, a collider switched off or a contact's delivery fills start at the room play
+    // needs, so a busy step does not grow them mid-level (a parked body's arbiters grew one in play).
+    private const int StepRoom = 256;
+    private readonly List<Collider> m_Scratch = new(StepRoom);
+    private readonly List<IDynamicTreeProxy> m_Hits = new(StepRoom);
+    private readonly List<Arbiter> m_Arbiters = new(StepRoom);
+    private readonly List<ContactEvent> m_Events = new(StepRoom);
+    private readonly List<Behaviour> m_Receivers = new(StepRoom);
     private readonly Collision m_Collision = new();
     private readonly Dictionary<ulong, Collider> m_ByShapeId = [];
     private Dictionary<long, Pair> m_Pairs = [];

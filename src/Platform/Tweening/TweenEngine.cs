@@ -15,8 +15,9 @@ public sealed class TweenEngine
 {
     private readonly Engine m_Engine;
     private readonly List<TweenCore> m_Active = new(256);
-    private readonly Stack<PropertyTween> m_PropertyPool = new();
-    private readonly Stack<SequenceTween> m_SequencePool = new();
+    // As roomy as the active list: a pool pushed past its size grew in play when many tweens ended at once.
+    private readonly Stack<PropertyTween> m_PropertyPool = new(256);
+    private readonly Stack<SequenceTween> m_SequencePool = new(256);
     private int m_SilentDepth;
     private bool m_NeedsCompact;
 
