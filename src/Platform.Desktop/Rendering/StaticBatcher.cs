@@ -16,7 +16,9 @@ namespace Platform.Desktop;
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
-    public const float CellSize = 24f;
+    // Larger cells cost a few more triangles past the frustum's edges, but order more faces by their
+    // planes in one go: 48 drew fewer fragments than 12, 24 or 96 on the heaviest level.
+    public const float CellSize = 48f;
 
     /// <summary>The axis directions faces are grouped by; one more group holds every other triangle.</summary>
     private static readonly Vector3[] s_Facings = [Vector3.UnitY, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY];
