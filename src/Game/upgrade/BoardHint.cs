@@ -29,6 +29,12 @@ public class BoardHint : Behaviour
         var t = Transform;
         t.KillTweens();
         t.Position = i_At with { Z = t.Position.Z };
+        // Wholly inside its parent (the board), so a slot at the edge does not push it off the window.
+        if (GetComponent<RectTransform>() is { } own && own.ParentRect is { } parent)
+        {
+            float room = MathF.Max(0f, (parent.Rect.Width - own.Rect.Width) * 0.5f);
+            t.LocalPosition = t.LocalPosition with { X = Math.Clamp(t.LocalPosition.X, -room, room) };
+        }
         m_RestY = t.LocalPosition.Y + AboveTarget;
         Show(i_Message);
     }
