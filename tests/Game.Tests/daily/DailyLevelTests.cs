@@ -191,7 +191,14 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
         Assert.Equal(DailyLevelButton.Checking, button._Hint!.Shown);
 
         release.Release();
-        Assert.True(host.RunUntil(() => !button.IsChecking, 60 * 30));
+        // The proof is on a worker thread: wait for it in real time, not in frames a busy machine outruns.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (button.IsChecking && DateTime.UtcNow < until)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.False(button.IsChecking);
         Assert.Equal(ready, button.State);
         Assert.Equal(1, proofs);
 
