@@ -47,8 +47,7 @@ internal sealed class DesktopArguments
             $"{GameInfo.Title}: a runner-shooter. Without options it opens the game window.\n" +
             "Progress and logs are kept in the user's data folder: on Linux $XDG_DATA_HOME/" + GameInfo.DataFolderName +
             " (else ~/.local/share/" + GameInfo.DataFolderName + "), on Windows %APPDATA%\\" + GameInfo.DataFolderName +
-            ", on macOS ~/Library/Application Support/" + GameInfo.DataFolderName + ".\n" +
-            $"Exit code {ExitProgressNotSaved}: the session's progress could not be saved (the reason and folder are printed).")
+            ", on macOS ~/Library/Application Support/" + GameInfo.DataFolderName + ".")
         {
             s_Frames, s_Screenshot, s_DataDir, s_Level, s_State, s_Seed, s_Autoplay, s_Record, s_Replay,
             s_Headless, s_HalfRes, s_Size, s_RenderDemo, s_UiDemo, s_StartupTime, s_Verbose, s_WriteIcons,
@@ -142,6 +141,8 @@ internal sealed class DesktopArguments
           1  an error: a wrong option, the data folder in use by another copy, a replay that differs,
              a screenshot that could not be saved, an unexpected error (the log file says which)
           2  no display to open the window on
+          3  the game ended, but this session's progress could not be saved (the reason and the folder
+             are printed)
         """;
 
     // Options that cannot go together.

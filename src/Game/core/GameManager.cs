@@ -61,6 +61,9 @@ public class GameManager : Singleton<GameManager>
     /// <summary>A level picked from the command line: its coins are kept, the level counter is not moved.</summary>
     public bool IsPracticeRun => m_Practice;
 
+    /// <summary>The number shown for the level being played: a practice run's own, else the player's.</summary>
+    public int ShownLevelNumber => m_Practice && LevelLoader != null ? LevelLoader.m_LevelIndex + 1 : DataManager.GetGameData().CurrentLevel + 1;
+
     protected override void OnAwakeEvent()
     {
         isGamePause = false;

@@ -9,8 +9,8 @@ using Platform.Storage;
 /// recently go. A file is written beside its place and moved over it, so a crash never leaves half a
 /// ghost; one that is damaged, or was recorded on a build that built the level or moved the runner
 /// differently, is deleted with one log line and never shown. Keeping a run allocates nothing once its
-/// slot has been kept before: one buffer takes every file, and the folder is listed again only when a
-/// file would not fit in what the last listing left. The bounds hold from the first use (ghosts left by
+/// slot has been kept before: one buffer takes every file, and the folder is listed once; after that the
+/// store keeps what it holds in memory and evicts from there when a file would not fit. The bounds hold from the first use (ghosts left by
 /// another build are trimmed then); a link in the folder's place is never followed (no ghosts then), and
 /// a link, pipe or device where a ghost file belongs is removed unread.
 /// </summary>
@@ -37,8 +37,9 @@ public sealed class GhostStore
     private SafeFileHandle? m_Prepared;
     private int m_PreparedSlot = -1;
 
-    // The files kept and their bytes as of the last listing plus the writes since; null until the first.
-    private Dictionary<string, long>? m_Kept;
+    // The files kept, their bytes and when each was last raced or written, as of the last listing plus
+    // the writes and races since; null until the first listing (or after one failed).
+    private Dictionary<string, Kept>? m_Kept;
     private long m_KeptBytes;
 
     // Null until the folder is first used; false when it can never be (a link stands there).
@@ -109,10 +110,12 @@ public sealed class GhostStore
             return null;
         }
         // Raced now: the last to go when the store is trimmed (set on the file read, not on whatever the name holds by now).
+        var now = DateTime.UtcNow;
         using (handle)
         {
-            try { File.SetLastWriteTimeUtc(handle!, DateTime.UtcNow); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            try { File.SetLastWriteTimeUtc(handle!, now); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+        if (m_Kept != null && m_Kept.TryGetValue(path, out var kept)) m_Kept[path] = kept with { Raced = now };
         return run;
     }
 
@@ -141,7 +144,7 @@ public sealed class GhostStore
             Delete(files.Temp);
             return false;
         }
-        if (!StillFits(files.Path, length)) Trim(files.Path);
+        if (!Fit(files.Path, length)) Trim(files.Path);
         return true;
     }
 
@@ -216,15 +219,25 @@ public sealed class GhostStore
         return files;
     }
 
-    // True, and counted, when the file just written keeps the store within bounds by the last listing
-    // and the writes since. A file dropped on loading stays counted: the count errs high, never low.
-    private bool StillFits(string path, long length)
+    // Counts the file just written and, where the store is now past a bound, deletes the ghosts raced
+    // least recently until it fits again; false when nothing is known to count from (list the folder).
+    // A file dropped on loading stays counted: the count errs high, never low.
+    private bool Fit(string path, long length)
     {
         if (m_Kept == null) return false;
-        bool had = m_Kept.TryGetValue(path, out long before);
-        if (m_Kept.Count + (had ? 0 : 1) > MaxFiles || m_KeptBytes - before + length > MaxBytes) return false;
-        m_Kept[path] = length;
-        m_KeptBytes += length - before;
+        m_KeptBytes += length - (m_Kept.TryGetValue(path, out var before) ? before.Length : 0);
+        m_Kept[path] = new Kept(length, DateTime.UtcNow);
+        while (m_Kept.Count > MaxFiles || m_KeptBytes > MaxBytes)
+        {
+            string? oldest = null;
+            var oldestRaced = DateTime.MaxValue;
+            foreach (var (name, kept) in m_Kept)
+                if (name != path && kept.Raced < oldestRaced) (oldest, oldestRaced) = (name, kept.Raced);
+            if (oldest == null) break; // only the new file is left: it stays, as a listing would keep it
+            m_KeptBytes -= m_Kept[oldest].Length;
+            m_Kept.Remove(oldest);
+            Delete(oldest);
+        }
         return true;
     }
 
@@ -258,7 +271,7 @@ public sealed class GhostStore
             {
                 slots--;
                 budget -= file.Length;
-                m_Kept[file.FullName] = file.Length;
+                m_Kept[file.FullName] = new Kept(file.Length, file.LastWriteTimeUtc);
                 m_KeptBytes += file.Length;
             }
             else
@@ -332,6 +345,8 @@ public sealed class GhostStore
     private static uint Checksum(ReadOnlySpan<byte> data) => Fnv1a.Add(Fnv1a.Basis32, data);
 
     private sealed record SlotFiles(string Path, string Temp);
+
+    private readonly record struct Kept(long Length, DateTime Raced);
 
     private static void Delete(string path)
     {

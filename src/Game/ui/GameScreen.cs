@@ -14,9 +14,9 @@ public sealed class GameScreen : ScreenBaseGameState
     {
         base.OpenScreen();
         RefreshHint();
-        if (_LevelText != null)
-            _LevelText.Value = GameManager.Existing?.CurrentSideLevel != null ? DailyLevelButton.Title
-                : "LEVEL " + (DataManager.GetGameData().CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        if (_LevelText != null && GameManager.Existing is { } game)
+            _LevelText.Value = game.CurrentSideLevel != null ? DailyLevelButton.Title
+                : "LEVEL " + game.ShownLevelNumber.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()

@@ -62,7 +62,7 @@ public sealed class RunProgressBar : Behaviour
         if (_Fill != null) _Fill.FillAmount = 0f;
         // A level played beside the player's own (the level of the day) leads to no next level.
         bool side = GameManager.Existing?.CurrentSideLevel != null;
-        int level = DataManager.GetGameData().CurrentLevel + 1;
+        int level = GameManager.Existing?.ShownLevelNumber ?? DataManager.GetGameData().CurrentLevel + 1;
         // It has no numbers to show: its badges would be blank circles, so they go (the level banner names it).
         ShowBadge(_CurrentLevelText, side ? null : level.ToString(CultureInfo.InvariantCulture));
         ShowBadge(_NextLevelText, side ? null : (level + 1).ToString(CultureInfo.InvariantCulture));

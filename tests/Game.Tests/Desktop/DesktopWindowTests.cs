@@ -200,7 +200,7 @@ public sealed class DesktopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("~/.local/share/AxeRunner", run.StdOut);
         Assert.Contains("%APPDATA%", run.StdOut);
         Assert.Contains("Application Support", run.StdOut);
-        foreach (var words in new[] { "--version", "--verbose", "F11", "F12", "Escape", "steer", "throw axes", "Exit codes:", "2  no display" })
+        foreach (var words in new[] { "--version", "--verbose", "F11", "F12", "Escape", "steer", "throw axes", "Exit codes:", "2  no display", "3  the game ended, but this session's progress could not be saved" })
             Assert.Contains(words, run.StdOut);
     }
 

@@ -28,6 +28,7 @@ public class DeveloperOptionsTests
         using var game = Boot(new DeveloperOptions { Level = 2 }, returning: true);
         PlayerPrefs.SetInt("CurrentLevel", 4);
         ResourcesManager.AddResources(ResourceType.Coins, 30f);
+        Assert.Equal(3, GameManager.Instance.ShownLevelNumber); // the HUD names the level played
         GameManager.Instance.LevelCompleted();
         Assert.Equal((4, 30f), (DataManager.GetGameData().CurrentLevel, ResourcesManager.AvailableAmount(ResourceType.Coins)));
         Assert.Contains("Practice run of level slot 2: the level counter stays at 4.", game.Log.Messages(LogLevel.Information));
