@@ -250,7 +250,7 @@ public static class UiRenderer
         var text = item.Chars.Span;
         if (text.Length == 0 || item.FontSize <= 0.5f) return;
         float size = item.FontSize;
-        float spacing = size / 24f;
+        float spacing = size / 24f + item.LetterSpacing;
 
         int lineCount = text.Count('\n') + 1;
         float widest = 0f;

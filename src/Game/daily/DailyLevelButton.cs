@@ -5,7 +5,9 @@ using Platform.Tweening;
 /// The board's way to the level of the day. Today's level is proven on a game of its own on a worker
 /// thread, so the board goes on while the button says it is checking; the answer is kept per day and
 /// weapon parts. Playing it leaves the player's level where it is and keeps the coins it earns; a
-/// completed run marks the button "done today".
+/// completed run marks the button "done today". Answers found this session are kept per parts, so going
+/// back to parts already proven shows their answer at once; while parts new today are proven, the button
+/// keeps showing the last answer (a tap then waits for the proof, which is what a level is offered on).
 /// </summary>
 public class DailyLevelButton : ButtonBase
 {
@@ -31,6 +33,10 @@ public class DailyLevelButton : ButtonBase
     private int? m_Seed;
     private Task<DailyLevelSearch.Result>? m_Search;
     private (DateOnly Day, int Top, int Handle) m_SearchFor;
+    // Every answer found this session (the store keeps only the latest).
+    private readonly Dictionary<(DateOnly Day, int Top, int Handle), int?> m_Answers = [];
+    // The day of the answer the button shows; none while it shows something else.
+    private DateOnly? m_ShownDay;
 
     /// <summary>What the button says under its title.</summary>
     public string State => _StateCaption?.Value ?? "";
@@ -68,6 +74,7 @@ public class DailyLevelButton : ButtonBase
             else Log.Info(result.Log[i]);
         }
         var (day, top, handle) = m_SearchFor;
+        m_Answers[m_SearchFor] = result.Seed;
         if (result.Conclusive) PlayerPrefs.SetString(DailyLevelSearch.CacheKey, DailyLevelSearch.CacheValue(day, top, handle, result.Seed));
         // Not kept when a proof broke: this launch offers what was found, the next one proves again.
         (m_For, m_Known, m_Seed) = (m_SearchFor, true, result.Seed);
@@ -87,8 +94,13 @@ public class DailyLevelButton : ButtonBase
         var key = (Day: day, Top: SlotUpgrade.SavedLevel(eUpgradeSlot.Top), Handle: SlotUpgrade.SavedLevel(eUpgradeSlot.Handle));
         if (!m_Known || m_For != key)
         {
-            m_Known = DailyLevelSearch.TryCached(PlayerPrefs.GetString(DailyLevelSearch.CacheKey), day, key.Top, key.Handle, out m_Seed, out var refused);
-            if (refused != null) Log.Warning(refused);
+            if (m_Answers.TryGetValue(key, out var answer)) (m_Known, m_Seed) = (true, answer);
+            else
+            {
+                m_Known = DailyLevelSearch.TryCached(PlayerPrefs.GetString(DailyLevelSearch.CacheKey), day, key.Top, key.Handle, out m_Seed, out var refused);
+                if (refused != null) Log.Warning(refused);
+                if (m_Known) m_Answers[key] = m_Seed;
+            }
             m_For = key;
         }
         if (!m_Known)
@@ -105,15 +117,18 @@ public class DailyLevelButton : ButtonBase
                 m_SearchFor = key;
                 m_Search = Task.Run(() => DailyLevelSearch.Find(key.Day, key.Top, key.Handle, prover.Prove));
             }
-            Show(Checking, false);
+            // Today's last answer stays up meanwhile instead of a flash of "checking" at each change.
+            if (m_ShownDay != day) Show(Checking, false);
             return;
         }
         if (m_Seed == null) Show(NoLevel, false);
         else Show(PlayerPrefs.GetString(DailyLevelSearch.DoneKey) == DailyLevelSearch.DayText(day) ? DoneToday : Ready, true);
+        m_ShownDay = day;
     }
 
     private void Show(string state, bool playable)
     {
+        m_ShownDay = null;
         if (playable) Activate();
         else Deactivate();
         _StateCaption?.SetText(state.ToUpperInvariant());
@@ -122,7 +137,14 @@ public class DailyLevelButton : ButtonBase
     public override void OnClick()
     {
         // A second tap before the menu closes must not start the level twice.
-        if (GameManager.Instance.IsLevelRunning || m_Seed is not int seed) return;
+        if (GameManager.Instance.IsLevelRunning) return;
+        // The answer shown is for the parts before the last change: only a proof for these is offered.
+        if (!m_Known)
+        {
+            _Hint?.Show(Checking);
+            return;
+        }
+        if (m_Seed is not int seed) return;
         var engine = GameObject.Engine;
         var level = DailyLevel.Build(engine, seed);
         if (level == null || LevelConfig.Instance is not { } config)
@@ -136,5 +158,5 @@ public class DailyLevelButton : ButtonBase
         GameManager.Instance.StartLevel(level.ToSideLevel(() => PlayerPrefs.SetString(DailyLevelSearch.DoneKey, day)));
     }
 
-    protected override void OnRefusedClick() => _Hint?.Show(State);
+    protected override void OnRefusedClick() => _Hint?.Show(m_Known ? State : Checking);
 }

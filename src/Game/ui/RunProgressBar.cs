@@ -63,8 +63,18 @@ public sealed class RunProgressBar : Behaviour
         // A level played beside the player's own (the level of the day) leads to no next level.
         bool side = GameManager.Existing?.CurrentSideLevel != null;
         int level = GameManager.Existing?.ShownLevelNumber ?? DataManager.GetGameData().CurrentLevel + 1;
-        if (_CurrentLevelText != null) _CurrentLevelText.Value = side ? "" : level.ToString(CultureInfo.InvariantCulture);
-        if (_NextLevelText != null) _NextLevelText.Value = side ? "" : (level + 1).ToString(CultureInfo.InvariantCulture);
+        // It has no numbers to show: its badges would be blank circles, so they go (the level banner names it).
+        ShowBadge(_CurrentLevelText, side ? null : level.ToString(CultureInfo.InvariantCulture));
+        ShowBadge(_NextLevelText, side ? null : (level + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    // A level number on its badge (the label's parent), or the badge hidden.
+    private static void ShowBadge(Text? i_Label, string? i_Number)
+    {
+        if (i_Label == null) return;
+        i_Label.Value = i_Number ?? "";
+        var badge = i_Label.Transform.Parent?.GameObject;
+        if (badge != null && badge.GetComponent<RunProgressBar>() == null) badge.SetActive(i_Number != null);
     }
 
     private float ReadProgress()

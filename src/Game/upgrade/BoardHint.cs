@@ -8,6 +8,8 @@ public class BoardHint : Behaviour
 {
     public const float Duration = 1.4f;
     private const float Rise = 50f;
+    // Where a hint shown at a point starts, above it in its parent's units (clear of a slot's part).
+    private const float AboveTarget = 90f;
 
     public Text? _Text;
 
@@ -19,6 +21,22 @@ public class BoardHint : Behaviour
     protected override void Awake()
     {
         if (_Text != null) _Text.Alpha = 0f;
+    }
+
+    /// <summary>Shows the message rising from just over <paramref name="i_At"/> (a world point: on the UI, screen pixels).</summary>
+    public void ShowAt(string i_Message, Vector3 i_At)
+    {
+        var t = Transform;
+        t.KillTweens();
+        t.Position = i_At with { Z = t.Position.Z };
+        // Wholly inside its parent (the board), so a slot at the edge does not push it off the window.
+        if (GetComponent<RectTransform>() is { } own && own.ParentRect is { } parent)
+        {
+            float room = MathF.Max(0f, (parent.Rect.Width - own.Rect.Width) * 0.5f);
+            t.LocalPosition = t.LocalPosition with { X = Math.Clamp(t.LocalPosition.X, -room, room) };
+        }
+        m_RestY = t.LocalPosition.Y + AboveTarget;
+        Show(i_Message);
     }
 
     public void Show(string i_Message)

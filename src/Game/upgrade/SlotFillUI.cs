@@ -16,6 +16,9 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
     // Share of the remaining way to the pointer covered per second (times the frame time).
     private const float FollowRate = 20f;
 
+    public const string OnlyEqualParts = "Only equal parts merge";
+    public const string SlotLocked = "This slot is locked";
+
     private const float GlideTime = 0.12f;
     private static readonly Vector3 s_Shake = new(22f, 0f, 0f);
 
@@ -23,6 +26,9 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
     public Transform? m_Transform;
     public Text? m_LevelText;
     public Sprite[] m_GunTextures = [];
+    // What the weapon slots show of a part: the Top slot its head, the Handle slot its handle.
+    public Sprite[] m_HeadTextures = [];
+    public Sprite[] m_HandleTextures = [];
     public Image? m_GunImage;
     public Vector3 m_Position;
     public SlotUI? m_SlotUI;
@@ -96,7 +102,11 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
 
         // Nothing took it, or it went elsewhere than the slot it was let go over: that slot said no.
         bool refused = slot == null || (aimed != null && aimed != slot);
-        if (refused && aimed != null && aimed != m_SlotUI) aimed.ShowRefusal();
+        if (refused && aimed != null && aimed != m_SlotUI)
+        {
+            aimed.ShowRefusal();
+            UpgradeScene.Existing?._DropHint?.ShowAt(RefusalReason(aimed), aimed.Transform.Position);
+        }
         if (refused) SoundManager.Existing?.PlaySoundFX(eSounds.Refused);
         var t = m_Transform;
         t.Position = from;
@@ -110,6 +120,9 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         m_Transform.LocalPosition = Vector3.Zero;
         m_Transform.TweenPunchPosition(s_Shake, 0.35f, 8, 0.5f);
     }
+
+    /// <summary>Why <paramref name="i_Slot"/> would not take this part, in the player's words.</summary>
+    public string RefusalReason(SlotUI i_Slot) => i_Slot.State == eSlotUIState.Locked ? SlotLocked : OnlyEqualParts;
 
     /// <summary>The nearest slot within <see cref="DropRange"/> that is free or holds a part of this level; the earlier listed wins a tie.</summary>
     public SlotUI? FindClosestSlot() => Nearest(true);
@@ -146,6 +159,7 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
             m_SlotUI = i_Target;
             State = i_Target.IsSpawnSlot ? eSlotFillState.Unplaced : eSlotFillState.Placed;
             m_Transform.LocalPosition = Vector3.Zero;
+            ShowPicture();
             i_Target.OnItemPlaced(this);
             SoundManager.Existing?.PlaySoundFX(eSounds.Place);
             return;
@@ -165,20 +179,32 @@ public class SlotFillUI : Behaviour, IPointerDownHandler, IPointerUpHandler, IBe
         m_Transform.LocalScale = Vector3.One;
         m_Transform.LocalPosition = Vector3.Zero;
         State = i_Slot.IsSpawnSlot ? eSlotFillState.Unplaced : eSlotFillState.Placed;
+        ShowPicture();
     }
 
     public void SetLevel(int i_Level, bool i_Animate)
     {
         Level = i_Level;
         m_LevelText?.SetText(i_Level.ToString());
-        // A level past the pictures shows the highest one; the number still tells.
-        if (m_GunImage != null && i_Level >= 0 && m_GunTextures.Length > 0) m_GunImage.Sprite = m_GunTextures[Math.Min(i_Level, m_GunTextures.Length - 1)];
+        ShowPicture();
         if (!i_Animate) return;
         if (m_UpgradeFX != null) m_UpgradeFX.Play();
         var t = m_Transform!;
         t.KillTweens();
         t.LocalScale = Vector3.One;
         t.TweenPunchScale(new Vector3(0.25f), 0.3f);
+    }
+
+    /// <summary>The pictures this part shows where it sits: a whole axe on the bench, its head or handle in a weapon slot.</summary>
+    public Sprite[] Pictures => m_SlotUI is SlotUpgrade weapon
+        ? (weapon._TypeOfUpgrade == eUpgradeSlot.Handle ? m_HandleTextures : m_HeadTextures) is { Length: > 0 } own ? own : m_GunTextures
+        : m_GunTextures;
+
+    private void ShowPicture()
+    {
+        var pictures = Pictures;
+        // A level past the pictures shows the highest one; the number still tells.
+        if (m_GunImage != null && Level >= 0 && pictures.Length > 0) m_GunImage.Sprite = pictures[Math.Min(Level, pictures.Length - 1)];
     }
 
     // Screen pixels per board unit (the canvas scales the 1080×1920 layout to the screen).

@@ -24,6 +24,9 @@ public class UpgradeScene : Singleton<UpgradeScene>
     public SlotUI[] SpawnSlots = [];
 
     public GameObject? _DragTutorial;
+
+    /// <summary>Says why a slot refused a part let go over it.</summary>
+    public BoardHint? _DropHint;
     public SlotUpgrade? _TopUpgrade;
     public SlotUpgrade? _HandleUpgrade;
     public Camera? _UpgradeSceneCamera;

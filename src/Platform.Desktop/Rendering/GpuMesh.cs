@@ -15,6 +15,8 @@ internal sealed class GpuMesh : IDisposable
 
     public RMesh Mesh;
     public Vector3 Centre;
+    /// <summary>Half the size of the mesh's box about <see cref="Centre"/>, in its own space.</summary>
+    public Vector3 Extent;
     public float Radius;
     public float MinY;
     public float Height;
@@ -108,6 +110,7 @@ internal sealed class GpuMesh : IDisposable
             max = Vector3.Max(max, p);
         }
         Centre = (min + max) * 0.5f;
+        Extent = (max - min) * 0.5f;
         float r2 = 0f;
         foreach (var p in positions) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, Centre));
         Radius = MathF.Sqrt(r2);

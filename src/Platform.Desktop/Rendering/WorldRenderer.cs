@@ -126,7 +126,7 @@ internal sealed class WorldRenderer : IDisposable
         var eye = camera.Transform.Position;
 
         int horizon = ClearSky(settings, worldToCamera, fov, height);
-        Sort(frustum);
+        Sort(frustum, eye);
 
         // Flush the 2D sky before the matrices change, then set up the 3D pass.
         GpuSpace.BeginView(fov, aspect, near, far, worldToCamera);
@@ -236,7 +236,7 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Hands static renderers to the batcher, culls and groups the rest.</summary>
-    private void Sort(in Frustum frustum)
+    private void Sort(in Frustum frustum, Vector3 eye)
     {
         foreach (var batch in m_Batches.Values) batch.Count = 0;
         m_Transparent.Clear();
@@ -278,6 +278,7 @@ internal sealed class WorldRenderer : IDisposable
                 new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
                 new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
             if (!frustum.Sees(centre, gpu.Radius * scale)) continue;
+            if (r.EyeClearance > 0f && EyeClearance.Hides(eye, world, gpu.Centre, gpu.Extent, r.EyeClearance)) continue;
 
             var key = new BatchKey(gpu, tiles, material.TextureScale, material.TextureOffset, emission, material.Unlit, dissolve);
             var matrix = GpuSpace.Instance(world, material.Color.ToVector4());
@@ -497,6 +498,7 @@ internal sealed class WorldRenderer : IDisposable
             var at = label.Transform.TransformPoint(label.Offset);
             float size = label.Size * label.Transform.LossyScale.Y;
             if (size <= 0f || !frustum.Sees(at, size * label.Chars.Length)) continue;
+            if (EyeClearance.Hides(camera.Transform.Position, at, label.EyeClearance)) continue;
             if (!(label.Color.A > 0.002f || label.Outline > 0f && label.OutlineColor.A > 0.002f)) continue; // faded out
             m_SortedLabels.Add((frustum.Depth(at), label));
         }

@@ -14,4 +14,7 @@ public sealed class MeshRenderer : Behaviour
     public bool IsStatic { get; set; }
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Not drawn while the eye is this close to it (<see cref="Rendering.EyeClearance"/>); 0 = always drawn.</summary>
+    public float EyeClearance { get; set; }
 }

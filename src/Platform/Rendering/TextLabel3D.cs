@@ -38,4 +38,7 @@ public sealed class TextLabel3D : Behaviour
 
     /// <summary>Where the text's centre sits, relative to the object (in its local axes).</summary>
     public Vector3 Offset { get; set; }
+
+    /// <summary>Not drawn while the eye is this close to it (<see cref="Rendering.EyeClearance"/>); 0 = always drawn.</summary>
+    public float EyeClearance { get; set; }
 }

@@ -44,6 +44,12 @@ public sealed class Text : Graphic
     /// <summary>Outline thickness in canvas units; 0 = none.</summary>
     public float OutlineWidth { get; set; }
 
+    /// <summary>
+    /// Room added between characters in canvas units: a wide outline on tight letters joins across a
+    /// letter's open side (the mouth of a C) and leaves a closed island of background inside it.
+    /// </summary>
+    public float LetterSpacing { get; set; }
+
     public bool Shadow { get; set; }
     public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
@@ -60,6 +66,7 @@ public sealed class Text : Graphic
         item.Alignment = Alignment;
         item.AutoSize = AutoSize;
         item.OutlineWidth = OutlineWidth * unitScale;
+        item.LetterSpacing = LetterSpacing * unitScale;
         item.OutlineColor = Fade(OutlineColor, opacity);
         item.Shadow = Shadow;
         item.ShadowColor = Fade(ShadowColor, opacity);

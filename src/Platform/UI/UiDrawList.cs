@@ -51,6 +51,8 @@ public struct UiDrawItem
     public float FitFloor;
     public Color OutlineColor;
     public float OutlineWidth;
+    /// <summary>Room added between characters, in window pixels.</summary>
+    public float LetterSpacing;
     public bool Shadow;
     public Color ShadowColor;
     public Vector2 ShadowOffset;

@@ -125,6 +125,7 @@ public sealed class UiSystem
         item.FitFloor = item.AutoSize ? 0f : item.FontSize;
         item.AutoSize = true;
         item.OutlineWidth *= grown / item.FontSize;
+        item.LetterSpacing *= grown / item.FontSize;
         item.FontSize = grown;
     }
 

@@ -156,6 +156,64 @@ public sealed class DailyLevelTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_change_of_parts_keeps_the_answer_up_while_the_new_parts_are_proven_and_parts_proven_before_need_no_proof()
+    {
+        using var game = new GameHarness().AsReturningPlayer();
+        PlayerPrefs.SetInt("Top", 2);
+        PlayerPrefs.SetInt("Handle", 1);
+        PlayerPrefs.SetString(DailyLevelSearch.CacheKey, DailyLevelSearch.CacheValue(Day, 2, 1, 3));
+        // A prover that holds each proof until the test lets it go, and counts them.
+        using var release = new SemaphoreSlim(0);
+        int proofs = 0;
+        game.Boot();
+        game.Engine.SetService(new DailyLevelProver((seed, top, handle) =>
+        {
+            Interlocked.Increment(ref proofs);
+            release.Wait(TimeSpan.FromSeconds(30));
+            return new DailyProof(seed, GameStates.GameComplete, GameStates.GameOver);
+        }));
+        var host = game.Host;
+        var button = game.Engine.FindObjectOfType<DailyLevelButton>()!;
+        button.Clock = () => Day;
+        host.RunSeconds(0.3f);
+        button.Refresh();
+        string ready = DailyLevelButton.Ready.ToUpperInvariant();
+        Assert.Equal(ready, button.State);
+
+        // A merge into the Top slot: new parts, proven in the background; the caption does not flip.
+        PlayerPrefs.SetInt("Top", 3);
+        UpgradeScene.WeaponUpgraded(3, 1);
+        Assert.True(button.IsChecking);
+        Assert.Equal(ready, button.State);
+        // A tap meanwhile waits for the proof of these parts and says so.
+        button.OnClick();
+        Assert.Null(GameManager.Instance.CurrentSideLevel);
+        Assert.Equal(DailyLevelButton.Checking, button._Hint!.Shown);
+
+        release.Release();
+        // The proof is on a worker thread: wait for it in real time, not in frames a busy machine outruns.
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (button.IsChecking && DateTime.UtcNow < until)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.False(button.IsChecking);
+        Assert.Equal(ready, button.State);
+        Assert.Equal(1, proofs);
+
+        // Back to parts answered before, and on to the new ones again: no proof, no checking.
+        foreach (int top in new[] { 2, 3 })
+        {
+            PlayerPrefs.SetInt("Top", top);
+            UpgradeScene.WeaponUpgraded(top, 1);
+            Assert.False(button.IsChecking);
+            Assert.Equal(ready, button.State);
+        }
+        Assert.Equal(1, proofs);
+    }
+
+    [Fact]
     public void A_game_that_cannot_prove_offers_no_level_of_the_day()
     {
         using var game = new GameHarness().AsReturningPlayer();

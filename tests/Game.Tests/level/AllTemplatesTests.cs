@@ -8,6 +8,22 @@ public sealed class AllTemplatesTests : IDisposable
     public void Dispose() => m_Game.Dispose();
 
     [Fact]
+    public void Gates_and_wall_blocks_step_aside_for_the_camera_and_the_track_does_not()
+    {
+        m_Game.Boot();
+        var engine = m_Game.Engine;
+        foreach (var kind in new[] { eBlockItem.Gate, eBlockItem.WoodGate, eBlockItem.GooGate, eBlockItem.BigGate })
+        {
+            var piece = PoolManager.Instance.SpawnObject(kind)!;
+            Assert.All(piece.GetComponentsInChildren<Platform.Rendering.MeshRenderer>(true), r => Assert.Equal(Voxels.GateEyeClearance, r.EyeClearance));
+            PoolManager.Instance.BackToPool(piece, kind);
+        }
+        var block = PoolManager.Instance.SpawnObject(Wall.BlockTypeToPool(eBlockType.Stone))!;
+        Assert.All(block.GetComponentsInChildren<Platform.Rendering.MeshRenderer>(true), r => Assert.Equal(Voxels.BlockEyeClearance, r.EyeClearance));
+        Assert.All(engine.FindObjectsOfType<Platform.Rendering.MeshRenderer>().Where(r => r.IsStatic), r => Assert.Equal(0f, r.EyeClearance));
+    }
+
+    [Fact]
     public void Every_piece_kind_has_a_pool_whose_piece_builds_and_goes_back_under_its_kind()
     {
         m_Game.Boot();

@@ -87,6 +87,28 @@ public sealed class RunExtrasTests : IDisposable
     }
 
     [Fact]
+    public void A_level_of_the_day_has_no_numbers_so_the_bar_hides_its_badges_until_the_players_own_level()
+    {
+        var gm = StartReturning(currentLevel: 4);
+        var bar = m_Game.Engine.FindObjectOfType<RunProgressBar>()!;
+        var badges = new[] { bar._CurrentLevelText!, bar._NextLevelText! }.Select(t => t.Transform.Parent!.GameObject).ToArray();
+        Assert.All(badges, b => Assert.True(b.ActiveSelf));
+
+        gm.ReloadGame();
+        var level = DailyLevel.Build(m_Game.Engine, 3)!;
+        level.Register(LevelConfig.Instance!.RegisteredData);
+        gm.StartLevel(level.ToSideLevel());
+        m_Game.Host.Step();
+        Assert.All(badges, b => Assert.False(b.ActiveSelf));
+
+        gm.ReloadGame();
+        gm.StartLevel();
+        m_Game.Host.Step();
+        Assert.All(badges, b => Assert.True(b.ActiveSelf));
+        Assert.Equal(("5", "6"), (bar._CurrentLevelText!.Value, bar._NextLevelText!.Value));
+    }
+
+    [Fact]
     public void With_a_finish_area_on_the_track_the_bar_is_full_where_it_lies()
     {
         StartReturning();

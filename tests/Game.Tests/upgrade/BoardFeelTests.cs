@@ -70,6 +70,33 @@ public sealed class BoardFeelTests
     }
 
     [Fact]
+    public void A_part_shows_what_its_slot_holds_of_it_the_whole_axe_on_the_bench_the_head_on_top_the_handle_below()
+    {
+        using var game = new BoardGame(beforeBoot: () =>
+        {
+            PlayerPrefs.SetString("TutorialNumber", "Finished");
+            PlayerPrefs.SetInt("Top", 3); // rebuilt from the store
+            PlayerPrefs.SetInt("SpawnSlot_1", 2);
+        });
+        var bench = game.Board.SpawnSlots;
+        var (top, handle) = (game.Board._TopUpgrade!, game.Board._HandleUpgrade!);
+        var heads = PartPictures.Heads();
+        var handles = PartPictures.Handles();
+        Assert.Same(PartPictures.Parts()[2], bench[1].m_Slot!.m_GunImage!.Sprite);
+        game.Drag(bench[1], handle);
+        Assert.Same(heads[3], top.m_Slot!.m_GunImage!.Sprite);
+        Assert.Same(handles[2], handle.m_Slot!.m_GunImage!.Sprite);
+
+        // A merge in the handle slot, and the handle back on the bench.
+        PlayerPrefs.SetInt("SpawnSlot_1", 0);
+        bench[1].SpawnSlotUI(2);
+        game.Drag(bench[1], handle);
+        Assert.Same(handles[3], handle.m_Slot!.m_GunImage!.Sprite);
+        game.Drag(handle, bench[5]);
+        Assert.Same(PartPictures.Parts()[3], bench[5].m_Slot!.m_GunImage!.Sprite);
+    }
+
+    [Fact]
     public void A_refused_drop_glides_back_shaking_and_the_slot_that_refused_flashes()
     {
         using var game = new BoardGame(beforeBoot: () =>
@@ -85,6 +112,8 @@ public sealed class BoardFeelTests
 
         game.Drag(bench[1], bench[2]);
         Assert.Equal([0, 4, 2, 0], game.StoredBench()[..4]); // nothing changed
+        Assert.Equal(SlotFillUI.OnlyEqualParts, game.Board._DropHint!.Shown); // and why, over the slot that said no
+        Assert.True(game.Board._DropHint.Transform.Position.Y > bench[2].Transform.Position.Y);
         Assert.Same(bench[1].Transform, part.Transform.Parent);
         game.Host.RunFrames(6);
         Assert.NotEqual(normal, refusing.Color);

@@ -8,6 +8,9 @@ public static partial class GameSceneBuilder
     private static readonly Color Muted = new(0.62f, 0.62f, 0.66f);
     private static readonly Color Stop = new(0.9f, 0.2f, 0.18f);
 
+    /// <summary>Extra room between the Accessibility title's letters (canvas units), clear of both outlines.</summary>
+    public const float TitleLetterSpacing = 10f;
+
     // Made once for the run (the renderer keeps a texture per picture).
     private static Sprite? s_Gear, s_SoundOn, s_SoundOff, s_VibrationOn, s_VibrationOff;
     private static Sprite[]? s_AccessOn, s_AccessOff;
@@ -70,6 +73,8 @@ public static partial class GameSceneBuilder
         var title = Label(card.Transform, "Title", "ACCESSIBILITY", 96, new Vector2(0, 760), 880);
         title.ColorGradientPreset = Gold;
         title.OutlineWidth = 8;
+        // Room for the outlines between letters, so each C's open side stays open.
+        title.LetterSpacing = TitleLetterSpacing;
 
         (string Name, string Caption, Action Flip)[] switches =
         [

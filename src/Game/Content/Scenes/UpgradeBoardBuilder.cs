@@ -20,6 +20,10 @@ public static class UpgradeBoardBuilder
     private const float SlotPitch = 170f;
     private const float PreviewSize = 300f;
 
+    // The buy button's tutorial hand: small enough to bob in the corner below the "buys to" caption.
+    public const float BuyHandSize = 96f;
+    public const float BuyHandBob = 16f;
+
     private static readonly Color PanelColor = new(1f, 0.96f, 0.86f);
     private static readonly Color SlotColor = new(0.86f, 0.79f, 0.66f);
     private static readonly Color WeaponSlotColor = new(0.72f, 0.84f, 0.98f);
@@ -99,7 +103,8 @@ public static class UpgradeBoardBuilder
         Stats(engine, root.Transform);
 
         // Bottom row: buy and battle.
-        var buyHand = Hand(engine, root.Transform, "CoinTutorialHand", At(new Vector2(-130f, 60f)));
+        // In the button's free corner, under its caption and beside its price, so both still read.
+        var buyHand = Hand(engine, root.Transform, "CoinTutorialHand", At(new Vector2(-78f, 42f)), BuyHandSize);
         BuyButton(engine, root.Transform, buyHand);
         buyHand.Transform.SetAsLastSibling();
         var battle = BattleButton(engine, root.Transform);
@@ -115,6 +120,8 @@ public static class UpgradeBoardBuilder
         board._TopUpgrade = top;
         board._HandleUpgrade = handleSlot;
         board._DragTutorial = dragHand;
+        // Over every slot, moved to the one that refuses a drop.
+        board._DropHint = Hint(engine, root.Transform);
         return root;
     }
 
@@ -249,7 +256,7 @@ public static class UpgradeBoardBuilder
         spawner._TutorialHand = hand;
         spawner._Hint = Hint(engine, go.Transform);
         // The hand bobs over the button while it is shown.
-        hand.Transform.TweenLocalMoveY(30f, 0.5f).SetRelative().SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
+        hand.Transform.TweenLocalMoveY(BuyHandBob, 0.5f).SetRelative().SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
         return spawner;
     }
 
@@ -319,9 +326,9 @@ public static class UpgradeBoardBuilder
         return go.Transform;
     }
 
-    private static GameObject Hand(Engine engine, Transform parent, string name, Vector2 at)
+    private static GameObject Hand(Engine engine, Transform parent, string name, Vector2 at, float size = 120f)
     {
-        var go = Panel(engine, name, parent, at, new Vector2(120f, 120f), Color.White, 0f);
+        var go = Panel(engine, name, parent, at, new Vector2(size), Color.White, 0f);
         var image = go.GetComponent<Image>()!;
         image.Sprite = HandPicture.Sprite;
         image.RaycastTarget = false; // a hint, never in the way of the finger

@@ -40,9 +40,9 @@ public static class GateTemplates
     public static void Register(TemplateRegistry templates)
     {
         var looks = new Looks();
-        templates.Register(GateTemplate, e => StatGate(e, GateTemplate, eBlockItem.Gate, looks).Root);
-        templates.Register(WoodGateTemplate, e => WoodGate(e, looks));
-        templates.Register(GooGateTemplate, e => GooGate(e, looks));
+        templates.Register(GateTemplate, e => ClearOfEye(StatGate(e, GateTemplate, eBlockItem.Gate, looks).Root));
+        templates.Register(WoodGateTemplate, e => ClearOfEye(WoodGate(e, looks)));
+        templates.Register(GooGateTemplate, e => ClearOfEye(GooGate(e, looks)));
         templates.Register(CrackTemplate, Crack);
     }
 
@@ -206,6 +206,8 @@ public static class GateTemplates
             if (GameObject.Engine.Time.FrameTime >= m_ReturnAt) PoolManager.Instance?.BackToPool(GameObject, ePoolItem.GateHitCrack_FX);
         }
     }
+
+    private static GameObject ClearOfEye(GameObject root) => Voxels.ClearOfEye(root, Voxels.GateEyeClearance, Voxels.GateLabelEyeClearance);
 
     private static GameObject Child(Engine engine, GameObject parent, string name, Vector3 localPosition) =>
         Voxels.Child(parent.Transform, name, localPosition);

@@ -27,6 +27,11 @@ public static class PartPictures
     /// <summary>A whole axe of one level (a bench tile's picture), one per level from 0.</summary>
     public static Sprite[] Parts() => (Sprite[])s_Parts.Value.Clone();
 
+    /// <summary>The heads (a Top slot's pictures) and handles (a Handle slot's), one per level from 0.</summary>
+    public static Sprite[] Heads() => (Sprite[])s_Heads.Value.Clone();
+
+    public static Sprite[] Handles() => (Sprite[])s_Handles.Value.Clone();
+
     /// <summary>The head of a level; levels past the pictures show the last one.</summary>
     public static Sprite Head(int i_Level) => s_Heads.Value[Math.Clamp(i_Level, 0, Levels - 1)];
 

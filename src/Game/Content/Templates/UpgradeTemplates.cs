@@ -51,6 +51,8 @@ public static class UpgradeTemplates
         part.m_GunImage = picture;
         part.m_LevelText = text;
         part.m_GunTextures = PartPictures.Parts();
+        part.m_HeadTextures = PartPictures.Heads();
+        part.m_HandleTextures = PartPictures.Handles();
         part.m_UpgradeFX = burst;
         return root;
     }

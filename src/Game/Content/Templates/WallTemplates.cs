@@ -72,7 +72,7 @@ public static class WallTemplates
         foreach (var (pool, type, texture, colour) in s_Blocks)
         {
             var look = new Material(pool.ToString(), colour) { Texture = texture, Transparent = colour.A < 1f };
-            templates.Register(pool.ToString(), engine => BlockTemplate(engine, type, look));
+            templates.Register(pool.ToString(), engine => Voxels.ClearOfEye(BlockTemplate(engine, type, look), Voxels.BlockEyeClearance));
         }
         foreach (var (pool, count, speed, size) in s_Effects)
             templates.Register(pool.ToString(), engine => EffectTemplate(engine, pool, count, speed, size));
@@ -97,7 +97,7 @@ public static class WallTemplates
             TailFill: new Material("Big Gate Souls", new Color(0.45f, 0.95f, 0.90f)) { Emission = new Color(0.2f, 0.5f, 0.45f) },
             Belt: new Color(0.95f, 0.80f, 0.30f),
             Pictures: pictures);
-        templates.Register(BigGateName, engine => BigGateTemplate(engine, gateLooks));
+        templates.Register(BigGateName, engine => Voxels.ClearOfEye(BigGateTemplate(engine, gateLooks), Voxels.GateEyeClearance, Voxels.GateLabelEyeClearance));
     }
 
     private sealed record GateLooks(Material Frame, Material Panel, Material BarBack, Material PowerFill, Material TailFill,
