@@ -60,19 +60,8 @@ public sealed class AutoplayBot
     public float TargetOffset { get; private set; }
 
     /// <summary>Writes this frame's pointer into <paramref name="input"/>.</summary>
-    public void Drive(Engine engine, Platform.Input.InputState input)
-    {
-        var previous = Engine.Current;
-        Engine.Current = engine;
-        try
-        {
-            if (m_Hand.Begin(engine, input, out int width, out var player)) Decide(input, width, player);
-        }
-        finally
-        {
-            Engine.Current = previous;
-        }
-    }
+    public void Drive(Engine engine, Platform.Input.InputState input) =>
+        m_Hand.Drive(this, engine, input, static (bot, i, width, player) => bot.Decide(i, width, player));
 
     private void Decide(Platform.Input.InputState input, int width, Player player)
     {

@@ -1,5 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-
 /// <summary>
 /// A bot's finger on the screen: held from the start of a run, slid sideways towards the offset it
 /// wants (a drag of 80 % of the screen width crosses the whole track), no faster than a quick human
@@ -15,22 +13,27 @@ public sealed class SteeringHand
     private int m_ReleaseFrames;
 
     /// <summary>
-    /// Starts a bot's frame with <paramref name="engine"/> current (a bot may drive a game that is not
-    /// the thread's current one): false, with the pointer up, unless a level is being played and the hand
-    /// has its grip. <paramref name="width"/> is the screen's, at least 1.
+    /// Runs one frame of <paramref name="bot"/> with <paramref name="engine"/> current (a bot may drive a
+    /// game that is not the thread's current one): <paramref name="decide"/> is called with the screen's
+    /// width and the runner only while a level is being played and the hand has its grip; otherwise the
+    /// pointer is let go. A static <paramref name="decide"/> keeps the frame free of allocations.
     /// </summary>
-    public bool Begin(Engine engine, Platform.Input.InputState input, out int width, [NotNullWhen(true)] out Player? player)
+    public void Drive<TBot>(TBot bot, Engine engine, Platform.Input.InputState input, Action<TBot, Platform.Input.InputState, int, Player> decide)
     {
-        width = Math.Max(1, engine.ScreenWidth);
-        int height = Math.Max(1, engine.ScreenHeight);
-        player = Player.Existing;
-        if (GameManager.Existing is not { GameState: GameStates.Playing, IsLevelRunning: true } || player == null)
+        var previous = Engine.Current;
+        Engine.Current = engine;
+        try
         {
-            player = null;
-            Release(input);
-            return false;
+            int width = Math.Max(1, engine.ScreenWidth);
+            if (GameManager.Existing is not { GameState: GameStates.Playing, IsLevelRunning: true } || Player.Existing is not { } player)
+                Release(input);
+            else if (Grip(input, width, Math.Max(1, engine.ScreenHeight)))
+                decide(bot, input, width, player);
         }
-        return Grip(input, width, height);
+        finally
+        {
+            Engine.Current = previous;
+        }
     }
 
     /// <summary>Starts a frame: false (and the pointer up) while the hand lets go to grip again.</summary>
